@@ -1,0 +1,30 @@
+namespace Zerbala.Core.Platform.Fakes;
+
+/// <summary>A full set of fakes, each reachable by its concrete type.</summary>
+public sealed class FakeServices
+{
+    public MemorySettingsStore Settings { get; } = new();
+    public FakeHttpClient Http { get; } = new();
+    public FakeDevice Device { get; } = new();
+    public FakeAudio Audio { get; } = new();
+    public FakeAds Ads { get; } = new();
+    public FakeLogin Login { get; } = new();
+    public FakeNotifications Notifications { get; } = new();
+    public MemoryLog Log { get; } = new();
+    public FixedRandomSource Random { get; } = new();
+    public FakeWallClock WallClock { get; } = new();
+
+    public Services ToServices() => new()
+    {
+        Settings = Settings,
+        Http = Http,
+        Device = Device,
+        Audio = Audio,
+        Ads = Ads,
+        Login = Login,
+        Notifications = Notifications,
+        Log = Log,
+        Random = Random,
+        WallClock = WallClock,
+    };
+}

@@ -1,0 +1,13 @@
+namespace Zerbala.Core.Platform;
+
+/// <summary>Wall-clock date and time (the daily reward, message stamps). Game time is the frame clock.</summary>
+public interface IWallClock
+{
+    DateTime Now { get; }
+}
+
+public sealed class SystemWallClock : IWallClock
+{
+    public static readonly SystemWallClock Instance = new();
+    public DateTime Now => DateTime.Now;
+}

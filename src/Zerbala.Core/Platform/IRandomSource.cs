@@ -1,0 +1,14 @@
+namespace Zerbala.Core.Platform;
+
+/// <summary>Uniform integers, lower bound included, upper bound excluded. Never seeded by the game.</summary>
+public interface IRandomSource
+{
+    int Next(int minInclusive, int maxExclusive);
+}
+
+public sealed class SystemRandomSource : IRandomSource
+{
+    public static readonly SystemRandomSource Instance = new();
+
+    public int Next(int minInclusive, int maxExclusive) => Random.Shared.Next(minInclusive, maxExclusive);
+}
