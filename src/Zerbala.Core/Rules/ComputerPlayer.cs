@@ -19,7 +19,7 @@ public interface IComputerMover
 }
 
 /// <summary>
-/// The computer's choice of move for <see cref="TableJeu.Joueur2"/>. Level 1 captures with a card drawn at
+/// The computer's choice of move for <see cref="TableJeu.Joueur2"/> (or, given seat 1, for Joueur1). Level 1 captures with a card drawn at
 /// random; other levels play the capture of greatest summed worth (level 3 with worths that follow the
 /// piles). A computer that cannot capture lays down its card of least worth.
 /// </summary>
@@ -31,21 +31,26 @@ public sealed class ComputerPlayer
     private readonly TableJeu _table;
     private readonly IComputerMover _mover;
     private readonly ILog _log;
+    private readonly int _seat;
 
-    public ComputerPlayer(TableJeu table, IComputerMover mover, ILog? log = null)
+    /// <param name="seat">The token of the player it plays for: 2 (the computer) in the solo game.</param>
+    public ComputerPlayer(TableJeu table, IComputerMover mover, ILog? log = null, int seat = 2)
     {
+        if (seat is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(seat), seat, "seat is 1 or 2");
         _table = table;
         _mover = mover;
         _log = log ?? NullLog.Instance;
+        _seat = seat;
     }
 
-    private Joueur Me => _table.Joueur2;
+    private Joueur Me => _seat == 2 ? _table.Joueur2 : _table.Joueur1;
+    private Joueur Other => _seat == 2 ? _table.Joueur1 : _table.Joueur2;
     private IRandomSource Random => _table.RandomSource;
 
-    /// <summary>The computer's turn. Does nothing unless the token is 2 and cards remain to be captured.</summary>
+    /// <summary>The computer's turn. Does nothing unless the token is its seat and cards remain to be captured.</summary>
     public void opponent_to_play()
     {
-        if (_table.Joueur1.j_Gain.Count + _table.Joueur2.j_Gain.Count == 40 || _table.jeton != 2) return;
+        if (_table.Joueur1.j_Gain.Count + _table.Joueur2.j_Gain.Count == 40 || _table.jeton != _seat) return;
         // Not reachable in play (hands are dealt during the pause), but there is nothing to play then.
         if (!Me.Test_Has_Carte()) return;
 
@@ -78,7 +83,7 @@ public sealed class ComputerPlayer
         }
     }
 
-    private int Worth(Carte card) => card.EvaluateCardScore(Me.j_Gain, _table.Joueur1.j_Gain, _table.NivDifficulte);
+    private int Worth(Carte card) => card.EvaluateCardScore(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()
