@@ -1,4 +1,4 @@
-using Zerbala.Core.Scene;
+using Zerbala.Core.Scenes;
 
 namespace Zerbala.Core.Rules;
 
