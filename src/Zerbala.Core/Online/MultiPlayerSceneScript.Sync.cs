@@ -1,0 +1,162 @@
+using System.Globalization;
+using Zerbala.Core.Shell;
+using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+
+namespace Zerbala.Core.Online;
+
+public sealed partial class MultiPlayerSceneScript
+{
+    /// <summary>
+    /// The first table state: seats, names, token, target and kind of table. Also run at the
+    /// start of every round.
+    /// </summary>
+    private void FirstRefreshTableInfo()
+    {
+        var j1 = MyTable.Joueur1;
+        j1.OnlineCode = GlobalStatic.GlobalOnlinePlayerCode;
+        j1.nom_joueur = GlobalStatic.GlobalPlayerFBName;
+
+        var t = WebAPIHelper.GetFirstTableState(MyTable.OnlineCode, j1.OnlineCode)
+            ?? throw new InvalidDataException("no first table state");
+        if (t.myPosition is not (1 or 2)) throw new InvalidDataException("the server gave no seat (" + t.myPosition + ")");
+
+        // The seat first: the token's change handler compares against it.
+        MyPosition = t.myPosition;
+        MyTable.jeton = t.jeton;
+        MyTable.Scor_Max = t.scoreMax;
+        GameEnd = t.endGame;
+        Volatile.Write(ref MyTable.Last_Good_Play, t.lastGoodPlay);
+        if (t.player1code == j1.OnlineCode)
+        {
+            MyTable.Joueur2.OnlineCode = t.player2code;
+            MyTable.Joueur2.nom_joueur = t.player2name ?? "";
+        }
+        else
+        {
+            MyTable.Joueur2.OnlineCode = t.player1code;
+            MyTable.Joueur2.nom_joueur = t.player1name ?? "";
+        }
+        MyTable.IsPrivateTable = t.isPrivateTable;
+    }
+
+    /// <summary>Starts one poll on a short-lived worker; polls overlap when answers are slow.</summary>
+    private void StartTableStatePoll()
+    {
+        Interlocked.Increment(ref _pollsInFlight);
+        var worker = new Thread(PollWorker) { IsBackground = true, Name = "table-state poll" };
+        mySyncTableThread = worker;
+        try
+        {
+            worker.Start();
+        }
+        catch
+        {
+            Interlocked.Decrement(ref _pollsInFlight);
+            throw;
+        }
+    }
+
+    private void PollWorker()
+    {
+        try
+        {
+            if (!_stopped) RefreshTableInfo();
+        }
+        catch (Exception e)
+        {
+            // A failing change handler ends this worker only.
+            Services.Log.Write("table-state poll: " + e.Message);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _pollsInFlight);
+        }
+    }
+
+    /// <summary>One table-state poll: token, last capturer, presence, the opponent's message time.</summary>
+    public void RefreshTableInfo()
+    {
+        var table = MyTable;
+        var t = WebAPIHelper.GetTableState(table.OnlineCode, table.Joueur1.OnlineCode ?? GlobalStatic.GlobalOnlinePlayerCode);
+        if (t is null || _stopped) return;
+
+        table.jeton = t.jeton;
+        Volatile.Write(ref table.Last_Good_Play, t.lastGoodPlay);
+
+        string? opponentTime;
+        if (MyPosition == 1)
+        {
+            table.Joueur1.playerState = t.player1state;
+            table.Joueur2.playerState = t.player2state;
+            opponentTime = t.p2TimeMessage;
+        }
+        else
+        {
+            table.Joueur2.playerState = t.player1state;
+            table.Joueur1.playerState = t.player2state;
+            opponentTime = t.p1TimeMessage;
+        }
+
+        // A time the client cannot read is not a new message; the last one seen stays.
+        if (TryReadMessageTime(opponentTime, out var when))
+            table.Joueur2.PMessage.sendTime = when;
+    }
+
+    /// <summary>An absent or null time is the minimum date-time; only equality of two times is ever used.</summary>
+    internal static bool TryReadMessageTime(string? text, out DateTime when)
+    {
+        when = DateTime.MinValue;
+        if (string.IsNullOrWhiteSpace(text)) return true;
+        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out when)
+            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out when);
+    }
+
+    /// <summary>On every change of the turn token (any thread) and once at start-up.</summary>
+    public void ReloadPlayerFrameTimer()
+    {
+        var token = MyTable.jeton;
+        if (token == 0)
+        {
+            Scene.Post(ReloadMainAndTable);
+            return;
+        }
+        PlayerCounter = 0;
+        var mine = token == MyPosition;
+        Scene.Post(() =>
+        {
+            E(L.FrameP1).Visible = mine;
+            E(L.FrameP2).Visible = !mine;
+            for (var k = 1; k <= L.FrameSegments; k++)
+                E(mine ? L.P1Frame(k) : L.P2Frame(k)).Visible = true;
+        });
+    }
+
+    /// <summary>
+    /// Replaces the table and both hands from the server on a worker, touching no presentation.
+    /// Nothing in the screen's own logic starts it.
+    /// </summary>
+    public void MySyncZone()
+    {
+        myThread = new Thread(SilentThreadSync) { IsBackground = true, Name = "silent sync" };
+        myThread.Start();
+    }
+
+    private void SilentThreadSync()
+    {
+        try
+        {
+            var table = FetchTable();
+            var mine = FetchHand(LocalCode);
+            var theirs = FetchHand(OpponentCode);
+            if (_stopped) return;
+            // Whole lists are swapped in; no list is changed in place from this thread.
+            MyTable.Carte_Sur_Table = table;
+            MyTable.Joueur1.main = mine;
+            MyTable.Joueur2.main = theirs;
+        }
+        catch (Exception e)
+        {
+            Services.Log.Write("silent sync: " + e.Message);
+        }
+    }
+}
