@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zerbala.Core.Shell;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
 
@@ -102,13 +101,18 @@ public sealed partial class MultiPlayerSceneScript
             table.Joueur2.PMessage.sendTime = when;
     }
 
-    /// <summary>An absent or null time is the minimum date-time; only equality of two times is ever used.</summary>
-    internal static bool TryReadMessageTime(string? text, out DateTime when)
+    private static bool TryReadMessageTime(string? text, out DateTime when)
     {
-        when = DateTime.MinValue;
-        if (string.IsNullOrWhiteSpace(text)) return true;
-        return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out when)
-            || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out when);
+        try
+        {
+            when = WebAPIHelper.ParseMessageTime(text);
+            return true;
+        }
+        catch (WebApiException)
+        {
+            when = DateTime.MinValue;
+            return false;
+        }
     }
 
     /// <summary>On every change of the turn token (any thread) and once at start-up.</summary>

@@ -249,20 +249,17 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
 
     private Element OpponentSlot(int? index) => E(L.OpponentHand[index is 0 ? 0 : index is 1 ? 1 : 2]);
 
-    /// <summary>The table as the server holds it; a name outside the registry is a failure, not a hole.</summary>
+    /// <summary>The table as the server holds it.</summary>
     private List<Carte> FetchTable()
     {
-        var cards = WebAPIHelper.GetCardOnTable(TableCode);
-        if (cards is null || cards.Any(c => c is null))
-            throw new InvalidDataException("the server's table holds an unknown card");
-        return cards;
+        return WebAPIHelper.GetCardOnTable(TableCode);
     }
 
-    /// <summary>A hand as the server holds it: exactly three known cards, or a failure.</summary>
+    /// <summary>A hand as the server holds it: exactly three cards, or a failure.</summary>
     private List<Carte> FetchHand(string playerCode)
     {
         var cards = WebAPIHelper.GetCardOfPlayer(TableCode, playerCode);
-        if (cards is null || cards.Count != 3 || cards.Any(c => c is null))
+        if (cards.Count != 3)
             throw new InvalidDataException("a hand from the server does not hold three known cards");
         return cards;
     }

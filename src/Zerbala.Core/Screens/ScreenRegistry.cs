@@ -14,6 +14,6 @@ public static class ScreenRegistry
     public static IEnumerable<ScreenDefinition> All()
     {
         // Each screen adds one line here: new ScreenDefinition(name, layout, controller).
-        yield break;
+        yield return new ScreenDefinition(MultiPlayerSceneLayout.SceneName, MultiPlayerSceneLayout.Build, () => new Online.MultiPlayerSceneScript());
     }
 }
