@@ -1,3 +1,4 @@
+using Zerbala.Core.Lobby;
 using Zerbala.Core.Scenes;
 
 namespace Zerbala.Core.Screens;
@@ -14,6 +15,9 @@ public static class ScreenRegistry
     public static IEnumerable<ScreenDefinition> All()
     {
         // Each screen adds one line here: new ScreenDefinition(name, layout, controller).
+        yield return new ScreenDefinition(MultiSettingSceneLayout.Name, MultiSettingSceneLayout.Build, () => new MultiSettingSceaneScript());
+        yield return new ScreenDefinition(MultiScanTableSceneLayout.Name, MultiScanTableSceneLayout.Build, () => new MultiScanTableSceaneScript());
+        yield return new ScreenDefinition(MultiJoinTableSceneLayout.Name, MultiJoinTableSceneLayout.Build, () => new MultiJoinTableScript());
         yield break;
     }
 }
