@@ -157,10 +157,11 @@ public static class MainSceneLayout
 
     private static void BuildRanking(Scene scene)
     {
-        var panel = ShellChrome.Dialog(scene, Alert_Ranking, 10f, 9.2f, ShellChrome.ZAlert + 1f, y: -0.2f);
-        var crown = scene.Picture(RankingTitle, 0, 4.05f, -0.01f, 1.1f, 0.8f, "Images/Crown", panel);
+        // No veil: the settings button stays within reach and closes the ranking too.
+        var panel = scene.Panel(Alert_Ranking, 0, -0.45f, 10f, 8.9f, null, "Images/Panel", null, ShellChrome.ZAlert + 1f);
+        var crown = scene.Picture(RankingTitle, 0, 3.95f, -0.01f, 1.1f, 0.8f, "Images/Crown", panel);
         crown.Hittable = false;
-        const float rowH = 0.66f, topY = 3.25f;
+        const float rowH = 0.64f, topY = 3.2f;
         for (var i = 1; i <= RankingRows; i++)
         {
             var row = scene.Panel(RankingItem(i), 0, topY - (i - 1) * rowH, 9f, rowH - 0.08f,
@@ -171,7 +172,7 @@ public static class MainSceneLayout
             scene.Label(RankingItemName(i), -0.9f, 0, 5.6f, rowH * 0.8f, "", ShellChrome.PanelBody with { Align = TextAlign.Left, Wrap = false }, row, -0.01f);
             scene.Label(RankingItemPoint(i), 3.4f, 0, 1.9f, rowH * 0.8f, "", ShellChrome.PanelBody with { Align = TextAlign.Right, Bold = true }, row, -0.01f);
         }
-        ShellChrome.WideButton(scene, BTN_Close_Ranking, TxtBTN_Close_Ranking, 0, -3.85f, 3.2f, 0.85f, "Images/Close", panel, -0.02f, "Images/Button");
+        ShellChrome.WideButton(scene, BTN_Close_Ranking, TxtBTN_Close_Ranking, 0, -3.75f, 3.2f, 0.8f, "Images/Close", panel, -0.02f, "Images/Button");
     }
 
     private static void BuildApple(Scene scene)

@@ -1,4 +1,5 @@
 using Zerbala.Core.Scenes;
+using Zerbala.Core.Shell;
 
 namespace Zerbala.Core.Screens;
 
@@ -8,12 +9,16 @@ public static class ScreenRegistry
     public static void RegisterAll(SceneHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        ShellText.Wire();
         foreach (var screen in All()) host.Register(screen);
     }
 
     public static IEnumerable<ScreenDefinition> All()
     {
         // Each screen adds one line here: new ScreenDefinition(name, layout, controller).
-        yield break;
+        yield return new ScreenDefinition(MainSceneLayout.Name, MainSceneLayout.Build, () => new MainSceaneScript());
+        yield return new ScreenDefinition(SettingSceneLayout.Name, SettingSceneLayout.Build, () => new SettingSceaneScript());
+        yield return new ScreenDefinition(FinalSceneLayout.Name, FinalSceneLayout.Build, () => new FinalSceneScript());
+        yield return new ScreenDefinition(HelpSceneLayout.Name, HelpSceneLayout.Build, () => new HelpSceaneScript());
     }
 }
