@@ -9,7 +9,6 @@ public static class ScreenRegistry
     public static void RegisterAll(SceneHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        ShellText.Wire();
         foreach (var screen in All()) host.Register(screen);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Text;
 using H = Zerbala.Core.Screens.ShellChrome;
@@ -21,7 +22,6 @@ public sealed class FinalSceneScript : SceneScript
 
     public override void Start()
     {
-        ShellText.Wire();
         var points = E(H.Txt_Player_Point);
         foreach (var name in L.Coins)
         {
@@ -77,15 +77,8 @@ public sealed class FinalSceneScript : SceneScript
     private void PayWinner()
     {
         GlobalStatic.GlobalPlayerPoint += GlobalStatic.GlobalPointForWinner;
-        try
-        {
-            ShellServerCalls.SetPlayerPoints(GlobalStatic.GlobalPlayerFacebookID, GlobalStatic.GlobalPlayerPoint);
-        }
-        catch (Exception e)
-        {
-            // The prize stays on the device.
-            Services.Log.Write("SetPlayerPoints failed: " + e.Message);
-        }
+        // Sent even without a Facebook identifier; a failure leaves the prize on the device.
+        WebAPIHelper.SetPlayerPoints(GlobalStatic.GlobalPlayerFacebookID, GlobalStatic.GlobalPlayerPoint);
 
         // dup1, dup2, Starrr, dup3, dup4 leave a tenth of a second apart; only Starrr refreshes the balance.
         var star = E(H.MyStar);

@@ -14,7 +14,6 @@ public sealed class HelpSceaneScript : SceneScript
 
     public override void Start()
     {
-        ShellText.Wire();
         E(L.TxtBTN_Retour).Text = Translate.HelpScean.TextRetour;
         Bind(L.BtnNext, Next);
         Bind(L.BtnPrev, Previous);

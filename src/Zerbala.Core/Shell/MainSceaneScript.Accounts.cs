@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Text;
@@ -95,7 +96,7 @@ public sealed partial class MainSceaneScript
         GlobalStatic.GlobalPlayerImagePath = Services.Login.PictureAddress(profile.Id);
         ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, profileImage, keep: true);
 
-        var serverPoints = ShellServerCalls.AddNewPlayer(profile.Id, profile.Name, profile.Email, GlobalStatic.GlobalPlayerPoint);
+        var serverPoints = WebAPIHelper.AddNewPlayer(profile.Id, profile.Name, profile.Email, GlobalStatic.GlobalPlayerPoint);
         if (serverPoints > 0) GlobalStatic.GlobalPlayerPoint = serverPoints;
         Txt_Player_Point.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
     }

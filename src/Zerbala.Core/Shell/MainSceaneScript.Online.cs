@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Online;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 
@@ -23,18 +24,8 @@ public sealed partial class MainSceaneScript
             return;
         }
 
-        string answer;
-        try
-        {
-            answer = ShellServerCalls.GetServerState(Services.Device.ApplicationVersion);
-        }
-        catch (Exception e)
-        {
-            Services.Log.Write("GetServerState failed: " + e.Message);
-            answer = "503";
-        }
-
-        switch (answer)
+        // Blocks until the answer or the client's time-out; an unreachable server answers "503".
+        switch (WebAPIHelper.GetServerState(Services.Device.ApplicationVersion))
         {
             case "200":
                 LoadScene("MultiSettingScene");
@@ -54,19 +45,10 @@ public sealed partial class MainSceaneScript
     /// <summary>The ten best players; an answer with fewer than ten shows nothing.</summary>
     public void ShowRanking()
     {
-        RankingAnswer? rank;
-        try
-        {
-            rank = ShellServerCalls.GetBestPlayer(GlobalStatic.GlobalPlayerFacebookID);
-        }
-        catch (Exception e)
-        {
-            Services.Log.Write("GetBestPlayer failed: " + e.Message);
-            return;
-        }
-        if (rank?.Ids is not { Count: >= L.RankingRows } ids
-            || rank.Names is not { Count: >= L.RankingRows } names
-            || rank.Points is not { Count: >= L.RankingRows } points)
+        var rank = WebAPIHelper.GetBestPlayer(GlobalStatic.GlobalPlayerFacebookID);
+        if (rank?.listPlayersId is not { Count: >= L.RankingRows } ids
+            || rank.listPlayersName is not { Count: >= L.RankingRows } names
+            || rank.listPlayersPoint is not { Count: >= L.RankingRows } points)
             return;
 
         Alert_Ranking.Visible = true;

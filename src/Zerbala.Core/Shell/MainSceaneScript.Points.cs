@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MainSceneLayout;
@@ -104,7 +105,7 @@ public sealed partial class MainSceaneScript
     private static void CopyPointsIfSignedIn()
     {
         var id = GlobalStatic.GlobalPlayerFacebookID;
-        if (id.Length > 0) ShellServerCalls.SetPlayerPoints(id, GlobalStatic.GlobalPlayerPoint);
+        if (id.Length > 0) WebAPIHelper.SetPlayerPoints(id, GlobalStatic.GlobalPlayerPoint);
     }
 
     /// <summary>Four reminders of the daily reward: one, two, three and seven days from now.</summary>

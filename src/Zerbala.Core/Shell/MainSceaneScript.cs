@@ -33,7 +33,6 @@ public sealed partial class MainSceaneScript : SceneScript
 
     public override void Start()
     {
-        ShellText.Wire();
         FindElements();
 
         // What the screen does when it is created, before its first frame.

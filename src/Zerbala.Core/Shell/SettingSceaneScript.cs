@@ -11,7 +11,6 @@ public sealed class SettingSceaneScript : SceneScript
 {
     public override void Start()
     {
-        ShellText.Wire();
         E(L.TxtBTN_Jouer).Text = Translate.SettingScean.BouttonJouer;
         E(L.TxtScoreMax).Text = Translate.SettingScean.TextScore;
         E(L.TxtNiveau).Text = Translate.SettingScean.TextNiveau;

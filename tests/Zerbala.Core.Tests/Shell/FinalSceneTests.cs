@@ -8,13 +8,11 @@ namespace Zerbala.Core.Tests.Shell;
 public sealed class FinalSceneTests : IDisposable
 {
     private readonly ShellFixture _f = new();
-    private readonly List<(string Id, int Points)> _copies = [];
 
     public FinalSceneTests()
     {
         GlobalStatic.InitFirstRunIfNeeded();
         GlobalStatic.GlobalPlayerFBName = "Ana";
-        ShellServerCalls.SetPlayerPoints = (id, p) => _copies.Add((id, p));
     }
 
     public void Dispose() => _f.Dispose();
@@ -44,7 +42,8 @@ public sealed class FinalSceneTests : IDisposable
         Assert.Equal(!won, _f.Shown(L.Couronne2));
         Assert.Equal(won ? "You Win" : "You Lose", _f.Text(L.Msg));
         Assert.Equal(50 + prize, GlobalStatic.GlobalPlayerPoint);
-        Assert.Equal(prize > 0 ? [("", 70)] : new List<(string, int)>(), _copies);
+        Assert.Equal(prize > 0 ? ["SetPlayerPoints?_facebookId=&_point=70"] : new List<string>(),
+            _f.Calls("SetPlayerPoints").Select(u => u[u.LastIndexOf('/')..].TrimStart('/')));
         _f.Host.Run(1.5f);
         Assert.Equal(prize > 0, L.Coins.All(_f.Shown));
         Assert.True(_f.Fakes.Ads.BannerShown);

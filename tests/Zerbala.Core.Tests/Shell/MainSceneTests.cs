@@ -1,4 +1,5 @@
-using Zerbala.Core.Platform;
+using System.Text.Json;
+using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
 using L = Zerbala.Core.Screens.MainSceneLayout;
@@ -96,8 +97,6 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Daily_reward_doubled_only_when_the_video_runs_to_its_end()
     {
-        var copies = new List<(string, int)>();
-        ShellServerCalls.SetPlayerPoints = (id, p) => copies.Add((id, p));
         Start();
         _f.Host.Run(2.1f);
 
@@ -112,14 +111,12 @@ public sealed class MainSceneTests : IDisposable
         Assert.False(_f.Shown(L.Alert_Daily_Image));
         Assert.Equal(4, _f.Fakes.Notifications.Scheduled.Count);
         // No Facebook identifier: nothing goes to the server.
-        Assert.Empty(copies);
+        Assert.Empty(_f.Calls("SetPlayerPoints"));
     }
 
     [Fact]
     public void Points_video_pays_once_flies_the_coins_and_pays_once_again_after_the_menu_was_reloaded()
     {
-        var copies = new List<(string, int)>();
-        ShellServerCalls.SetPlayerPoints = (id, p) => copies.Add((id, p));
         GlobalStatic.InitFirstRunIfNeeded();
         GlobalStatic.GlobalPlayerFacebookID = "42";
         GlobalStatic.GlobalPlayerFBName = "Ana";
@@ -129,7 +126,7 @@ public sealed class MainSceneTests : IDisposable
         _f.Host.Tap(L.BTN_RewordVideo);
         _f.Fakes.Ads.FinishVideo(rewarded: true);
         Assert.Equal(54, GlobalStatic.GlobalPlayerPoint);
-        Assert.Equal([("42", 54)], copies);
+        Assert.Equal([GlobalStatic.MasterWebAPIURL + "api/DataProvider/SetPlayerPoints?_facebookId=42&_point=54"], _f.Calls("SetPlayerPoints"));
         Assert.Equal("50", _f.Text(H.Txt_Player_Point));
         Assert.All(L.Coins, c => Assert.True(_f.Shown(c)));
 
@@ -138,7 +135,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.All(L.Coins, c => Assert.False(_f.Shown(c)));
         Assert.Equal(rest, main.Coins.Select(c => c.Coin.Position));
 
-        // The menu loaded again must not leave the old screen listening to the ad service.
+        // The menu loaded again pays one reward per video, not one per visit.
         _f.Load<MainSceaneScript>(L.Name);
         _f.Host.Tap(L.BTN_RewordVideo);
         _f.Fakes.Ads.FinishVideo(rewarded: true);
@@ -228,12 +225,12 @@ public sealed class MainSceneTests : IDisposable
     [MemberData(nameof(ServerAnswers))]
     public void Online_entry_shows_the_message_of_a_refusing_server_and_stays(string answer, string message)
     {
-        var asked = new List<string>();
-        ShellServerCalls.GetServerState = v => { asked.Add(v); return answer; };
+        _f.Answer("GetServerState", _ => answer);
+        _f.Fakes.Device.ApplicationVersion = "2.0 beta";
         Start();
         _f.Host.Tap(L.BTN_Multi);
 
-        Assert.Equal([_f.Fakes.Device.ApplicationVersion], asked);
+        Assert.Equal([GlobalStatic.MasterWebAPIURL + "api/DataProvider/GetServerState?GameVersion=2.0%20beta"], _f.Calls("GetServerState"));
         Assert.Equal("MainScene", _f.Host.CurrentName);
         Assert.True(_f.Shown(L.Alert_Image));
         Assert.Equal(message, _f.Text(L.Txt_AlertMessage));
@@ -244,8 +241,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Online_entry_opens_the_online_menu_on_200_and_asks_nothing_without_network_or_identity()
     {
-        var asked = 0;
-        ShellServerCalls.GetServerState = _ => { asked++; return "200"; };
+        _f.Answer("GetServerState", _ => "200");
 
         _f.Fakes.Device.IsNetworkReachable = false;
         Start();
@@ -257,7 +253,7 @@ public sealed class MainSceneTests : IDisposable
         Start();
         _f.Host.Tap(L.BTN_Multi);
         Assert.Equal("Please log into Facebook !", _f.Text(L.Txt_AlertMessage));
-        Assert.Equal(0, asked);
+        Assert.Empty(_f.Fakes.Http.Requests);
 
         _f.Fakes.Device.DeviceUniqueIdentifier = "device-0001";
         Start();
@@ -266,9 +262,8 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_server_client_that_throws_reads_as_unavailable()
+    public void An_unreachable_server_reads_as_unavailable()
     {
-        ShellServerCalls.GetServerState = _ => throw new HttpFailure("refused");
         Start();
         _f.Host.Tap(L.BTN_Multi);
         Assert.Equal("Server is not available please try again later", _f.Text(L.Txt_AlertMessage));
@@ -287,7 +282,8 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Facebook_login_takes_the_server_balance_when_it_has_one_and_logout_goes_back_to_the_guest()
     {
-        ShellServerCalls.AddNewPlayer = (id, name, mail, points) => id == "1000001" && points == 50 ? 80 : 0;
+        _f.Answer("AddNewPlayer", url => url.Contains("_facebookId=1000001&_fullName=Test%20Player&", StringComparison.Ordinal)
+            && url.EndsWith("&_point=50", StringComparison.Ordinal) ? "80" : "0");
         _f.Fakes.Http.Downloads = _ => [1, 2, 3];
         Start();
 
@@ -321,22 +317,23 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal("1000001", GlobalStatic.GlobalPlayerFacebookID);
     }
 
-    private static RankingAnswer Ranking(int players) => new(
-        [.. Enumerable.Range(1, players).Select(i => "id" + i)],
-        [.. Enumerable.Range(1, players).Select(i => "P" + i)],
-        [.. Enumerable.Range(1, players).Select(i => 1000L - i)]);
+    private static string Ranking(int players) => JsonSerializer.Serialize(new SerRank
+    {
+        listPlayersId = [.. Enumerable.Range(1, players).Select(i => "id" + i)],
+        listPlayersName = [.. Enumerable.Range(1, players).Select(i => "P" + i)],
+        listPlayersPoint = [.. Enumerable.Range(1, players).Select(i => 1000L - i)],
+    });
 
     [Fact]
     public void Ranking_shows_the_first_ten_of_the_answer_and_nothing_for_fewer()
     {
-        var asked = new List<string>();
         var answer = Ranking(9);
-        ShellServerCalls.GetBestPlayer = id => { asked.Add(id); return answer; };
+        _f.Answer("GetBestPlayer", _ => answer);
         Start();
 
         _f.Host.Tap(L.BTN_Ranking);
         Assert.False(_f.Shown(L.Alert_Ranking));
-        Assert.Equal([""], asked);
+        Assert.EndsWith("GetBestPlayer?_facebookId=", Assert.Single(_f.Calls("GetBestPlayer")));
 
         answer = Ranking(25);
         _f.Host.Tap(L.BTN_Ranking);

@@ -1,3 +1,5 @@
+using Zerbala.Core.Online;
+using Zerbala.Core.Platform;
 using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
@@ -17,14 +19,30 @@ public sealed class ShellFixture : IDisposable
     {
         Host = new HeadlessHost();
         GlobalStatic.ResetForTests(Fakes.Settings, Fakes.WallClock, Fakes.Log);
-        ShellServerCalls.ResetForTests();
-        ShellText.Wire();
+        WebAPIHelper.ResetForTests(Fakes.Http);
+        Fakes.Http.Handler = Route;
         Fakes.Device.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "zerbala-shell-tests-" + Guid.NewGuid().ToString("N"));
         foreach (var screen in ScreenRegistry.All().Where(s => IsShell(s.Name))) Host.Register(screen);
         foreach (var name in Elsewhere) Host.Register(name, _ => { }, () => new Blank());
     }
 
+    private readonly Dictionary<string, Func<string, string>> _answers = new(StringComparer.Ordinal);
+
     public HeadlessHost Host { get; }
+
+    /// <summary>The game server answers <paramref name="operation"/> (e.g. "GetServerState") with the reply to its address.</summary>
+    public void Answer(string operation, Func<string, string> reply) => _answers[operation] = reply;
+
+    /// <summary>The addresses of every call of one operation, in order.</summary>
+    public List<string> Calls(string operation) =>
+        [.. Fakes.Http.Requests.Where(u => u.Contains("/" + operation + "?", StringComparison.Ordinal))];
+
+    private string Route(string url)
+    {
+        foreach (var (operation, reply) in _answers)
+            if (url.Contains("/" + operation + "?", StringComparison.Ordinal)) return reply(url);
+        throw new HttpFailure("connection refused: " + url);
+    }
     public FakeServices Fakes => Host.Fakes;
 
     public static bool IsShell(string name) => name is "MainScene" or "SettingScene" or "FinalScene" or "HelpScene";
@@ -46,7 +64,7 @@ public sealed class ShellFixture : IDisposable
     {
         if (Directory.Exists(Fakes.Device.TemporaryCachePath)) Directory.Delete(Fakes.Device.TemporaryCachePath, true);
         GlobalStatic.ResetForTests();
-        ShellServerCalls.ResetForTests();
+        WebAPIHelper.ResetForTests();
     }
 
     private sealed class Blank : SceneScript
