@@ -25,14 +25,6 @@ public static class FinalSceneLayout
     public const string BTNShare = "BTNShare";
     public const string TxtBTN_Partager = "TxtBTN_Partager";
 
-    public const string Share_Panel = "Share_Panel";
-    public const string Txt_ShareSubject = "Txt_ShareSubject";
-    public const string Txt_ShareText = "Txt_ShareText";
-    public const string Txt_SharePath = "Txt_SharePath";
-    public const string BTN_CopyShare = "BTN_CopyShare";
-    public const string TxtBTN_CopyShare = "TxtBTN_CopyShare";
-    public const string BTN_CloseShare = "BTN_CloseShare";
-
     public const string Starrr = "Starrr";
 
     /// <summary>The coins of the winner's prize flight.</summary>
@@ -63,7 +55,6 @@ public static class FinalSceneLayout
             coin.Hittable = false;
         }
 
-        BuildSharePanel(scene);
     }
 
     private static void Row(Scene scene, Element panel, string row, string img, string name, string score, string crown, float y)
@@ -76,15 +67,4 @@ public static class FinalSceneLayout
         scene.Picture(crown, 4.1f, 0.05f, -0.02f, 1.1f, 0.85f, "Images/Crown", r).Hittable = false;
     }
 
-    private static void BuildSharePanel(Scene scene)
-    {
-        var share = ShellChrome.Dialog(scene, Share_Panel, 11.4f, 7.4f, ShellChrome.ZAlert, y: -0.3f);
-        scene.Label(Txt_ShareSubject, 0, 2.95f, 10f, 0.7f, "", ShellChrome.PanelBody with { FontSize = 0.5f, Bold = true }, share, -0.01f);
-        var body = scene.Panel(Txt_ShareText + "_Box", 0, 0.75f, 10.4f, 3.4f, Rgba.Hex("#FFFFFFB0"), null, share, -0.01f);
-        body.Hittable = false;
-        scene.Label(Txt_ShareText, 0, 0, 10f, 3.2f, "", ShellChrome.PanelBody with { FontSize = 0.3f, Align = TextAlign.Left }, body, -0.01f);
-        scene.Label(Txt_SharePath, 0, -1.4f, 10.4f, 0.6f, "", ShellChrome.PanelBody with { FontSize = 0.24f }, share, -0.01f);
-        ShellChrome.WideButton(scene, BTN_CopyShare, TxtBTN_CopyShare, -2.4f, -2.7f, 4.2f, 0.95f, "Images/PointStar", share, -0.02f, "Images/Button");
-        scene.Button(BTN_CloseShare, 2.4f, -2.7f, 0.95f, 0.95f, "Images/Close", "", share, -0.02f);
-    }
 }

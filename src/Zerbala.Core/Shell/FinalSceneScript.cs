@@ -29,11 +29,9 @@ public sealed class FinalSceneScript : SceneScript
             coin.Coin.Visible = false;
             Coins.Add(coin);
         }
-        E(L.Share_Panel).Visible = false;
 
         E(L.TxtBTN_NouvellePartie).Text = Translate.FinalScean.TextNouvellePartie;
         E(L.TxtBTN_Partager).Text = Translate.FinalScean.TextPartagerScore;
-        E(L.TxtBTN_CopyShare).Text = "Copy";
 
         var name1 = GlobalStatic.GlobalPlayerFBName;
         E(H.Txt_FacebookUserName).Text = name1;
@@ -56,8 +54,6 @@ public sealed class FinalSceneScript : SceneScript
 
         Bind(L.BTN, Back);
         Bind(L.BTNShare, Share);
-        Bind(L.BTN_CopyShare, () => Services.Device.SetClipboard(E(L.Txt_ShareText).Text));
-        Bind(L.BTN_CloseShare, () => E(L.Share_Panel).Visible = false);
 
         ShellAds.RequestBanner(Services.Ads);
 
@@ -98,12 +94,6 @@ public sealed class FinalSceneScript : SceneScript
 
     public override bool OnBack()
     {
-        var share = E(L.Share_Panel);
-        if (share.Visible)
-        {
-            share.Visible = false;
-            return true;
-        }
         Back();
         return true;
     }
@@ -120,10 +110,7 @@ public sealed class FinalSceneScript : SceneScript
         var subject = j2 < j1 ? Translate.FinalScean.TextGagne : Translate.FinalScean.TextPerdu;
         var text = ShareText(subject, j1, j2);
 
-        E(L.Txt_ShareSubject).Text = subject;
-        E(L.Txt_ShareText).Text = text;
-        E(L.Txt_SharePath).Text = SharedFilePath ?? "";
-        E(L.Share_Panel).Visible = true;
+        // The platform's share sheet; on the desktop a panel that puts the text on the clipboard.
         Services.Device.Share(subject, text, SharedFilePath);
     }
 

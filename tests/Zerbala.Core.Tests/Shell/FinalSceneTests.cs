@@ -78,13 +78,13 @@ public sealed class FinalSceneTests : IDisposable
     }
 
     [Fact]
-    public void Share_writes_the_top_of_the_frame_to_the_cache_and_offers_the_text_to_copy()
+    public void Share_writes_the_top_of_the_frame_to_the_cache_and_hands_it_to_the_share_sheet_with_the_text()
     {
         _f.Fakes.Device.FramePng = [0x89, 0x50, 0x4E, 0x47, 7];
         Finish(21, 15, false, false);
 
         _f.Host.Tap(L.BTNShare);
-        Assert.False(_f.Shown(L.Share_Panel));
+        Assert.Empty(_f.Fakes.Device.Shares);
         _f.Host.Frame();
 
         var path = Path.Combine(_f.Fakes.Device.TemporaryCachePath, "shared img.png");
@@ -94,15 +94,9 @@ public sealed class FinalSceneTests : IDisposable
         Assert.Equal(path, file);
         Assert.StartsWith("I Win with a score : 21 - 15 \n Download Zerbala \n Android => ", text);
         Assert.EndsWith(" \n #Zerbala", text);
-        Assert.True(_f.Shown(L.Share_Panel));
-        Assert.Equal(text, _f.Text(L.Txt_ShareText));
-
-        _f.Host.Tap(L.BTN_CopyShare);
-        Assert.Equal(text, _f.Fakes.Device.Clipboard);
 
         // A second share replaces the picture.
         _f.Fakes.Device.FramePng = [1, 2];
-        _f.Host.Tap(L.BTN_CloseShare);
         _f.Host.Tap(L.BTNShare);
         _f.Host.Frame();
         Assert.Equal([1, 2], File.ReadAllBytes(path));
@@ -129,14 +123,12 @@ public sealed class FinalSceneTests : IDisposable
     public void Back_and_escape_leave_for_the_menu_after_the_banner_is_released()
     {
         Finish(1, 11, true, true);
-        _f.Host.Tap(L.BTNShare);
-        _f.Host.Frame();
-        Assert.True(_f.Host.Back());
-        Assert.False(_f.Shown(L.Share_Panel));
-        Assert.Equal("FinalScene", _f.Host.CurrentName);
-
         _f.Host.Tap(L.BTN);
         Assert.Equal("MainScene", _f.Host.CurrentName);
         Assert.Null(_f.Fakes.Ads.BannerUnit);
+
+        Finish(1, 11, true, true);
+        Assert.True(_f.Host.Back());
+        Assert.Equal("MainScene", _f.Host.CurrentName);
     }
 }
