@@ -109,10 +109,11 @@ public sealed class MultiScanTableSceneTests : IDisposable
         Assert.True(_f[L.Txt_SoloTry].Visible);
         Assert.Equal(50, GlobalStatic.GlobalPlayerPoint);
 
+        var destroyedBefore = _f.Fakes.Ads.BannersDestroyed;
         _f.Tap(L.Btn_SoloTry);
         Assert.Equal("SettingScene", _f.Current);
         Assert.Equal(["3"], States);
-        Assert.Null(_f.Fakes.Ads.BannerUnit);
+        Assert.True(_f.Fakes.Ads.BannersDestroyed > destroyedBefore, "the waiting screen releases its banner before it leaves");
     }
 
     [Fact]
