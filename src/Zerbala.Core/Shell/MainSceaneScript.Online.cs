@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Lobby;
 using Zerbala.Core.Online;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MainSceneLayout;
@@ -13,33 +14,8 @@ public sealed partial class MainSceaneScript
     /// </summary>
     public void OnlineEntryCheck()
     {
-        if (!Services.Device.IsNetworkReachable)
-        {
-            ShowAlert(Translate.MainScean.TextAlertInternet);
-            return;
-        }
-        if (GlobalStatic.GlobalOnlinePlayerCode.Length < 2 || GlobalStatic.GlobalPlayerFBName.Length == 0)
-        {
-            ShowAlert(Translate.MainScean.TextAlertNoFacebook);
-            return;
-        }
-
-        // Blocks until the answer or the client's time-out; an unreachable server answers "503".
-        switch (WebAPIHelper.GetServerState(Services.Device.ApplicationVersion))
-        {
-            case "200":
-                LoadScene("MultiSettingScene");
-                break;
-            case "426":
-                ShowAlert(Translate.MainScean.TextAlertNotUpToDate);
-                break;
-            case "444":
-                ShowAlert(Translate.MainScean.TextAlertMaintenance);
-                break;
-            default:
-                ShowAlert(Translate.MainScean.TextAlertServerNotAail);
-                break;
-        }
+        if (OnlineEntry.Check(Services) is { } refusal) ShowAlert(refusal);
+        else LoadScene("MultiSettingScene");
     }
 
     /// <summary>The ten best players; an answer with fewer than ten shows nothing.</summary>
