@@ -10,7 +10,7 @@ namespace Zerbala.Core.Screens;
 /// </summary>
 public static class MultiPlayerSceneLayout
 {
-    public const string SceneName = "MultiPlayerScene";
+    public const string Name = "MultiPlayerScene";
 
     public const string Background = "Background";
 

@@ -25,18 +25,18 @@ internal sealed class OnlineBed : IDisposable
         GlobalStatic.GlobalSound = true;
         GlobalStatic.GlobalVibration = true;
         Host = new HeadlessHost(Fakes);
-        Host.Register(MultiPlayerSceneLayout.SceneName, MultiPlayerSceneLayout.Build, () => new MultiPlayerSceneScript());
+        Host.Register(MultiPlayerSceneLayout.Name, MultiPlayerSceneLayout.Build, () => new MultiPlayerSceneScript());
         Host.Register("MainScene", _ => { }, () => new StubScript());
         Host.Register("FinalScene", _ => { }, () => new StubScript());
         beforeLoad?.Invoke(this);
-        Host.LoadScene(MultiPlayerSceneLayout.SceneName);
+        Host.LoadScene(MultiPlayerSceneLayout.Name);
     }
 
     public FakeServices Fakes { get; } = new();
     public HeadlessHost Host { get; }
     public FakeTableServer Server { get; }
     public MultiPlayerSceneScript Screen => (MultiPlayerSceneScript)Host.Controller!;
-    public bool OnTable => Host.CurrentName == MultiPlayerSceneLayout.SceneName;
+    public bool OnTable => Host.CurrentName == MultiPlayerSceneLayout.Name;
     public Element Get(string name) => Host.Get(name);
 
     /// <summary>Frames until the condition holds, giving the poll workers real time to answer.</summary>
