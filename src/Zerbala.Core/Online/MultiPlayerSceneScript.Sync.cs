@@ -12,8 +12,12 @@ public sealed partial class MultiPlayerSceneScript
     private void FirstRefreshTableInfo()
     {
         var j1 = MyTable.Joueur1;
-        j1.OnlineCode = GlobalStatic.GlobalOnlinePlayerCode;
-        j1.nom_joueur = GlobalStatic.GlobalPlayerFBName;
+        // Taken once per table: the identity this screen plays under does not change mid-match.
+        if (j1.OnlineCode is null)
+        {
+            j1.OnlineCode = GlobalStatic.GlobalOnlinePlayerCode;
+            j1.nom_joueur = GlobalStatic.GlobalPlayerFBName;
+        }
 
         var t = WebAPIHelper.GetFirstTableState(MyTable.OnlineCode, j1.OnlineCode)
             ?? throw new InvalidDataException("no first table state");

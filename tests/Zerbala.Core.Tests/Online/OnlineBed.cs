@@ -12,11 +12,15 @@ namespace Zerbala.Core.Tests.Online;
 /// </summary>
 internal sealed class OnlineBed : IDisposable
 {
-    public OnlineBed(FakeTableServer server, string localCode = "P1", Action<OnlineBed>? beforeLoad = null)
+    /// <param name="shareGlobals">a second client in the same process: keep the first one's global state</param>
+    public OnlineBed(FakeTableServer server, string localCode = "P1", Action<OnlineBed>? beforeLoad = null, bool shareGlobals = false)
     {
         Server = server;
-        GlobalStatic.ResetForTests(Fakes.Settings);
-        WebAPIHelper.ResetForTests(Fakes.Http);
+        if (!shareGlobals)
+        {
+            GlobalStatic.ResetForTests(Fakes.Settings);
+            WebAPIHelper.ResetForTests(Fakes.Http);
+        }
         Fakes.Http.Handler = server.Handle;
         Fakes.Http.Downloads = url => url.Contains("fail", StringComparison.Ordinal) ? throw new Zerbala.Core.Platform.HttpFailure("404") : [1, 2, 3];
         GlobalStatic.GlobalOnlineGameCode = server.TableCode;
