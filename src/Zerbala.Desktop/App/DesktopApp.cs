@@ -58,7 +58,7 @@ public static class DesktopApp
         var overlayClock = new FrameClock();
         var host = new SceneHost(new Services
         {
-            Settings = Settings.Open(Path.Combine(options.DataDir, "settings.json"), log),
+            Settings = Settings.Open(options.DataDir, log),
             Http = http,
             Device = device,
             Audio = audio,

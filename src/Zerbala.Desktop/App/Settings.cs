@@ -1,9 +1,8 @@
 using Zerbala.Core.Platform;
-using Zerbala.Desktop.Platform;
 
 namespace Zerbala.Desktop.App;
 
 public static class Settings
 {
-    public static ISettingsStore Open(string file, ILog log) => new JsonSettingsStore(file, log);
+    public static ISettingsStore Open(string dataDir, ILog log) => new FileSettingsStore(dataDir, log);
 }

@@ -1,4 +1,5 @@
 using Zerbala.Core.Scenes;
+using Zerbala.Core.Text;
 
 namespace Zerbala.Desktop.Screens;
 
@@ -7,11 +8,11 @@ public static class FontTestScreen
 {
     public const string Name = "FontTest";
 
-    /// <summary>Element name and sample; the Arabic one is already in joined presentation forms, visual order.</summary>
+    /// <summary>Element name and sample; the Arabic one goes through the shaper as every Arabic text of the game does.</summary>
     public static readonly (string Element, string Text)[] Samples =
     [
         ("FontLatin", "Zerbala — à bientôt, ça va ? Türkçe: hoş geldiniz! Español: ¡Ñandú!"),
-        ("FontAr", "\uFEE2\uFEDC\uFE91 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3"),
+        ("FontAr", ArabicShaper.Shape("مرحبا بكم في زربالة 123")),
         ("FontZh", "你好，欢迎来到游戏"),
         ("FontJa", "こんにちは、ゲームへようこそ"),
         ("FontKo", "안녕하세요, 게임에 오신 것을 환영합니다"),

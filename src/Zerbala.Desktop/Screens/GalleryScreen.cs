@@ -28,7 +28,7 @@ public static class GalleryScreen
             cell.CornerRadius = 0.1f;
             cell.Hittable = false;
             s.Picture($"Pic{i}", 0, 0.22f, -0.1f, cellW - 0.4f, cellH - 0.8f, null, cell);
-            s.Label($"Path{i}", 0, -1.05f, cellW - 0.2f, 0.4f, "", new TextStyle { FontSize = 0.15f, Color = Rgba.Hex("#E8E0CC") }, cell);
+            s.Label($"Path{i}", 0, -1.05f, cellW - 0.2f, 0.4f, "", new TextStyle { FontSize = 0.2f, Color = Rgba.Hex("#E8E0CC") }, cell);
         }
     }
 
