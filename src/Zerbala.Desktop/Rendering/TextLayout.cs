@@ -95,7 +95,7 @@ public static class TextLayout
     public static float FitSize(string text, float size, float boxWidth, float boxHeight, bool wrap, Func<int, float> adv)
     {
         var s = size;
-        for (var step = 0; step < 24 && s > 4f; step++)
+        for (var step = 0; step < 30 && s > size * 0.1f; step++)
         {
             var lines = Layout(text, s, boxWidth, wrap, adv);
             var height = lines.Count * s * LineSpacing;
