@@ -17,7 +17,7 @@ public static class Gallery
     private static bool IsLarge(string p)
     {
         var (w, h) = ArtGenerator.PictureSize(p);
-        return w * h >= 200_000 || p.StartsWith("Images/H", StringComparison.Ordinal);
+        return w * h >= 200_000 || System.Text.RegularExpressions.Regex.IsMatch(p, "^Images/H[0-9]$");
     }
 
     public static int PageCount => Pages.Length;

@@ -14,5 +14,8 @@ public class GalleryTests
             Assert.True(png.Length > 10_000);
             File.WriteAllBytes(Path.Combine(folder, $"gallery-{page + 1}.png"), png);
         }
+        // Asked for explicitly, the whole asset set is dumped beside the sheets.
+        if (Environment.GetEnvironmentVariable("ZERBALA_ART_OUT") is not null)
+            ArtGenerator.Generate(Path.Combine(folder, "assets"));
     }
 }

@@ -59,8 +59,8 @@ internal static class CardFace
             DrawAce(c, suit);
             return;
         }
-        float left = Frame.Left + 26, right = Frame.Right - 26, top = Frame.Top + 36, bottom = Frame.Bottom - 36;
-        float size = value <= 3 ? 62 : 56;
+        float left = Frame.Left + 32, right = Frame.Right - 32, top = Frame.Top + 40, bottom = Frame.Bottom - 40;
+        float size = value <= 3 ? 58 : 52;
         foreach (var (col, row) in Pips[value])
         {
             float x = left + (right - left) * col / 2f;

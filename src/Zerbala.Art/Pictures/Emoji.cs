@@ -304,8 +304,8 @@ internal static class Emoji
         ClosedEye(c, C + 23, C - 16, happy: false);
         using (var m = Gfx.Fill(Mouth)) c.DrawOval(new SKRect(C - 9, C + 22, C + 9, C + 36), m);
         using var z = Gfx.Fill(Palette.Royal);
-        using (var z1 = Gfx.TextPath("z", ArtFonts.Sans, 30, C + 40, C - 48)) c.DrawPath(z1, z);
-        using (var z2 = Gfx.TextPath("Z", ArtFonts.Sans, 38, C + 58, C - 70)) c.DrawPath(z2, z);
+        using (var z1 = Gfx.TextPath("z", ArtFonts.Sans, 26, C + 34, C - 44)) c.DrawPath(z1, z);
+        using (var z2 = Gfx.TextPath("Z", ArtFonts.Sans, 32, C + 52, C - 60)) c.DrawPath(z2, z);
         Gloss(c);
     }
 }

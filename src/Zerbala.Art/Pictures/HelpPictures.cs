@@ -18,7 +18,10 @@ internal static class HelpPictures
             yield return new("Images/H" + (i + 1), W, H, c =>
             {
                 Felt(c);
+                c.Save();
+                using (var clip = Gfx.RoundRect(new SKRect(9, 9, W - 9, H - 9), 23)) c.ClipPath(clip, SKClipOperation.Intersect, true);
                 draw(c);
+                c.Restore();
             });
         }
     }
@@ -182,8 +185,8 @@ internal static class HelpPictures
         Fan(c, [7, 17, 27], 170, 180, 0.5f, 36);
         Badge(c, "3 \u00D7 7", 170, 340, 36);
         using (var line = Gfx.Stroke(new SKColor(0xFF, 0xE3, 0x8A, 120), 3)) c.DrawLine(320, 60, 320, 340, line);
-        Fan(c, [37, 27], 430, 150, 0.36f, 22);
-        Fan(c, [6, 16, 26], 520, 210, 0.36f, 30);
+        Fan(c, [37, 27], 400, 170, 0.34f, 20);
+        Fan(c, [6, 16, 26], 540, 170, 0.34f, 28);
         Badge(c, "2 \u00D7 7", 400, 330, 32);
         Sign(c, "+", 466, 330, 40);
         Badge(c, "3 \u00D7 6", 530, 330, 32);
