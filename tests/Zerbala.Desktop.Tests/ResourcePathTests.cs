@@ -22,7 +22,7 @@ public sealed class ResourcePathTests
         }
     }
 
-    [Fact(Skip = "waits for the art generator: turn on once Resources.Prepare runs it")]
+    [Fact]
     public void Every_picture_a_screen_layout_names_is_in_the_resource_folder()
     {
         var folder = WindowProcess.TempDir();

@@ -10,20 +10,11 @@ public sealed class WindowTests(DisplayFixture display)
     public void Gallery_screenshot_is_not_blank()
     {
         var dir = WindowProcess.TempDir();
-        // A few pictures of our own beside whatever the art generator writes.
-        var images = Path.Combine(dir, "data", "resources", "Images");
-        Directory.CreateDirectory(images);
-        foreach (var (name, a, b) in new[] { ("test red", Color.Red, Color.Gold), ("test blue", Color.Blue, Color.SkyBlue), ("test green", Color.DarkGreen, Color.Lime) })
-        {
-            var image = Raylib.GenImageChecked(128, 192, 16, 16, a, b);
-            Raylib.ExportImage(image, Path.Combine(images, name + ".png"));
-            Raylib.UnloadImage(image);
-        }
-        var r = WindowProcess.Run(display, """
-            # the gallery is the first screen when no game screen is registered
+        var r = WindowProcess.Run(display, $$"""
+            # every picture the art generator lists, a page at a time
             wait-scene Gallery 5
             wait 0.3
-            expect-text Path0 Images/test blue
+            expect-text Path0 {{App.Resources.ListedPictures().First()}}
             shot gallery.png
             """, dir, "--screen", "Gallery");
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -98,7 +98,7 @@ public static class DesktopApp
 
     public static void RegisterDesktopScreens(SceneHost host, FolderResourceCatalog catalog)
     {
-        if (!host.IsRegistered(GalleryScreen.Name)) host.Register(GalleryScreen.Define(() => catalog.AllPictures().ToList()));
+        if (!host.IsRegistered(GalleryScreen.Name)) host.Register(GalleryScreen.Define(() => Resources.ListedPictures().Concat(catalog.AllPictures()).Distinct().ToList()));
         if (!host.IsRegistered(FontTestScreen.Name)) host.Register(FontTestScreen.Define());
         if (!host.IsRegistered(DemoScreen.Name)) host.Register(DemoScreen.Define());
     }

@@ -57,7 +57,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
-        _fonts = new FontLibrary(FontSources.Discover(Path.Combine(AppContext.BaseDirectory, "fonts"), _log), _log);
+        _fonts = new FontLibrary(FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log), _log);
         _textures = new TextureCache(_options.ResourceDir, _log);
         _renderer = new SceneRenderer(_textures, _fonts, _particles);
     }

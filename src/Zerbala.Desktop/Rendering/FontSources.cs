@@ -1,9 +1,10 @@
+using Zerbala.Art.Fonts;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Desktop.Rendering;
 
 /// <summary>
-/// Finds the font files of the fallback chain: the game's own fonts folder first, then
+/// Finds the font files of the fallback chain: the game's own fonts (beside the executable) first, then
 /// well-known TrueType faces of the system, in an order that covers our twelve languages.
 /// </summary>
 public static class FontSources
@@ -46,15 +47,12 @@ public static class FontSources
 
         if (ownFolder is not null && Directory.Exists(ownFolder))
         {
-            var own = Directory.GetFiles(ownFolder, "*.ttf").Order(StringComparer.Ordinal).ToList();
-            // A list file, when present, gives the fallback order; otherwise names in order.
-            var order = Path.Combine(ownFolder, "order.txt");
-            if (File.Exists(order))
+            // The game's own chain, in the catalogue's fallback order: regular faces, then bold ones.
+            foreach (var f in FontCatalog.Regular.Concat(FontCatalog.Bold).DistinctBy(f => f.FileName))
             {
-                var named = File.ReadAllLines(order).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
-                own = named.Select(n => Path.Combine(ownFolder, n)).Where(File.Exists).Concat(own).Distinct().ToList();
+                var path = Path.Combine(ownFolder, f.FileName);
+                if (File.Exists(path)) Add(path, f.Bold);
             }
-            foreach (var f in own) Add(f, IsBoldName(f));
         }
 
         var index = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
@@ -73,5 +71,4 @@ public static class FontSources
         return faces;
     }
 
-    private static bool IsBoldName(string path) => Path.GetFileNameWithoutExtension(path).Contains("Bold", StringComparison.OrdinalIgnoreCase);
 }
