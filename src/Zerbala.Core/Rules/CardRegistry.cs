@@ -1,8 +1,74 @@
+using Zerbala.Core.Scenes;
+
 namespace Zerbala.Core.Rules;
 
 /// <summary>The process-wide card registry: the 40 cards and an empty card, looked up by name.</summary>
 public static class CardRegistry
 {
-    /// <summary>Replaced by every shuffle; null until first built.</summary>
-    public static List<Carte>? AllCarte;
+    public const string EmptyCardName = "cartevide";
+    public const string Diamonds = "Carreaux";
+
+    private static readonly object BuildLock = new();
+
+    /// <summary>
+    /// Replaced by every shuffle; null until first built. Always replaced by a complete list,
+    /// never filled in place, so a reader on another thread sees no registry or a whole one.
+    /// </summary>
+    public static volatile List<Carte>? AllCarte;
+
+    private static readonly string[] Suits = ["Carreaux", "Cœurs", "Piques", "Trèfles"];
+    private static readonly string[] Colours = ["Rouge", "Rouge", "Noir", "Noir"];
+
+    /// <summary>Card number n (1 to 40), new, with its picture.</summary>
+    public static Carte NewCard(int n)
+    {
+        if (n is < 1 or > 40) throw new ArgumentOutOfRangeException(nameof(n), n, "card numbers run from 1 to 40");
+        int block = (n - 1) / 10;
+        return new Carte((n - 1) % 10 + 1, Colours[block], Suits[block])
+        {
+            cname = "carte" + n,
+            Image = Sprite.FromPath("Images/carte" + n),
+        };
+    }
+
+    /// <summary>The 40 cards, new, in order carte1 … carte40.</summary>
+    public static List<Carte> NewDeck()
+    {
+        var deck = new List<Carte>(40);
+        for (int n = 1; n <= 40; n++) deck.Add(NewCard(n));
+        return deck;
+    }
+
+    /// <summary>The registry's empty card; the solo registry shows the card back, the online one nothing.</summary>
+    public static Carte NewEmptyCard(bool withPicture) => new(0, "Rien", "Rien")
+    {
+        cname = EmptyCardName,
+        Image = withPicture ? Sprite.FromPath("Images/pille") : null,
+    };
+
+    /// <summary>Builds the registry as the online client does (empty card first, no picture) unless one exists.</summary>
+    public static List<Carte> EnsureBuilt()
+    {
+        var current = AllCarte;
+        if (current != null) return current;
+        lock (BuildLock)
+        {
+            current = AllCarte;
+            if (current != null) return current;
+            var list = new List<Carte>(41) { NewEmptyCard(withPicture: false) };
+            list.AddRange(NewDeck());
+            AllCarte = list;
+            return list;
+        }
+    }
+
+    /// <summary>The first registry card with this exact name, or null (no registry, or an unknown name).</summary>
+    public static Carte? Find(string? cname)
+    {
+        var list = AllCarte;
+        if (list == null || cname == null) return null;
+        foreach (var c in list)
+            if (string.Equals(c.cname, cname, StringComparison.Ordinal)) return c;
+        return null;
+    }
 }

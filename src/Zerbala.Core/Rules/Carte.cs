@@ -1,9 +1,9 @@
-using Zerbala.Core.Scene;
+using Zerbala.Core.Scenes;
 
 namespace Zerbala.Core.Rules;
 
 /// <summary>One playing card, shared by reference between the registry, stock, hands, table and piles.</summary>
-public class Carte
+public partial class Carte
 {
     public int valeur;
     public Sprite? Image;

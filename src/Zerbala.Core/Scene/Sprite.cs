@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Zerbala.Core.Scene;
+namespace Zerbala.Core.Scenes;
 
 /// <summary>
 /// A picture an element can show: a resource path ("Images/carte7") or the bytes of

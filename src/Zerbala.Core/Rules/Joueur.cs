@@ -1,0 +1,194 @@
+using System.Text;
+
+namespace Zerbala.Core.Rules;
+
+/// <summary>One player's part of a game: hand, captured cards, round tallies, match score, move in progress.</summary>
+public class Joueur
+{
+    /// <summary>Online only: the player's code on the game server.</summary>
+    public string? OnlineCode;
+
+    public string nom_joueur;
+
+    private int _playerState;
+
+    /// <summary>Online only: presence state (1 present, 2 paused, 3 left, 4 finished).</summary>
+    public int playerState
+    {
+        get => Volatile.Read(ref _playerState);
+        set
+        {
+            if (Interlocked.Exchange(ref _playerState, value) == value) return;
+            PSonChanged?.Invoke(this, EventArgs.Empty);
+        }
+    }
+
+    /// <summary>Raised after every change of <see cref="playerState"/>, on the writer's thread.</summary>
+    public event EventHandler? PSonChanged;
+
+    public int hayya;
+    public int sbouaa;
+    public int stout;
+    public int dineri;
+    public int carta;
+
+    /// <summary>Sweeps made this round.</summary>
+    public int Zerbala;
+
+    public int Final_score_Player;
+    public PlayerMove PMove;
+    public PlayerMessage PMessage;
+
+    /// <summary>The capture options still open, each its table positions in ascending order, each followed by ";".</summary>
+    public List<string> Tab_choix;
+
+    public List<Carte> main;
+    public List<Carte> j_Gain;
+
+    public Joueur()
+    {
+        Tab_choix = new List<string>();
+        main = new List<Carte>();
+        j_Gain = new List<Carte>();
+        Final_score_Player = 0;
+        stout = 0;
+        dineri = 0;
+        carta = 0;
+        Zerbala = 0;
+        hayya = 0;
+        sbouaa = 0;
+        nom_joueur = string.Empty;
+        PMove = new PlayerMove();
+        PMessage = new PlayerMessage();
+    }
+
+    /// <summary>
+    /// Lists every legal capture for a card of value <paramref name="_val"/> on the table positions given.
+    /// Returns 0 (nothing to take), 1 (equal cards only) or the largest sum size found (2 to 6).
+    /// </summary>
+    public int Zerbala_Card_Result(int _val, List<Carte> _TabCard)
+    {
+        Tab_choix.Clear();
+        PMove.ListSelected.Clear();
+        int n = _TabCard.Count;
+        if (n == 0) return 0;
+        // A card whose value lies on the table may only take an equal card: sums are not searched.
+        if (Test_1_IFExist(_val, _TabCard)) return 1;
+        if (n <= 1) return 0;
+        int r = Test_2_IFExist(_val, _TabCard) ? 2 : 0;
+        if (n <= 2) return r;
+        if (Test_3_IFExist(_val, _TabCard)) r = 3;
+        if (n <= 3) return r;
+        if (Test_4_IFExist(_val, _TabCard)) r = 4;
+        if (n <= 4) return r;
+        if (Test_5_IFExist(_val, _TabCard)) r = 5;
+        if (n > 5) return Test_6_IFExist(_val, _TabCard) ? 6 : r;
+        return r;
+    }
+
+    public bool Test_1_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 1);
+    public bool Test_2_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 2);
+    public bool Test_3_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 3);
+    public bool Test_4_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 4);
+    public bool Test_5_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 5);
+    public bool Test_6_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 6);
+
+    /// <summary>Appends every k-set of real table cards adding up to val, in lexicographic order of positions.</summary>
+    private bool FindSums(int val, List<Carte> tab, int k)
+    {
+        int before = Tab_choix.Count;
+        var picked = new int[k];
+        Extend(0, 0, 0);
+        return Tab_choix.Count > before;
+
+        void Extend(int depth, int from, int sum)
+        {
+            if (depth == k)
+            {
+                if (sum == val) Tab_choix.Add(Format(picked));
+                return;
+            }
+            for (int i = from; i <= tab.Count - (k - depth); i++)
+            {
+                int v = tab[i].valeur;
+                if (v == 0) continue;
+                picked[depth] = i;
+                Extend(depth + 1, i + 1, sum + v);
+            }
+        }
+    }
+
+    private static string Format(int[] positions)
+    {
+        var sb = new StringBuilder();
+        foreach (var p in positions) sb.Append(p).Append(';');
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// May table position <paramref name="index"/> join the capture being picked? Keeps only the options
+    /// that contain it. Does not record the pick; the caller adds it to <see cref="PlayerMove.ListSelected"/>.
+    /// </summary>
+    public bool validate_card_to_Take(int index)
+    {
+        if (PMove.ListSelected.Contains(index)) return false;
+        string wanted = index.ToString();
+        bool found = false;
+        int i = 0;
+        while (i < Tab_choix.Count)
+        {
+            if (Array.IndexOf(Tab_choix[i].Split(';'), wanted) >= 0)
+            {
+                found = true;
+                i++;
+            }
+            else
+            {
+                Tab_choix.RemoveAt(i);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Is the capture being picked complete: one option left, and all its positions picked?</summary>
+    public bool Test_finich_select()
+    {
+        // No option left means nothing can be completed (callers should not ask then, but it must not fail).
+        if (Tab_choix.Count != 1) return false;
+        return Tab_choix[0].Split(';').Length == PMove.ListSelected.Count + 1;
+    }
+
+    /// <summary>Does the hand still hold a real card?</summary>
+    public bool Test_Has_Carte()
+    {
+        foreach (var c in main)
+            if (c.valeur != 0) return true;
+        return false;
+    }
+
+    /// <summary>End-of-round points over the captured pile, added to the match score.</summary>
+    public void Calculate_My_Score()
+    {
+        int cards = j_Gain.Count, diamonds = 0, sevens = 0, sixes = 0;
+        bool sevenOfDiamonds = false;
+        foreach (var c in j_Gain)
+        {
+            bool diamond = c.type == CardRegistry.Diamonds;
+            if (diamond) diamonds++;
+            if (c.valeur == 7)
+            {
+                sevens++;
+                if (diamond) sevenOfDiamonds = true;
+            }
+            if (c.valeur == 6) sixes++;
+        }
+
+        if (cards >= 21) carta = 1;
+        if (diamonds >= 6) dineri = 1;
+        if (sevenOfDiamonds) hayya = 1;
+        if (sevens >= 3) sbouaa = 1;
+        else if (sevens == 2 && sixes >= 3) stout = 1;
+
+        Final_score_Player += carta + dineri + hayya + sbouaa + stout + Zerbala;
+    }
+}

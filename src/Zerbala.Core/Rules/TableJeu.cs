@@ -1,0 +1,136 @@
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Core.Rules;
+
+/// <summary>One game in progress: the two players, the turn token, the table, the stock and the match settings.</summary>
+public class TableJeu
+{
+    public Joueur Joueur1;
+    public Joueur Joueur2;
+
+    private int _jeton;
+
+    /// <summary>Turn token: 1 = <see cref="Joueur1"/> to play, 2 = <see cref="Joueur2"/>.</summary>
+    public int jeton
+    {
+        get => Volatile.Read(ref _jeton);
+        set
+        {
+            // Online, the token is written from the server threads; the exchange makes every real
+            // change raise the event exactly once even when two writers race.
+            if (Interlocked.Exchange(ref _jeton, value) == value) return;
+            JetonChanged?.Invoke(this, EventArgs.Empty);
+        }
+    }
+
+    /// <summary>This table's placeholder, put in every emptied hand or table position.</summary>
+    public Carte CarteVide;
+
+    public int Scor_Max;
+    public bool Sound;
+    public bool Music;
+    public List<Carte> Carte_Sur_Table;
+    public List<Carte> Pille;
+
+    /// <summary>Token of the player who made the most recent capture; 0 until the first one.</summary>
+    public int Last_Good_Play;
+
+    public bool GameEnd;
+    public int NivDifficulte;
+
+    /// <summary>Raised after every change of <see cref="jeton"/>, synchronously on the writer's thread.</summary>
+    public event EventHandler? JetonChanged;
+
+    public int IsPrivateTable;
+    public int OnlineCode;
+
+    /// <summary>Where the shuffle and the computer opponent draw their numbers.</summary>
+    public IRandomSource RandomSource = SystemRandomSource.Instance;
+
+    /// <summary>The solo game's table.</summary>
+    public TableJeu(int _SMax, bool _Sound, bool _Music, int _NDiff)
+    {
+        Carte_Sur_Table = new List<Carte>();
+        Pille = new List<Carte>();
+        Joueur1 = new Joueur();
+        Joueur2 = new Joueur();
+        jeton = 1;
+        Scor_Max = _SMax;
+        NivDifficulte = _NDiff;
+        Sound = _Sound;
+        Music = _Music;
+        CarteVide = new Carte(0, "Vide", "Vide");
+        GameEnd = false;
+    }
+
+    /// <summary>The online game's table: filled later from the game server.</summary>
+    public TableJeu() : this(21, false, false, 0)
+    {
+    }
+
+    /// <summary>Passes the turn: 1 becomes 2, anything else becomes 1.</summary>
+    public void Swich_Jeton() => jeton = jeton == 1 ? 2 : 1;
+
+    /// <summary>The number of table positions holding a real card.</summary>
+    public int NumberOfCardOnTable()
+    {
+        int n = 0;
+        foreach (var c in Carte_Sur_Table)
+            if (c.valeur != 0) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// Builds a new registry and appends its 40 cards to the stock in shuffled order: first the cards hit
+    /// by 200 draws in the order of their first draw, then the cards never drawn in ascending number.
+    /// The stock is not cleared here.
+    /// </summary>
+    public void Melanger_Carte()
+    {
+        var deck = CardRegistry.NewDeck();
+        var registry = new List<Carte>(41);
+        registry.AddRange(deck);
+        registry.Add(CardRegistry.NewEmptyCard(withPicture: true));
+        CardRegistry.AllCarte = registry;
+
+        const int Taken = 100;
+        var marks = new int[40];
+        for (int i = 0; i < 40; i++) marks[i] = i + 1;
+
+        for (int draw = 0; draw < 200; draw++)
+        {
+            int r = RandomSource.Next(0, 40);
+            if (marks[r] != Taken)
+            {
+                Pille.Add(deck[r]);
+                marks[r] = Taken;
+            }
+        }
+
+        for (int i = 0; i < 40; i++)
+            if (marks[i] != Taken) Pille.Add(deck[i]);
+    }
+
+    /// <summary>
+    /// Deals three cards to each player from the end of the stock, and with <paramref name="Statu"/> 0 four
+    /// to the table as well. Does nothing when the stock cannot cover the whole deal (in play it always can),
+    /// so a hand is never left half dealt.
+    /// </summary>
+    public void Distribuer_Carte(int Statu)
+    {
+        if (Pille.Count < (Statu == 0 ? 10 : 6)) return;
+        Joueur1.main.Clear();
+        Joueur2.main.Clear();
+        for (int i = 0; i < 3; i++) Joueur1.main.Add(TakeLastOfStock());
+        for (int i = 0; i < 3; i++) Joueur2.main.Add(TakeLastOfStock());
+        if (Statu == 0)
+            for (int i = 0; i < 4; i++) Carte_Sur_Table.Add(TakeLastOfStock());
+    }
+
+    private Carte TakeLastOfStock()
+    {
+        var c = Pille[^1];
+        Pille.RemoveAt(Pille.Count - 1);
+        return c;
+    }
+}

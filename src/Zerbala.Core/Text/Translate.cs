@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Zerbala.Core.Text;
+
+/// <summary>
+/// The text catalogue. Holds no state of its own: every read looks at the stored language code
+/// at that moment, so a screen shows a new language the next time it loads its texts.
+/// </summary>
+public static partial class Translate
+{
+    private static string fallbackLanguage = "En";
+
+    /// <summary>Reads the stored language code. The shell wires this to <c>GlobalStatic.GlobalLanguage</c>.</summary>
+    public static Func<string> LanguageProvider { get; set; } = () => fallbackLanguage;
+
+    /// <summary>Stores a language code. The shell wires this to <c>GlobalStatic.GlobalLanguage</c>.</summary>
+    public static Action<string> LanguageSetter { get; set; } = code => fallbackLanguage = code;
+
+    /// <summary>The daily reward shown in <c>MainScean.TextDailyReword</c> (stored <c>GlobalDailyPoint</c>).</summary>
+    public static Func<int> DailyPointProvider { get; set; } = () => 5;
+
+    /// <summary>The points needed to play online, shown in <c>MultiSettingScan.TextAlertPoint</c> (stored <c>GlobalPointToPlayGame</c>).</summary>
+    public static Func<int> PointToPlayGameProvider { get; set; } = () => 10;
+
+    /// <summary>The points a rewarded video gives, shown in <c>MultiSettingScan.TextGetPoint</c> (stored <c>GlobalPointRewordVideo</c>).</summary>
+    public static Func<int> PointRewordVideoProvider { get; set; } = () => 4;
+
+    /// <summary>Every key as "Group.Key", groups and keys in catalogue order.</summary>
+    public static IReadOnlyList<string> Keys => KeyOrder;
+
+    /// <summary>The text of a key written "Group.Key" (e.g. "MainScean.TextAlertInternet") in the current language.</summary>
+    public static string Get(string key) => TextIn(LanguageProvider() ?? "", key);
+
+    public static bool TryGet(string key, out string text)
+    {
+        if (Entries.ContainsKey(key))
+        {
+            text = Get(key);
+            return true;
+        }
+        text = "";
+        return false;
+    }
+
+    /// <summary>If no language is stored yet, stores the one the system language maps to.</summary>
+    public static void ChooseFirstRunLanguage(string systemLanguage)
+    {
+        if (string.IsNullOrEmpty(LanguageProvider()))
+            LanguageSetter(LanguageTable.FirstRunCode(systemLanguage));
+    }
+
+    /// <summary>Stores the code at a list position; a position outside the list changes nothing.</summary>
+    public static void SelectLanguageAt(int listPosition)
+    {
+        var code = LanguageTable.CodeAtListPosition(listPosition);
+        if (code is not null)
+            LanguageSetter(code);
+    }
+
+    /// <summary>The list position of the stored code, or null when the code is outside the table.</summary>
+    public static int? StoredLanguagePosition() => LanguageTable.ListPositionOf(LanguageProvider());
+
+    /// <summary>The text of a key in a given language code, as a read with that code stored would give it.</summary>
+    internal static string TextIn(string code, string key)
+    {
+        if (!Entries.TryGetValue(key, out var entry))
+            throw new ArgumentException($"No text key \"{key}\".", nameof(key));
+
+        var index = LanguageTable.ComparisonIndexOf(code);
+        var text = index < 0 ? null : entry.Texts[index];
+        var arabic = index == ArabicIndex && text is not null;
+        text ??= entry.Texts[EnglishIndex]!;
+
+        text = Assemble(text, entry.Number);
+        return arabic ? ArabicShaper.Shape(text, keepDiacritics: true, easternDigits: !entry.WesternDigits) : text;
+    }
+
+    private static string Assemble(string text, NumberSource number)
+    {
+        if (number == NumberSource.None)
+            return text;
+        var value = number switch
+        {
+            NumberSource.DailyPoint => DailyPointProvider(),
+            NumberSource.PointToPlayGame => PointToPlayGameProvider(),
+            _ => PointRewordVideoProvider(),
+        };
+        return text.Replace(NumberMark, value.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
+    private static string Read(string group, string key) => Get(group + "." + key);
+}
