@@ -19,7 +19,12 @@ public sealed class MatchTests(ServerFixture fx)
         var b = new Seat(new Wire(fx.Server.Root, "B1WebAPIZerbala/"), "dev-private-b", "Badr", "1002");
         int code = await a.CreatePrivate(11);
         Assert.InRange(code, 100_000, 999_999);
+        a.Table = code;
         Assert.Equal(0, await a.StartPlaying());
+        // Reading a waiting table must not drop it.
+        Assert.Equal(0, await a.Jeton());
+        Assert.Empty(await a.TableCards());
+        Assert.Equal(404, (int)(await a.Wire.Raw(Wire.Path("api/Game/GetOpponentInfo", ("TableOnlineCode", code), ("PlayerOnlineCode", a.Code)))).Status);
         Assert.Equal(code, await b.JoinPrivate(code));
         a.Table = b.Table = code;
         Assert.Equal(1, await a.StartPlaying());

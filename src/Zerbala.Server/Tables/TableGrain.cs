@@ -41,7 +41,7 @@ public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clo
     }
 
     public Task<int> StartPlaying() => Task.FromResult(_game?.StartPlaying(Now) ?? Unknown(0));
-    public Task<int> GetJeton() => Task.FromResult(_game?.Started == true ? _game.Table.jeton : Unknown(0));
+    public Task<int> GetJeton() => Task.FromResult(_game == null ? Unknown(0) : _game.Started ? _game.Table.jeton : 0);
 
     public Task<bool> Belongs(string code) => With(code, false, (g, who) => g.Belongs(who));
     public Task<string[]?> OpponentInfo(string code) => With(code, null, (g, who) => g.OpponentInfo(who));
