@@ -214,10 +214,10 @@ public static class MultiPlayerSceneLayout
         var wifi = scene.Picture(WifiInternet, 8.2f, 2.35f, ZUi, 0.7f, 0.7f, "Images/wifi0");
         wifi.Hittable = false;
 
-        scene.Picture(EmojiBTN, -4.6f, -3.9f, ZUi, 0.85f, 0.85f, "Images/emoji/Emj01_001");
+        scene.Picture(EmojiBTN, -4.6f, -3.9f, ZUi, 0.85f, 0.85f, "Images/Emoji");
         var chat = scene.Panel(ChatSprite, -4.6f, -2.85f, 0.85f, 0.85f, null, null, z: ZUi);
         chat.Hittable = false;
-        scene.Picture(ChatBTN, 0, 0, 0, 0.85f, 0.85f, "Images/Bubble", chat);
+        scene.Picture(ChatBTN, 0, 0, 0, 0.85f, 0.85f, "Images/Chat", chat);
 
         scene.Picture(ChichaSprite, -7.4f, 0f, ZCard, 1.3f, 2.6f, "Images/Chicha");
         scene.Particles(WhiteSmoke, -7.4f, 1.4f, ZUi, "smoke");
