@@ -67,6 +67,21 @@ public sealed class AccountsTests : IDisposable
         Assert.Equal("1000001", GlobalStatic.GlobalPlayerFacebookID);
     }
 
+    [Theory]
+    [InlineData("eighty")]
+    [InlineData("")]
+    [InlineData("{\"points\":80}")]
+    [InlineData("99999999999999")]
+    public void A_garbled_registration_answer_keeps_the_device_balance(string body)
+    {
+        _f.AddNewPlayerBody = body;
+        GlobalStatic.GlobalPlayerPoint = 50;
+
+        Assert.True(Accounts.FacebookSignedIn(new LoginProfile("1000001", "Test Player", ""), _f.Login));
+
+        Assert.Equal(50, GlobalStatic.GlobalPlayerPoint);
+    }
+
     [Fact]
     public void A_new_player_is_registered_with_the_device_balance()
     {

@@ -28,6 +28,9 @@ public sealed class PointsFixture : IDisposable
     /// <summary>The ranking answer's body; null answers with the players held, best first.</summary>
     public string? RankingBody { get; set; }
 
+    /// <summary>When set, the body AddNewPlayer answers with instead of the balance held.</summary>
+    public string? AddNewPlayerBody { get; set; }
+
     public PointsFixture()
     {
         GlobalStatic.ResetForTests(Store, Clock, Log);
@@ -57,6 +60,8 @@ public sealed class PointsFixture : IDisposable
         var q = HttpUtility.ParseQueryString(uri.Query);
         switch (uri.AbsolutePath.Split('/')[^1])
         {
+            case "AddNewPlayer" when AddNewPlayerBody is not null:
+                return AddNewPlayerBody;
             case "AddNewPlayer":
                 {
                     string id = q["_facebookId"] ?? "";
