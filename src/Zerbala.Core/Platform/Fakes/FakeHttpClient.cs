@@ -6,12 +6,15 @@ namespace Zerbala.Core.Platform.Fakes;
 public sealed class FakeHttpClient : IHttpClient
 {
     public ConcurrentQueue<string> Requests { get; } = new();
+    /// <summary>The time-out of each GetText, in the order of <see cref="Requests"/>.</summary>
+    public ConcurrentQueue<TimeSpan?> Timeouts { get; } = new();
     public Func<string, string> Handler { get; set; } = url => throw new HttpFailure("no route: " + url);
     public Func<string, byte[]> Downloads { get; set; } = url => throw new HttpFailure("no picture: " + url);
 
     public string GetText(string url, TimeSpan? timeout)
     {
         Requests.Enqueue(url);
+        Timeouts.Enqueue(timeout);
         return Handler(url);
     }
 

@@ -1,0 +1,475 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Zerbala.Core.Platform;
+using Zerbala.Core.Rules;
+using Zerbala.Core.Shell;
+
+namespace Zerbala.Core.Online;
+
+/// <summary>
+/// The one client of the game server. Every operation is one blocking GET on
+/// <see cref="GlobalStatic.WebAPIURL"/>. Operations with a fallback never raise; the others
+/// raise <see cref="WebApiException"/> and nothing else for a failed call or a garbled answer.
+/// </summary>
+public static class WebAPIHelper
+{
+    /// <summary>Set by the host; until then every call fails and takes its fallback or raises.</summary>
+    public static IHttpClient Http { get; set; } = NoHttpClient.Instance;
+
+    /// <summary>The time-out of most requests, in milliseconds.</summary>
+    public static int myTimeOut = 4000;
+
+    private const int MaxLatencySamples = 10;
+    private const int NoSelection = 10;
+
+    private static readonly object LTimeLock = new();
+    private static readonly Queue<int> _lTime = new();
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = false,
+    };
+
+    // ---- table discovery -------------------------------------------------------------
+
+    /// <summary>"200" open, "426" too old, "444" maintenance; "503" when the server cannot be reached.</summary>
+    public static string GetServerState(string GameVersion)
+    {
+        try
+        {
+            return Get("GetServerState", Url("api/DataProvider/GetServerState", ("GameVersion", Text(GameVersion))), Short);
+        }
+        catch (WebApiException)
+        {
+            return "503";
+        }
+    }
+
+    public static bool CheckIfTableExist(int OnlineGameCode, string OnlinePlayerCode) =>
+        Fallback(false, () => ReadBool("CheckIfTableExist", Get("CheckIfTableExist",
+            Url("api/Game/CheckIfTableExist", Table(OnlineGameCode), Player(OnlinePlayerCode)), null)));
+
+    /// <summary>The code of the public table the player was placed at.</summary>
+    public static int RequestTable(string OnlinePlayerCode, string PlayerFBName, string PlayerFBId) =>
+        ReadInt("RequestTable", Get("RequestTable", Url("api/Game/RequestTable",
+            Player(OnlinePlayerCode), ("PlayerFBName", Text(PlayerFBName)), ("PlayerFBId", Text(PlayerFBId))), null));
+
+    /// <summary>The new private table's code; 0 means refused.</summary>
+    public static int CreatePrivateTable(string OnlinePlayerCode, string PlayerFBName, int ScoreMax, string PlayerFBId) =>
+        ReadInt("CreatePrivateTable", Get("CreatePrivateTable", Url("api/Game/CreatePrivateTable",
+            Player(OnlinePlayerCode), ("PlayerFBName", Text(PlayerFBName)), ("PlayerFBId", Text(PlayerFBId)),
+            ("ScoreMax", Number(ScoreMax))), null));
+
+    /// <summary>The table's code; 0 means no such table.</summary>
+    public static int JoinPrivateTable(int OnlineGameCode, string OnlinePlayerCode, string PlayerFBName, string PlayerFBId) =>
+        ReadInt("JoinPrivateTable", Get("JoinPrivateTable", Url("api/Game/JoinPrivateTable",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("PlayerFBName", Text(PlayerFBName)),
+            ("PlayerFBId", Text(PlayerFBId))), null));
+
+    /// <summary>The turn token; 0 (also on failure) means reload the table.</summary>
+    public static int GetJeton(int OnlineGameCode) =>
+        Fallback(0, () => ReadInt("GetJeton", Get("GetJeton", Url("api/Game/GetJeton", Table(OnlineGameCode)), Short)));
+
+    /// <summary>1 once both players sit and play has begun.</summary>
+    public static int CheckIfStartPlaying(int OnlineGameCode) =>
+        ReadInt("CheckIfStartPlaying", Get("CheckIfStartPlaying", Url("api/Game/CheckIfStartPlaying", Table(OnlineGameCode)), Short));
+
+    /// <summary>Item 0 the opponent's Facebook identifier (may be empty), item 1 the name; null on failure.</summary>
+    public static List<string>? GetOpponentInfo(int OnlineGameCode, string OnlinePlayerCode) =>
+        Fallback<List<string>?>(null, () => ReadJson<SerClass>("GetOpponentInfo", Get("GetOpponentInfo",
+            Url("api/Game/GetOpponentInfo", Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize()).serData);
+
+    // ---- cards -------------------------------------------------------------------------
+
+    /// <summary>The table's slots in order, as registry cards ("cartevide" for an empty slot).</summary>
+    public static List<Carte> GetCardOnTable(int OnlineGameCode)
+    {
+        CardRegistry.EnsureBuilt();
+        var list = ReadJson<SerClass>("GetCardOnTable", Get("GetCardOnTable",
+            Url("api/Game/GetCardOnTable", Table(OnlineGameCode)), Short), c => c.Normalize());
+        return ToCards("GetCardOnTable", list.serData, 0, list.serData.Count);
+    }
+
+    /// <summary>The three hand slots of the player whose code is sent.</summary>
+    public static List<Carte> GetCardOfPlayer(int OnlineGameCode, string OnlinePlayerCode)
+    {
+        CardRegistry.EnsureBuilt();
+        var list = ReadJson<SerClass>("GetCardOfPlayer", Get("GetCardOfPlayer",
+            Url("api/Game/GetCardOfPlayer", Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize());
+        return ToCards("GetCardOfPlayer", list.serData, 0, list.serData.Count);
+    }
+
+    /// <summary>Tells the server which hand card is selected; answers its capture options ("0;4;").</summary>
+    public static List<string> GetPlayerChoise(int OnlineGameCode, string OnlinePlayerCode, int Value, int Position)
+    {
+        CardRegistry.EnsureBuilt();
+        var list = ReadJson<SerClass>("GetPlayerChoise", Get("GetPlayerChoise", Url("api/Game/GetPlayerChoise",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Value", Number(Value)), ("Position", Number(Position))), Short),
+            c => c.Normalize());
+        return new List<string>(list.serData);
+    }
+
+    /// <summary>The capture options still open after the table positions confirmed so far.</summary>
+    public static List<string> GetPlayerChoise(int OnlineGameCode, string OnlinePlayerCode)
+    {
+        CardRegistry.EnsureBuilt();
+        var list = ReadJson<SerClass>("GetNewPlayerChoise", Get("GetNewPlayerChoise", Url("api/Game/GetNewPlayerChoise",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize());
+        return new List<string>(list.serData);
+    }
+
+    public static bool GetValidateCardToTake(int OnlineGameCode, string OnlinePlayerCode, int Position) =>
+        Fallback(false, () => ReadBool("GetValidateCardToTake", Get("GetValidateCardToTake", Url("api/Game/GetValidateCardToTake",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Position", Number(Position))), Short)));
+
+    public static bool TestFinichSelect(int OnlineGameCode, string OnlinePlayerCode) =>
+        Fallback(false, () => ReadBool("TestFinichSelect", Get("TestFinichSelect", Url("api/Game/TestFinichSelect",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short)));
+
+    // ---- moves: each answers the new turn token, 0 (also on failure) means reload ------
+
+    public static int TakeManyCard(int OnlineGameCode, string OnlinePlayerCode) =>
+        Fallback(0, () => ReadInt("TakeManyCard", Get("TakeManyCard", Url("api/Game/TakeManyCard",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short)));
+
+    public static int TakeOneCard(int OnlineGameCode, string OnlinePlayerCode, int Position) =>
+        Fallback(0, () => ReadInt("TakeOneCard", Get("TakeOneCard", Url("api/Game/TakeOneCard",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Position", Number(Position))), Short)));
+
+    public static int AddCardToTable(int OnlineGameCode, string OnlinePlayerCode, int Position) =>
+        Fallback(0, () => ReadInt("AddCardToTable", Get("AddCardToTable", Url("api/Game/AddCardToTable",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Position", Number(Position))), Short)));
+
+    // ---- table state -------------------------------------------------------------------
+
+    public static SerTable GetFirstTableState(int OnlineGameCode, string OnlinePlayerCode) =>
+        ReadJson<SerTable>("GetFirstTableState", Get("GetFirstTableState", Url("api/Game/GetFirstTableState",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), null), t => t.Normalize());
+
+    /// <summary>The polled table state, or null on failure; every call records a latency sample.</summary>
+    public static SerTable? GetTableState(int OnlineGameCode, string OnlinePlayerCode)
+    {
+        string url = Url("api/Game/GetTableState", Table(OnlineGameCode), Player(OnlinePlayerCode));
+        var watch = Stopwatch.StartNew();
+        string body;
+        try
+        {
+            body = Get("GetTableState", url, Short);
+        }
+        catch (WebApiException)
+        {
+            EnqueueMyLTime(myTimeOut);
+            return null;
+        }
+        watch.Stop();
+        try
+        {
+            var table = ReadJson<SerTable>("GetTableState", body, t => t.Normalize());
+            EnqueueMyLTime((int)Math.Min(int.MaxValue, watch.ElapsedMilliseconds));
+            return table;
+        }
+        catch (WebApiException)
+        {
+            EnqueueMyLTime(myTimeOut);
+            return null;
+        }
+    }
+
+    /// <summary>The opponent's last move as a new record; hand slot 10 becomes no selection.</summary>
+    public static PlayerMove GetOpponentPMOVE(int OnlineGameCode, string OnlinePlayerCode)
+    {
+        var move = ReadJson<SerPlayerMove>("GetOpponentPMOVE", Get("GetOpponentPMOVE", Url("api/Game/GetOpponentPMOVE",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), m => m.Normalize());
+        var result = new PlayerMove
+        {
+            SelctedPosition = move.selctedPosition == NoSelection ? null : move.selctedPosition,
+        };
+        result.ListSelected.AddRange(move.listSelected);
+        return result;
+    }
+
+    // ---- chat --------------------------------------------------------------------------
+
+    public static void SendPlayerText(int OnlineGameCode, string OnlinePlayerCode, string TextSend) =>
+        Ignored(() => Get("SendPlayerText", Url("api/Game/SendPlayerText",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("TextSend", Text(TextSend))), Short));
+
+    public static void SendPlayerEmoji(int OnlineGameCode, string OnlinePlayerCode, string EmojiName) =>
+        Ignored(() => Get("SendPlayerEmoji", Url("api/Game/SendPlayerEmoji",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("EmojiName", Text(EmojiName))), Short));
+
+    /// <summary>The last message of the player whose code is sent, or null on failure.</summary>
+    public static PlayerMessage? GetPlayerMessage(int OnlineGameCode, string OnlinePlayerCode) =>
+        Fallback<PlayerMessage?>(null, () =>
+        {
+            var m = ReadJson<SerPlayerMessage>("GetPlayerMessage", Get("GetPlayerMessage", Url("api/Game/GetPlayerMessage",
+                Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), x => x.Normalize());
+            return new PlayerMessage
+            {
+                sendTime = ParseMessageTime(m.sendTime),
+                isEmojy = m.isEmojy,
+                textToSend = m.textToSend,
+            };
+        });
+
+    /// <summary>
+    /// A message time from the server as a local date-time: null or empty gives the minimum
+    /// date-time. ISO 8601 is read the same in every locale (calendars such as the Hijri one
+    /// cannot read a Gregorian year); other forms are read with the device locale.
+    /// </summary>
+    public static DateTime ParseMessageTime(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return DateTime.MinValue;
+        if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var when)) return when;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AllowWhiteSpaces, out when)) return when;
+        throw new WebApiException("a message time is not a date and time");
+    }
+
+    // ---- round end ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Asked when both hands are empty. True when the round is over. The asking player's next
+    /// hand comes back in <paramref name="J1Main"/>, the opponent's in <paramref name="J2Main"/>.
+    /// </summary>
+    public static bool TestIfTourend(int OnlineGameCode, string OnlinePlayerCode, out List<Carte> J1Main, out List<Carte> J2Main)
+    {
+        CardRegistry.EnsureBuilt();
+        var items = ReadJson<SerClass>("TestIfTourend", Get("TestIfTourend", Url("api/Game/GetTestIfTourEnd",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize()).serData;
+        if (items.Count < 7)
+            throw new WebApiException("TestIfTourend: the answer holds " + items.Count + " items, 7 are needed");
+        bool over = ReadBool("TestIfTourend", items[0]);
+        J1Main = ToCards("TestIfTourend", items, 1, 3);
+        J2Main = ToCards("TestIfTourend", items, 4, 3);
+        return over;
+    }
+
+    /// <summary>
+    /// The tallies of the round just ended, written into <paramref name="myTable"/>'s players
+    /// (the local player in <c>Joueur1</c>) only once all fourteen have been read.
+    /// </summary>
+    public static TableJeu GetPlayersScore(int OnlineGameCode, string OnlinePlayerCode, TableJeu myTable)
+    {
+        ArgumentNullException.ThrowIfNull(myTable);
+        var items = ReadJson<SerClass>("GetPlayersScore", Get("GetPlayersScore", Url("api/Game/GetPlayersScore",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize()).serData;
+        if (items.Count < 14)
+            throw new WebApiException("GetPlayersScore: the answer holds " + items.Count + " items, 14 are needed");
+        var n = new int[14];
+        for (int i = 0; i < 14; i++) n[i] = ReadInt("GetPlayersScore", items[i]);
+        WriteTallies(myTable.Joueur1, n, 0);
+        WriteTallies(myTable.Joueur2, n, 7);
+        return myTable;
+    }
+
+    private static void WriteTallies(Joueur j, int[] n, int at)
+    {
+        j.hayya = n[at];
+        j.sbouaa = n[at + 1];
+        j.stout = n[at + 2];
+        j.dineri = n[at + 3];
+        j.carta = n[at + 4];
+        j.Zerbala = n[at + 5];
+        j.Final_score_Player = n[at + 6];
+    }
+
+    /// <summary>The score sheet was closed; answers the new turn token.</summary>
+    public static int ContinueTourEnd(int OnlineGameCode, string OnlinePlayerCode) =>
+        ReadInt("ContinueTourEnd", Get("ContinueTourEnd", Url("api/Game/ContinueTourEnd",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short));
+
+    // ---- presence ----------------------------------------------------------------------
+
+    public static void SetPlayerForcedPlay(int OnlineGameCode, string OnlinePlayerCode) =>
+        Ignored(() => Get("SetPlayerForcedPlay", Url("api/Game/SetPlayerForcedPlay",
+            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short));
+
+    /// <summary>1 present, 2 paused, 3 left, 4 finished.</summary>
+    public static void SetPlayerState(int OnlineGameCode, string OnlinePlayerCode, int PlayerState) =>
+        Ignored(() => Get("SetPlayerState", Url("api/Game/SetPlayerState",
+            Table(OnlineGameCode), Player(OnlinePlayerCode), ("PlayerState", Number(PlayerState))), Short));
+
+    // ---- players, points, ranking ------------------------------------------------------
+
+    /// <summary>The balance the server holds for the player; 0 or less (also on failure) means keep the local one.</summary>
+    public static int AddNewPlayer(string FacebookId, string FullName, string EmailAdr, int Point) =>
+        Fallback(0, () => ReadInt("AddNewPlayer", Get("AddNewPlayer", Url("api/DataProvider/AddNewPlayer",
+            ("_facebookId", Text(FacebookId)), ("_fullName", Text(FullName)), ("_emailAdr", Text(EmailAdr)),
+            ("_point", Number(Point))), null)));
+
+    public static void SetPlayerPoints(string FacebookId, int Point) =>
+        Ignored(() => Get("SetPlayerPoints", Url("api/DataProvider/SetPlayerPoints",
+            ("_facebookId", Text(FacebookId)), ("_point", Number(Point))), Short));
+
+    /// <summary>The ranking, or null on failure.</summary>
+    public static SerRank? GetBestPlayer(string FacebookId) =>
+        Fallback<SerRank?>(null, () => ReadJson<SerRank>("GetBestPlayer", Get("GetBestPlayer",
+            Url("api/DataProvider/GetBestPlayer", ("_facebookId", Text(FacebookId))), Short), r => r.Normalize()));
+
+    // ---- latency -----------------------------------------------------------------------
+
+    /// <summary>The last latency samples in milliseconds, oldest first (a copy).</summary>
+    public static IReadOnlyList<int> LTime
+    {
+        get
+        {
+            lock (LTimeLock) return _lTime.ToArray();
+        }
+    }
+
+    /// <summary>Adds a sample, dropping the oldest when ten are held already.</summary>
+    public static void EnqueueMyLTime(int timeToAdd)
+    {
+        lock (LTimeLock)
+        {
+            if (_lTime.Count >= MaxLatencySamples) _lTime.Dequeue();
+            _lTime.Enqueue(timeToAdd);
+        }
+    }
+
+    /// <summary>The mean of the samples; 0 when there are none.</summary>
+    public static double AVGmyLTime()
+    {
+        lock (LTimeLock)
+        {
+            if (_lTime.Count == 0) return 0;
+            long sum = 0;
+            foreach (int t in _lTime) sum += t;
+            return (double)sum / _lTime.Count;
+        }
+    }
+
+    // ---- plumbing ----------------------------------------------------------------------
+
+    private static TimeSpan? Short => TimeSpan.FromMilliseconds(myTimeOut);
+
+    private static (string, string) Table(int code) => ("TableOnlineCode", Number(code));
+
+    private static (string, string) Player(string code) => ("PlayerOnlineCode", Text(code));
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>UTF-8 percent-encoding of everything but A-Z a-z 0-9 - . _ ~, so a value never adds a key.</summary>
+    internal static string Text(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return "";
+        var bytes = Encoding.UTF8.GetBytes(value);
+        var sb = new StringBuilder(bytes.Length * 3);
+        foreach (byte b in bytes)
+        {
+            char c = (char)b;
+            if (c is (>= 'A' and <= 'Z') or (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-' or '.' or '_' or '~')
+                sb.Append(c);
+            else
+                sb.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static string Url(string path, params (string Key, string Value)[] query)
+    {
+        var sb = new StringBuilder(GlobalStatic.WebAPIURL).Append(path);
+        for (int i = 0; i < query.Length; i++)
+            sb.Append(i == 0 ? '?' : '&').Append(query[i].Key).Append('=').Append(query[i].Value);
+        return sb.ToString();
+    }
+
+    private static string Get(string operation, string url, TimeSpan? timeout)
+    {
+        try
+        {
+            return Http.GetText(url, timeout) ?? throw new WebApiException(operation + ": no answer body");
+        }
+        catch (HttpFailure e)
+        {
+            string status = e.StatusCode is int s ? " (status " + s.ToString(CultureInfo.InvariantCulture) + ")" : "";
+            throw new WebApiException(operation + ": the request failed" + status, e);
+        }
+    }
+
+    private static int ReadInt(string operation, string text)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
+                CultureInfo.InvariantCulture, out int n))
+            return n;
+        throw new WebApiException(operation + ": the answer is not an integer");
+    }
+
+    private static bool ReadBool(string operation, string text)
+    {
+        // bool.TryParse takes "true" and "false" in any letter case, with surrounding white space.
+        if (bool.TryParse(text, out bool b)) return b;
+        throw new WebApiException(operation + ": the answer is not true or false");
+    }
+
+    private static T ReadJson<T>(string operation, string body, Action<T> normalize) where T : class
+    {
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(body, Json);
+        }
+        catch (JsonException e)
+        {
+            throw new WebApiException(operation + ": the answer is not a " + typeof(T).Name, e);
+        }
+        if (value == null) throw new WebApiException(operation + ": the answer is not a " + typeof(T).Name);
+        normalize(value);
+        return value;
+    }
+
+    private static List<Carte> ToCards(string operation, List<string> names, int start, int count)
+    {
+        var cards = new List<Carte>(count);
+        for (int i = start; i < start + count; i++)
+        {
+            // Shared with the registry, never copied.
+            var card = CardRegistry.Find(names[i])
+                ?? throw new WebApiException(operation + ": \"" + names[i] + "\" is not a card name");
+            cards.Add(card);
+        }
+        return cards;
+    }
+
+    private static T Fallback<T>(T fallback, Func<T> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (WebApiException)
+        {
+            return fallback;
+        }
+    }
+
+    private static void Ignored(Func<string> call)
+    {
+        try
+        {
+            call();
+        }
+        catch (WebApiException)
+        {
+        }
+    }
+
+    /// <summary>Fresh latency samples and time-out, and the given HTTP client.</summary>
+    internal static void ResetForTests(IHttpClient? http = null)
+    {
+        Http = http ?? NoHttpClient.Instance;
+        myTimeOut = 4000;
+        lock (LTimeLock) _lTime.Clear();
+    }
+
+    private sealed class NoHttpClient : IHttpClient
+    {
+        public static readonly NoHttpClient Instance = new();
+
+        public string GetText(string url, TimeSpan? timeout) => throw new HttpFailure("no HTTP client is configured");
+
+        public Task<byte[]> DownloadAsync(string url) => Task.FromException<byte[]>(new HttpFailure("no HTTP client is configured"));
+    }
+}
