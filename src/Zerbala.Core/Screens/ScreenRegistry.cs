@@ -14,6 +14,7 @@ public static class ScreenRegistry
     public static IEnumerable<ScreenDefinition> All()
     {
         // Each screen adds one line here: new ScreenDefinition(name, layout, controller).
+        yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new Solo.PlaySceneScript());
         yield break;
     }
 }
