@@ -1,4 +1,6 @@
+using Zerbala.Core.Lobby;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.Shell;
 
 namespace Zerbala.Core.Screens;
 
@@ -14,7 +16,13 @@ public static class ScreenRegistry
     public static IEnumerable<ScreenDefinition> All()
     {
         // Each screen adds one line here: new ScreenDefinition(name, layout, controller).
+        yield return new ScreenDefinition(MainSceneLayout.Name, MainSceneLayout.Build, () => new MainSceaneScript());
+        yield return new ScreenDefinition(SettingSceneLayout.Name, SettingSceneLayout.Build, () => new SettingSceaneScript());
+        yield return new ScreenDefinition(FinalSceneLayout.Name, FinalSceneLayout.Build, () => new FinalSceneScript());
+        yield return new ScreenDefinition(HelpSceneLayout.Name, HelpSceneLayout.Build, () => new HelpSceaneScript());
+        yield return new ScreenDefinition(MultiSettingSceneLayout.Name, MultiSettingSceneLayout.Build, () => new MultiSettingSceaneScript());
+        yield return new ScreenDefinition(MultiScanTableSceneLayout.Name, MultiScanTableSceneLayout.Build, () => new MultiScanTableSceaneScript());
+        yield return new ScreenDefinition(MultiJoinTableSceneLayout.Name, MultiJoinTableSceneLayout.Build, () => new MultiJoinTableScript());
         yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new Solo.PlaySceneScript());
-        yield break;
     }
 }

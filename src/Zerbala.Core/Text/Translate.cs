@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Shell;
 
 namespace Zerbala.Core.Text;
 
@@ -8,22 +9,20 @@ namespace Zerbala.Core.Text;
 /// </summary>
 public static partial class Translate
 {
-    private static string fallbackLanguage = "En";
+    /// <summary>Reads the stored language code (<c>GlobalStatic.GlobalLanguage</c>); tests may replace it.</summary>
+    public static Func<string> LanguageProvider { get; set; } = () => GlobalStatic.GlobalLanguage;
 
-    /// <summary>Reads the stored language code. The shell wires this to <c>GlobalStatic.GlobalLanguage</c>.</summary>
-    public static Func<string> LanguageProvider { get; set; } = () => fallbackLanguage;
-
-    /// <summary>Stores a language code. The shell wires this to <c>GlobalStatic.GlobalLanguage</c>.</summary>
-    public static Action<string> LanguageSetter { get; set; } = code => fallbackLanguage = code;
+    /// <summary>Stores a language code (<c>GlobalStatic.GlobalLanguage</c>); tests may replace it.</summary>
+    public static Action<string> LanguageSetter { get; set; } = code => GlobalStatic.GlobalLanguage = code;
 
     /// <summary>The daily reward shown in <c>MainScean.TextDailyReword</c> (stored <c>GlobalDailyPoint</c>).</summary>
-    public static Func<int> DailyPointProvider { get; set; } = () => 5;
+    public static Func<int> DailyPointProvider { get; set; } = () => GlobalStatic.GlobalDailyPoint;
 
     /// <summary>The points needed to play online, shown in <c>MultiSettingScan.TextAlertPoint</c> (stored <c>GlobalPointToPlayGame</c>).</summary>
-    public static Func<int> PointToPlayGameProvider { get; set; } = () => 10;
+    public static Func<int> PointToPlayGameProvider { get; set; } = () => GlobalStatic.GlobalPointToPlayGame;
 
     /// <summary>The points a rewarded video gives, shown in <c>MultiSettingScan.TextGetPoint</c> (stored <c>GlobalPointRewordVideo</c>).</summary>
-    public static Func<int> PointRewordVideoProvider { get; set; } = () => 4;
+    public static Func<int> PointRewordVideoProvider { get; set; } = () => GlobalStatic.GlobalPointRewordVideo;
 
     /// <summary>Every key as "Group.Key", groups and keys in catalogue order.</summary>
     public static IReadOnlyList<string> Keys => KeyOrder;

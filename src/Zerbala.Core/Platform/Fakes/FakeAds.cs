@@ -25,8 +25,11 @@ public sealed class FakeAds : IAdService
 
     public void HideBanner() => BannerShown = false;
 
+    public int BannersDestroyed { get; private set; }
+
     public void DestroyBanner()
     {
+        BannersDestroyed++;
         BannerShown = false;
         BannerUnit = null;
     }

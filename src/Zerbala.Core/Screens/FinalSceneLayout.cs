@@ -1,0 +1,70 @@
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Core.Screens;
+
+/// <summary>The end of a match: result line, the two players with scores and crowns, Back and Share.</summary>
+public static class FinalSceneLayout
+{
+    public const string Name = "FinalScene";
+
+    public const string Logo = "Logo";
+    public const string ResultPanel = "ResultPanel";
+    public const string Msg = "Msg";
+    public const string P1Row = "P1Row";
+    public const string P1RowIMG = "P1RowIMG";
+    public const string P1Name = "P1Name";
+    public const string Score1 = "Score1";
+    public const string Couronne1 = "Couronne1";
+    public const string P2Row = "P2Row";
+    public const string P2RowIMG = "P2RowIMG";
+    public const string P2Name = "P2Name";
+    public const string Score2 = "Score2";
+    public const string Couronne2 = "Couronne2";
+    public const string BTN = "BTN";
+    public const string TxtBTN_NouvellePartie = "TxtBTN_NouvellePartie";
+    public const string BTNShare = "BTNShare";
+    public const string TxtBTN_Partager = "TxtBTN_Partager";
+
+    public const string Starrr = "Starrr";
+
+    /// <summary>The coins of the winner's prize flight.</summary>
+    public static readonly string[] Coins = ["dup1", "dup2", Starrr, "dup3", "dup4"];
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ShellChrome.Felt(scene);
+        ShellChrome.Header(scene);
+
+        var logo = scene.Picture(Logo, 0, 3.15f, ShellChrome.ZContent, 3.6f, 1.3f, "Images/Logo");
+        logo.Hittable = false;
+
+        // The shared screenshot is the top two thirds of the view: the result sits inside it,
+        // the buttons and the banner below.
+        var panel = scene.Panel(ResultPanel, 0, 0.55f, 11f, 4.1f, null, "Images/Panel", null, ShellChrome.ZPanel);
+        scene.Label(Msg, 0, 1.45f, 9f, 0.8f, "", ShellChrome.Title with { FontSize = 0.7f }, panel, -0.01f);
+        Row(scene, panel, P1Row, P1RowIMG, P1Name, Score1, Couronne1, 0.3f);
+        Row(scene, panel, P2Row, P2RowIMG, P2Name, Score2, Couronne2, -1.05f);
+
+        ShellChrome.WideButton(scene, BTN, TxtBTN_NouvellePartie, -3.1f, -2.65f, 5.4f, 1.1f, "Images/Close");
+        ShellChrome.WideButton(scene, BTNShare, TxtBTN_Partager, 3.1f, -2.65f, 5.4f, 1.1f, "Images/PointStar");
+
+        for (var i = 0; i < Coins.Length; i++)
+        {
+            var coin = scene.Picture(Coins[i], -1.2f + 0.6f * i, -1.1f, ShellChrome.ZCoins, 0.6f, 0.6f, "Images/Coin");
+            coin.Hittable = false;
+        }
+
+    }
+
+    private static void Row(Scene scene, Element panel, string row, string img, string name, string score, string crown, float y)
+    {
+        var r = scene.Panel(row, 0, y, 10f, 1.2f, Rgba.Hex("#FFFFFF33"), null, panel, -0.01f);
+        r.Hittable = false;
+        scene.Picture(img, -4.3f, 0, -0.01f, 1f, 1f, "Images/PlayerImageAVATAR", r).Hittable = false;
+        scene.Label(name, -1.3f, 0, 4.6f, 0.7f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true, Align = TextAlign.Left, Wrap = false }, r, -0.01f);
+        scene.Label(score, 2.6f, 0, 1.6f, 0.9f, "", ShellChrome.PanelBody with { FontSize = 0.7f, Bold = true }, r, -0.01f);
+        scene.Picture(crown, 4.1f, 0.05f, -0.02f, 1.1f, 0.85f, "Images/Crown", r).Hittable = false;
+    }
+
+}

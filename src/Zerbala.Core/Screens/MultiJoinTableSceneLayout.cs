@@ -1,0 +1,38 @@
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Core.Screens;
+
+/// <summary>The join screen: a numeric code field, the status line and Join.</summary>
+public static class MultiJoinTableSceneLayout
+{
+    public const string Name = "MultiJoinTableScene";
+
+    /// <summary>Codes are decimal table numbers; ten digits hold every positive 32-bit code.</summary>
+    public const int CodeLength = 10;
+
+    public const string JoinPanel = "JoinPanel";
+    public const string Txt_Indication = "Txt_Indication";
+    /// <summary>The field; it draws the typed text and, while empty, its placeholder text.</summary>
+    public const string IF_GameCode = "IF_GameCode";
+    public const string BTN_Join = "BTN_Join";
+    public const string TxtBTN_Join = "TxtBTN_Join";
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        LobbyChrome.Felt(scene);
+        LobbyChrome.Header(scene);
+
+        var panel = scene.Panel(JoinPanel, 0, 0.1f, 10.5f, 6.4f, null, "Images/Panel", null, LobbyChrome.ZPanel);
+        scene.Label(Txt_Indication, 0, 1.95f, 9.4f, 1.3f, "", LobbyChrome.PanelBody with { FontSize = 0.46f }, panel, -0.01f);
+
+        var field = scene.Input(IF_GameCode, 0, 0.15f, 6.4f, 1.05f, "", panel, -0.02f);
+        field.ContentType = InputContent.IntegerNumber;
+        field.MaxLength = CodeLength;
+        field.Fill = LobbyChrome.Cream;
+        field.Border = LobbyChrome.Ink;
+        field.Style = LobbyChrome.PanelBody with { FontSize = 0.6f, Wrap = false };
+
+        LobbyChrome.WideButton(scene, BTN_Join, TxtBTN_Join, 0, -1.8f, 5.2f, 1.15f, "Images/PlayerImageAVATAR", panel, -0.02f);
+    }
+}

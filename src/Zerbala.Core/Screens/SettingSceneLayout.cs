@@ -1,0 +1,54 @@
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Core.Screens;
+
+/// <summary>The solo settings: target score, difficulty stars, sound and music, and Play.</summary>
+public static class SettingSceneLayout
+{
+    public const string Name = "SettingScene";
+
+    public const string BTN_Retour = "BTN_Retour";
+    public const string SettingPanel = "SettingPanel";
+    public const string TxtScoreMax = "TxtScoreMax";
+    public const string BTN11 = "BTN11";
+    public const string BTN12 = "BTN12";
+    public const string TxtNiveau = "TxtNiveau";
+    public const string BTNNIV1 = "BTNNIV1";
+    public const string BTNNIV2 = "BTNNIV2";
+    public const string BTNNIV3 = "BTNNIV3";
+    public const string TxtSound = "TxtSound";
+    public const string BTNSound = "BTNSound";
+    public const string TxtMusic = "TxtMusic";
+    public const string BTNMusic = "BTNMusic";
+    public const string BTN = "BTN";
+    public const string TxtBTN_Jouer = "TxtBTN_Jouer";
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ShellChrome.Felt(scene);
+        ShellChrome.Header(scene, nameLeft: ShellChrome.Left + 1.45f);
+        scene.Button(BTN_Retour, ShellChrome.Left + 0.6f, ShellChrome.HeaderY, 0.8f, 0.8f, "Images/Close");
+
+        // The panel stays clear of the header and of the banner strip at the bottom.
+        var panel = scene.Panel(SettingPanel, 0, 0.05f, 12.4f, 7.0f, null, "Images/Panel", null, ShellChrome.ZPanel);
+        var heading = ShellChrome.PanelBody with { FontSize = 0.44f, Bold = true };
+
+        // Two columns: the score and the level on the left and right, the switches under them.
+        scene.Label(TxtScoreMax, -3.1f, 2.75f, 5f, 0.6f, "", heading, panel, -0.01f);
+        scene.Button(BTN11, -4.2f, 1.55f, 1.9f, 1.45f, null, "", panel, -0.02f);
+        scene.Button(BTN12, -2.0f, 1.55f, 1.9f, 1.45f, null, "", panel, -0.02f);
+
+        scene.Label(TxtNiveau, 3.1f, 2.75f, 5f, 0.6f, "", heading, panel, -0.01f);
+        scene.Button(BTNNIV1, 1.65f, 1.55f, 1.3f, 1.3f, null, "", panel, -0.02f);
+        scene.Button(BTNNIV2, 3.1f, 1.55f, 1.3f, 1.3f, null, "", panel, -0.02f);
+        scene.Button(BTNNIV3, 4.55f, 1.55f, 1.3f, 1.3f, null, "", panel, -0.02f);
+
+        scene.Label(TxtSound, -3.9f, -0.35f, 2.6f, 0.6f, "", heading with { Align = TextAlign.Right }, panel, -0.01f);
+        scene.Button(BTNSound, -1.8f, -0.35f, 1.15f, 1.15f, null, "", panel, -0.02f);
+        scene.Label(TxtMusic, 2.3f, -0.35f, 2.6f, 0.6f, "", heading with { Align = TextAlign.Right }, panel, -0.01f);
+        scene.Button(BTNMusic, 4.4f, -0.35f, 1.15f, 1.15f, null, "", panel, -0.02f);
+
+        ShellChrome.WideButton(scene, BTN, TxtBTN_Jouer, 0, -2.3f, 5.2f, 1.2f, "Images/Star1", panel, -0.02f);
+    }
+}

@@ -1,0 +1,106 @@
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Core.Screens;
+
+/// <summary>
+/// What every shell screen shares: the felt, the header with the player's portrait, name and
+/// points star, and the text styles, so the screens line up with one another.
+/// </summary>
+public static class ShellChrome
+{
+    public const string Background = "Background";
+    public const string HeaderBar = "HeaderBar";
+    public const string profileImage = "profileImage";
+    public const string Txt_FacebookUserName = "Txt_FacebookUserName";
+    public const string MyStar = "MyStar";
+    public const string Txt_Player_Point = "Txt_Player_Point";
+
+    public const float Left = -Camera.WorldWidth / 2;
+    public const float Right = Camera.WorldWidth / 2;
+    public const float Top = Camera.WorldHeight / 2;
+    public const float Bottom = -Camera.WorldHeight / 2;
+
+    /// <summary>The header's centre line.</summary>
+    public const float HeaderY = Top - 0.55f;
+
+    /// <summary>Nothing but the banner goes below this line on screens that show one.</summary>
+    public const float BannerTop = Bottom + 0.9f;
+
+    // Depth bands: the felt at the back, content, panels over content, alerts over panels, coins on top.
+    public const float ZFelt = 50f;
+    public const float ZContent = 0f;
+    public const float ZPanel = -5f;
+    public const float ZAlert = -10f;
+    public const float ZCoins = -20f;
+
+    public static readonly Rgba Gold = Rgba.Hex("#F2C14E");
+    public static readonly Rgba Cream = Rgba.Hex("#FFF6E0");
+    public static readonly Rgba Ink = Rgba.Hex("#2B1B0E");
+    public static readonly Rgba Shade = Rgba.Hex("#00000099");
+    public static readonly Rgba HeaderFill = Rgba.Hex("#06261BCC");
+
+    public static readonly TextStyle Title = new() { FontSize = 0.6f, Bold = true, Color = Gold, Outline = Ink };
+    public static readonly TextStyle ButtonText = new() { FontSize = 0.42f, Bold = true, Color = Cream, Outline = Ink };
+    public static readonly TextStyle SmallButtonText = new() { FontSize = 0.3f, Bold = true, Color = Cream, Outline = Ink };
+    public static readonly TextStyle Caption = new() { FontSize = 0.36f, Bold = true, Color = Cream, Align = TextAlign.Left };
+    public static readonly TextStyle Body = new() { FontSize = 0.38f, Color = Cream };
+    public static readonly TextStyle PanelBody = new() { FontSize = 0.38f, Color = Ink };
+    public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
+    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink };
+
+    /// <summary>The felt covering the whole view.</summary>
+    public static Element Felt(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var felt = scene.Picture(Background, 0, 0, ZFelt, Camera.WorldWidth, Camera.WorldHeight, "Images/Table");
+        felt.Hittable = false;
+        return felt;
+    }
+
+    /// <summary>
+    /// The header: portrait and name from <paramref name="nameLeft"/>, the points star and balance
+    /// at the right, leaving <paramref name="rightReserve"/> world units free at the right edge.
+    /// </summary>
+    public static void Header(Scene scene, float nameLeft = Left + 0.55f, float rightReserve = 0.3f)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var bar = scene.Panel(HeaderBar, 0, HeaderY, Camera.WorldWidth, 1.1f, HeaderFill, z: 5f);
+        bar.CornerRadius = 0f;
+        bar.Hittable = false;
+
+        scene.Picture(profileImage, nameLeft + 0.45f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
+        scene.Label(Txt_FacebookUserName, nameLeft + 0.95f + 1.5f, HeaderY, 3f, 0.6f, "", Name);
+
+        var starX = Right - rightReserve - 2.3f;
+        var star = scene.Picture(MyStar, starX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar");
+        star.Hittable = false;
+        scene.Label(Txt_Player_Point, starX + 0.45f + 0.8f, HeaderY, 1.6f, 0.6f, "0", Points);
+    }
+
+    /// <summary>A wide button with its caption as a child text and an optional icon at its left.</summary>
+    public static Element WideButton(Scene scene, string name, string textName, float x, float y, float w, float h,
+        string? icon = null, Element? parent = null, float z = 0f, string picture = "Images/ButtonWide")
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var b = scene.Button(name, x, y, w, h, picture, "", parent, z);
+        var textLeft = 0f;
+        if (icon is not null)
+        {
+            var ico = scene.Picture(name + "_Icon", -w / 2 + h * 0.6f, 0, -0.01f, h * 0.7f, h * 0.7f, icon, b);
+            ico.Hittable = false;
+            textLeft = h * 0.5f;
+        }
+        scene.Label(textName, textLeft, 0, w - h * 1.1f, h * 0.8f, "", ButtonText, b, -0.02f);
+        return b;
+    }
+
+    /// <summary>A framed panel with a dark veil behind it that catches presses meant for what lies under it.</summary>
+    public static Element Dialog(Scene scene, string name, float w, float h, float z, float x = 0f, float y = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var panel = scene.Panel(name, x, y, w, h, null, "Images/Panel", null, z);
+        var veil = scene.Panel(name + "_Veil", -x, -y, Camera.WorldWidth, Camera.WorldHeight, Shade, null, panel, 0.5f);
+        veil.CornerRadius = 0f;
+        return panel;
+    }
+}

@@ -1,0 +1,152 @@
+using System.Globalization;
+using Zerbala.Core.Online;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Text;
+using H = Zerbala.Core.Screens.ShellChrome;
+using L = Zerbala.Core.Screens.FinalSceneLayout;
+
+namespace Zerbala.Core.Shell;
+
+/// <summary>
+/// The end of a match: both players and their scores, the winner's crown, the prize of a
+/// public online game, and sharing the result.
+/// </summary>
+public sealed class FinalSceneScript : SceneScript
+{
+    public const string SharedFileName = "shared img.png";
+
+    public readonly List<StarUIScript> Coins = [];
+
+    /// <summary>Where the last share put its picture, or null when it had none.</summary>
+    public string? SharedFilePath { get; private set; }
+
+    public override void Start()
+    {
+        var points = E(H.Txt_Player_Point);
+        foreach (var name in L.Coins)
+        {
+            var coin = new StarUIScript(E(name), points);
+            coin.Coin.Visible = false;
+            Coins.Add(coin);
+        }
+
+        E(L.TxtBTN_NouvellePartie).Text = Translate.FinalScean.TextNouvellePartie;
+        E(L.TxtBTN_Partager).Text = Translate.FinalScean.TextPartagerScore;
+
+        var name1 = GlobalStatic.GlobalPlayerFBName;
+        E(H.Txt_FacebookUserName).Text = name1;
+        E(L.P1Name).Text = name1;
+        points.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+        var name2 = GlobalStatic.GlobalPlayer2FBName;
+        E(L.P2Name).Text = string.IsNullOrEmpty(name2) ? Translate.PlayScean.TextJoueur2 : name2;
+
+        if (GlobalStatic.profileImageP1 is { } own)
+        {
+            E(H.profileImage).Sprite = own;
+            E(L.P1RowIMG).Sprite = own;
+        }
+        else
+        {
+            ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, E(H.profileImage), keep: false);
+            ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, E(L.P1RowIMG), keep: false);
+        }
+        ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayer2ImagePath, E(L.P2RowIMG), keep: false);
+
+        Bind(L.BTN, Back);
+        Bind(L.BTNShare, Share);
+
+        ShellAds.RequestBanner(Services.Ads);
+
+        var j1 = GlobalStatic.GlobalFinalJ1;
+        var j2 = GlobalStatic.GlobalFinalJ2;
+        E(L.Score1).Text = j1.ToString(CultureInfo.InvariantCulture);
+        E(L.Score2).Text = j2.ToString(CultureInfo.InvariantCulture);
+        var won = j1 > j2;
+        E(L.Couronne1).Visible = won;
+        E(L.Couronne2).Visible = !won;
+        // A draw counts as lost.
+        E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
+        if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
+    }
+
+    /// <summary>The prize of a public online game, copied to the server, and the coins that bring it.</summary>
+    private void PayWinner()
+    {
+        GlobalStatic.GlobalPlayerPoint += GlobalStatic.GlobalPointForWinner;
+        // Sent even without a Facebook identifier; a failure leaves the prize on the device.
+        WebAPIHelper.SetPlayerPoints(GlobalStatic.GlobalPlayerFacebookID, GlobalStatic.GlobalPlayerPoint);
+
+        // dup1, dup2, Starrr, dup3, dup4 leave a tenth of a second apart; only Starrr refreshes the balance.
+        var star = E(H.MyStar);
+        for (var i = 0; i < Coins.Count; i++)
+        {
+            var coin = Coins[i];
+            var flight = coin.FlyTo(Scene, star, 0.4f + 0.1f * i);
+            if (coin.Coin.Name == L.Starrr) flight.OnEnd(coin.EndMoveFinal);
+        }
+    }
+
+    public void Back()
+    {
+        ShellAds.ReleaseBanner(Services.Ads);
+        LoadScene("MainScene");
+    }
+
+    public override bool OnBack()
+    {
+        Back();
+        return true;
+    }
+
+    /// <summary>Waits for the frame on screen to be complete, then captures and shares it.</summary>
+    public void Share() => Scene.Post(ShareNow);
+
+    private void ShareNow()
+    {
+        SharedFilePath = SaveScreenshot();
+
+        var j1 = GlobalStatic.GlobalFinalJ1;
+        var j2 = GlobalStatic.GlobalFinalJ2;
+        var subject = j2 < j1 ? Translate.FinalScean.TextGagne : Translate.FinalScean.TextPerdu;
+        var text = ShareText(subject, j1, j2);
+
+        // The platform's share sheet; on the desktop a panel that puts the text on the clipboard.
+        Services.Device.Share(subject, text, SharedFilePath);
+    }
+
+    /// <summary>The share format with its three places filled; other braces in it are left as they are.</summary>
+    public static string ShareText(string subject, int j1, int j2) =>
+        Translate.FinalScean.TextFull
+            .Replace("{0}", subject, StringComparison.Ordinal)
+            .Replace("{1}", j1.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            .Replace("{2}", j2.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
+    /// <summary>
+    /// The view without its bottom third, as PNG in the cache folder, replacing the last one.
+    /// Null when nothing could be captured or written: the result is then shared as text alone.
+    /// </summary>
+    private string? SaveScreenshot()
+    {
+        var png = Services.Device.CaptureFramePng(2f / 3f);
+        if (png is not { Length: > 0 })
+        {
+            Services.Log.Write("share: no frame to capture");
+            return null;
+        }
+        try
+        {
+            var folder = Services.Device.TemporaryCachePath;
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, SharedFileName);
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, path, overwrite: true);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Services.Log.Write("share: picture not written: " + e.Message);
+            return null;
+        }
+    }
+}

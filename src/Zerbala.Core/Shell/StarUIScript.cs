@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Core.Shell;
+
+/// <summary>
+/// One coin of a reward flight: remembers where it rested when the screen was built and
+/// refreshes the balance text when it lands.
+/// </summary>
+public sealed class StarUIScript
+{
+    private readonly Element _coin;
+    private readonly Element _txtPlayerPoint;
+
+    public StarUIScript(Element coin, Element txtPlayerPoint)
+    {
+        ArgumentNullException.ThrowIfNull(coin);
+        _coin = coin;
+        _txtPlayerPoint = txtPlayerPoint;
+        startX = coin.Position.X;
+        startY = coin.Position.Y;
+        startZ = coin.Position.Z;
+    }
+
+    public float startX { get; }
+    public float startY { get; }
+    public float startZ { get; }
+
+    public Element Coin => _coin;
+
+    /// <summary>Flies the coin to <paramref name="target"/>'s place in 0.5 s after <paramref name="delay"/>.</summary>
+    public Tween FlyTo(Scene scene, Element target, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(target);
+        _coin.Visible = true;
+        return scene.MoveTo(_coin, () => new Vector3(target.Position.X, target.Position.Y, _coin.Position.Z), 0.5f)
+            .Delay(delay).Ease(Easing.Linear).OnStart(BeginMoveMain);
+    }
+
+    public void BeginMoveMain()
+    {
+    }
+
+    public void EndMoveFinal() => ShowBalance();
+
+    public void EndMoveMain()
+    {
+        _coin.Visible = false;
+        _coin.Position = new Vector3(startX, startY, startZ);
+        ShowBalance();
+    }
+
+    private void ShowBalance() =>
+        _txtPlayerPoint.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+}

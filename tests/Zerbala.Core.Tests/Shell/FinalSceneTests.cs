@@ -1,0 +1,134 @@
+using Zerbala.Core.Shell;
+using H = Zerbala.Core.Screens.ShellChrome;
+using L = Zerbala.Core.Screens.FinalSceneLayout;
+
+namespace Zerbala.Core.Tests.Shell;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class FinalSceneTests : IDisposable
+{
+    private readonly ShellFixture _f = new();
+
+    public FinalSceneTests()
+    {
+        GlobalStatic.InitFirstRunIfNeeded();
+        GlobalStatic.GlobalPlayerFBName = "Ana";
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private FinalSceneScript Finish(int j1, int j2, bool classic, bool privateTable)
+    {
+        GlobalStatic.GlobalFinalJ1 = j1;
+        GlobalStatic.GlobalFinalJ2 = j2;
+        GlobalStatic.IsClassicGame = classic;
+        GlobalStatic.IsPrivateTable = privateTable;
+        return _f.Load<FinalSceneScript>(L.Name);
+    }
+
+    [Theory]
+    [InlineData(21, 15, false, false, true, 20)]
+    [InlineData(21, 15, true, true, true, 0)]
+    [InlineData(21, 15, false, true, true, 0)]
+    [InlineData(11, 12, false, false, false, 0)]
+    [InlineData(21, 21, false, false, false, 0)]
+    public void Winner_is_crowned_and_only_a_won_public_online_game_pays(int j1, int j2, bool classic, bool privateTable, bool won, int prize)
+    {
+        Finish(j1, j2, classic, privateTable);
+
+        Assert.Equal(j1.ToString(), _f.Text(L.Score1));
+        Assert.Equal(j2.ToString(), _f.Text(L.Score2));
+        Assert.Equal(won, _f.Shown(L.Couronne1));
+        Assert.Equal(!won, _f.Shown(L.Couronne2));
+        Assert.Equal(won ? "You Win" : "You Lose", _f.Text(L.Msg));
+        Assert.Equal(50 + prize, GlobalStatic.GlobalPlayerPoint);
+        Assert.Equal(prize > 0 ? ["SetPlayerPoints?_facebookId=&_point=70"] : new List<string>(),
+            _f.Calls("SetPlayerPoints").Select(u => u[u.LastIndexOf('/')..].TrimStart('/')));
+        _f.Host.Run(1.5f);
+        Assert.Equal(prize > 0, L.Coins.All(_f.Shown));
+        Assert.True(_f.Fakes.Ads.BannerShown);
+    }
+
+    [Fact]
+    public void The_balance_shows_the_prize_once_the_central_coin_arrives()
+    {
+        GlobalStatic.GlobalPlayerPoint = 40;
+        Finish(21, 3, false, false);
+        Assert.Equal("40", _f.Text(H.Txt_Player_Point));
+
+        _f.Host.Run(1.0f);
+        Assert.Equal("40", _f.Text(H.Txt_Player_Point));
+        _f.Host.Run(0.2f);
+        Assert.Equal("60", _f.Text(H.Txt_Player_Point));
+        var star = _f.Host.Get(H.MyStar).Position;
+        Assert.Equal((star.X, star.Y), (_f.Host.Get(L.Starrr).Position.X, _f.Host.Get(L.Starrr).Position.Y));
+    }
+
+    [Fact]
+    public void Names_fall_back_to_the_catalogue_opponent()
+    {
+        Finish(5, 11, true, true);
+        Assert.Equal("Ana", _f.Text(L.P1Name));
+        Assert.Equal("Ana", _f.Text(H.Txt_FacebookUserName));
+        Assert.Equal("Opponent", _f.Text(L.P2Name));
+
+        GlobalStatic.GlobalPlayer2FBName = "Bob";
+        Finish(5, 11, true, true);
+        Assert.Equal("Bob", _f.Text(L.P2Name));
+    }
+
+    [Fact]
+    public void Share_writes_the_top_of_the_frame_to_the_cache_and_hands_it_to_the_share_sheet_with_the_text()
+    {
+        _f.Fakes.Device.FramePng = [0x89, 0x50, 0x4E, 0x47, 7];
+        Finish(21, 15, false, false);
+
+        _f.Host.Tap(L.BTNShare);
+        Assert.Empty(_f.Fakes.Device.Shares);
+        _f.Host.Frame();
+
+        var path = Path.Combine(_f.Fakes.Device.TemporaryCachePath, "shared img.png");
+        Assert.Equal(_f.Fakes.Device.FramePng, File.ReadAllBytes(path));
+        var (subject, text, file) = Assert.Single(_f.Fakes.Device.Shares);
+        Assert.Equal("I Win", subject);
+        Assert.Equal(path, file);
+        Assert.StartsWith("I Win with a score : 21 - 15 \n Download Zerbala \n Android => ", text);
+        Assert.EndsWith(" \n #Zerbala", text);
+
+        // A second share replaces the picture.
+        _f.Fakes.Device.FramePng = [1, 2];
+        _f.Host.Tap(L.BTNShare);
+        _f.Host.Frame();
+        Assert.Equal([1, 2], File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(_f.Fakes.Device.TemporaryCachePath));
+    }
+
+    [Fact]
+    public void A_draw_shares_as_lost_and_a_frame_that_cannot_be_captured_shares_the_text_alone()
+    {
+        _f.Fakes.Device.FramePng = null;
+        GlobalStatic.GlobalLanguage = "Fr";
+        Finish(21, 21, false, false);
+        _f.Host.Tap(L.BTNShare);
+        _f.Host.Frame();
+
+        var (subject, text, file) = Assert.Single(_f.Fakes.Device.Shares);
+        Assert.Equal("J'ai Perdu", subject);
+        Assert.StartsWith("J'ai Perdu avec un score : 21 - 21 \n Télécharger Zerbala", text);
+        Assert.Null(file);
+        Assert.Contains(_f.Fakes.Log.Lines, l => l.Contains("no frame", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Back_and_escape_leave_for_the_menu_after_the_banner_is_released()
+    {
+        Finish(1, 11, true, true);
+        _f.Host.Tap(L.BTN);
+        Assert.Equal("MainScene", _f.Host.CurrentName);
+        Assert.Null(_f.Fakes.Ads.BannerUnit);
+
+        Finish(1, 11, true, true);
+        Assert.True(_f.Host.Back());
+        Assert.Equal("MainScene", _f.Host.CurrentName);
+    }
+}
