@@ -106,8 +106,6 @@ public sealed class RoundEndTests
 
         g.Tap(L.BTN_Continuer);
 
-        Assert.False(g.Fakes.Ads.BannerShown);
-        Assert.Null(g.Fakes.Ads.BannerUnit);
         Assert.Equal(interstitials + 1, g.Fakes.Ads.Requests.Count(r => r.StartsWith("interstitial:", StringComparison.Ordinal)));
         if (decided)
         {
@@ -117,6 +115,8 @@ public sealed class RoundEndTests
             return;
         }
         Assert.Equal(L.Name, g.Host.CurrentName);
+        Assert.False(g.Fakes.Ads.BannerShown);
+        Assert.Equal(1, g.Fakes.Ads.BannersDestroyed);
         Assert.False(table.GameEnd);
         Assert.False(g.Get(L.Final_Tab).IsShown);
         Assert.False(g.Get(L.BTN_Continuer).IsShown);
