@@ -268,7 +268,7 @@ public sealed partial class PlaySceneScript
                 var error = t.Exception?.GetBaseException().Message ?? "picture download cancelled";
                 scene.Post(() => log.Write(error));
             }
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     // ---- advertising ----
