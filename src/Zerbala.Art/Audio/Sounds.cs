@@ -1,0 +1,75 @@
+namespace Zerbala.Art.Audio;
+
+/// <summary>The game's sound effects.</summary>
+internal static class Sounds
+{
+    public static float[] CardSound()
+    {
+        var s = new Synth((int)(0.22 * Synth.Rate), 11);
+        s.Snap(0.004, 1f);
+        s.Snap(0.022, 0.35f, 0.7f);
+        s.Normalise(0.9f);
+        return s.Buffer;
+    }
+
+    public static float[] DistributeCards()
+    {
+        var s = new Synth((int)(0.95 * Synth.Rate), 12);
+        double t = 0.01;
+        for (int i = 0; i < 7; i++)
+        {
+            s.Snap(t, s.Random(0.7f, 1f), s.Random(0.8f, 1.2f));
+            t += s.Random(0.085f, 0.125f);
+        }
+        s.Normalise(0.85f);
+        s.FadeOut(0.05);
+        return s.Buffer;
+    }
+
+    public static float[] Fanfare()
+    {
+        var s = new Synth((int)(1.7 * Synth.Rate), 13);
+        double[] run = [392.0, 523.25, 659.25, 783.99];
+        for (int i = 0; i < run.Length; i++) s.Tone(i * 0.1, run[i], 0.22, 0.3f, 0.008, 0, Synth.Reed);
+        foreach (var f in new[] { 523.25, 659.25, 783.99, 1046.5 })
+            s.Tone(0.42, f, 1.2, 0.22f, 0.02, 0, Synth.Reed);
+        s.Doum(0.42, 0.8f);
+        for (int i = 0; i < 6; i++) s.Jingle(0.42 + i * 0.07, 0.5f);
+        s.Normalise(0.85f);
+        s.FadeOut(0.25);
+        return s.Buffer;
+    }
+
+    public static float[] ChichaSound()
+    {
+        var s = new Synth((int)(2.2 * Synth.Rate), 14);
+        // Low water rumble under the bubbles.
+        float lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            lp += (s.Noise() - lp) * 0.02f;
+            float t = i / (float)Synth.Rate;
+            float env = MathF.Min(1, t / 0.2f) * MathF.Min(1, (2.2f - t) / 0.4f);
+            s.Buffer[i] += lp * 0.9f * env;
+        }
+        double at = 0.05;
+        while (at < 1.9)
+        {
+            s.Bubble(at, s.Random(180, 520), s.Random(0.03f, 0.07f), s.Random(0.25f, 0.5f));
+            at += s.Random(0.03f, 0.11f);
+        }
+        s.Normalise(0.8f);
+        s.FadeEdges(0.03);
+        return s.Buffer;
+    }
+
+    public static float[] Beep()
+    {
+        var s = new Synth((int)(0.18 * Synth.Rate), 15);
+        s.Tone(0, 880, 0.17, 0.6f, 0.004);
+        s.Tone(0, 1760, 0.12, 0.15f, 0.004);
+        s.Normalise(0.7f);
+        s.FadeOut(0.02);
+        return s.Buffer;
+    }
+}
