@@ -190,8 +190,7 @@ public static class PlaySceneLayout
 
     private static void Portrait(Scene scene, string image, string frame, string score, float x, float y, bool withSegments)
     {
-        var ring = scene.Picture(frame, x, y, ZChrome + 0.5f, 2.05f, 2.05f, "Images/Segment");
-        ring.Color = Rgba.Hex("#FFD54AFF");
+        var ring = scene.Picture(frame, x, y, ZChrome + 0.5f, 2.05f, 2.05f, "Images/Frame");
         ring.Hittable = false;
         if (withSegments)
         {
