@@ -58,6 +58,8 @@ public sealed partial class PlaySceneScript
         var ui = _slots[slot];
         ui.Nudge?.Cancel();
         ui.Nudge = null;
+        // From now until it lands the slot carries its card; redraws from the model leave it alone.
+        ui.Flying = true;
         // The turn is made first so the landing (which sends the slot home) comes after its last step.
         Scene.RotateBy(slot, turn, seconds).Delay(delay);
         Scene.MoveTo(slot, () => new Vector3(destination.Position.X, destination.Position.Y, L.ZFlying), seconds)
@@ -100,21 +102,27 @@ public sealed partial class PlaySceneScript
     {
         var hand1 = MyTable.Joueur1.main;
         for (var i = 0; i < 3; i++)
-            ShowSlotImage(E(L.Hand1[i]), i < hand1.Count && hand1[i].valeur > 0 ? hand1[i].Image : null);
+            if (!IsFlying(L.Hand1[i]))
+                ShowSlotImage(E(L.Hand1[i]), i < hand1.Count && hand1[i].valeur > 0 ? hand1[i].Image : null);
         var hand2 = MyTable.Joueur2.main;
         for (var i = 0; i < 3 && i < hand2.Count; i++)
-            if (hand2[i].valeur > 0) E(L.Hand2[i]).Picture = CardBack;
+            if (hand2[i].valeur > 0 && !IsFlying(L.Hand2[i])) E(L.Hand2[i]).Picture = CardBack;
     }
 
-    /// <summary>Every table position gets its picture, those from 10 upward in slots of their own; slots past the end show nothing.</summary>
+    /// <summary>Every table position not in flight gets its picture, those from 10 upward in slots of their own; slots past the end show nothing.</summary>
     public void Load_Table()
     {
         var table = MyTable.Carte_Sur_Table;
         for (var i = 0; i < table.Count; i++)
-            ShowSlotImage(get_UIImageView_From_Index(i), table[i].valeur > 0 ? table[i].Image : null);
+        {
+            var slot = get_UIImageView_From_Index(i);
+            if (!_slots[slot].Flying) ShowSlotImage(slot, table[i].valeur > 0 ? table[i].Image : null);
+        }
         foreach (var slot in AllTableSlots().Skip(table.Count))
             if (!_slots[slot].Flying) ShowSlotImage(slot, null);
     }
+
+    private bool IsFlying(string slot) => _slots[E(slot)].Flying;
 
     public void Load_Gain_pille()
     {

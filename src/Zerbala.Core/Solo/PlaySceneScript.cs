@@ -230,7 +230,6 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
 
     internal void OnFlightStarted(CarteUIScript ui)
     {
-        ui.Flying = true;
         _flightsInAir++;
         GlobalStatic.IsAnnimating = true;
     }

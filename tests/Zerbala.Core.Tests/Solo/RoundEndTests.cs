@@ -170,6 +170,28 @@ public sealed class RoundEndTests
     }
 
     [Fact]
+    public void Leftover_cards_fly_face_up_to_the_pile_when_the_last_card_was_a_capture()
+    {
+        var g = new SoloGame();
+        // The last card takes 2 + 3; the nine of clubs is left over and goes to the player.
+        g.Arrange(hand1: [25, 0, 0], table: [32, 33, 39], stock: 0);
+        g.Tap("CTR11");
+        g.Tap("CTR50");
+        g.Tap("CTR51");
+        Assert.True(g.RunUntil(() => g.Get(L.Final_Tab).IsShown, 2f));
+        var leftover = g.Get("CTR52");
+        var home = leftover.Position;
+
+        g.Run(0.2f);
+        Assert.Equal("Images/carte39", leftover.Picture);
+        Assert.NotEqual(home, leftover.Position);
+        g.Settle();
+        Assert.Null(leftover.Picture);
+        Assert.Equal(home, leftover.Position);
+        Assert.Contains(SoloGame.Card(39), g.J1.j_Gain);
+    }
+
+    [Fact]
     public void Continue_tapped_while_the_leftover_cards_fly_leaves_the_new_table_drawn()
     {
         var g = new SoloGame();
