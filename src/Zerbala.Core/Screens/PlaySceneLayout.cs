@@ -208,7 +208,7 @@ public static class PlaySceneLayout
         var pic = scene.Picture(image, x, y, ZChrome, 1.55f, 1.55f, "Images/PlayerImageAVATAR");
         pic.Hittable = false;
 
-        var badge = scene.Panel(score + "Badge", x + (x < 0 ? 1.45f : -1.45f), y, 0.9f, 0.6f, Rgba.Hex("#1B1208CC"), null, null, ZChrome - 0.1f);
+        var badge = scene.Panel(score + "Badge", x + (x < 0 ? 1.75f : -1.75f), y, 0.9f, 0.6f, Rgba.Hex("#1B1208CC"), null, null, ZChrome - 0.1f);
         badge.Hittable = false;
         scene.Label(score, 0, 0, 0.85f, 0.55f, "0", Figure, badge, -0.01f);
     }
@@ -258,14 +258,14 @@ public static class PlaySceneLayout
         ];
         foreach (var (caption, one, two, y) in rows)
         {
-            var stripe = scene.Panel(caption + "Row", 0.3f, y, 8.8f, 0.56f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
+            var stripe = scene.Panel(caption + "Row", 0, y, 9.4f, 0.56f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
             stripe.Hittable = false;
             scene.Label(caption, captionX, y, 4.2f, 0.5f, "", Caption, sheet, -0.01f);
             scene.Label(one, col1, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
             scene.Label(two, col2, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
         }
 
-        var rule = scene.Panel("ScoreRule", 0.3f, -2.2f, 8.8f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
+        var rule = scene.Panel("ScoreRule", 0, -2.2f, 9.4f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
         rule.Hittable = false;
         scene.Label(TxtScore, captionX, -2.65f, 4.2f, 0.55f, "", Caption with { Bold = true, FontSize = 0.4f }, sheet, -0.01f);
         scene.Label(FinalScore1, col1, -2.65f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);

@@ -44,6 +44,9 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         DownloadImage(GlobalStatic.GlobalPlayerImagePath, E(L.PlayerImage));
         RandomMusic = Services.Random.Next(1, NumberOfMusic + 1);
 
+        // Reached without the solo settings ever opened, a target of 0 would end the match after one round.
+        GlobalStatic.InitSoloSettingsIfNeeded();
+
         MyTable = new TableJeu(GlobalStatic.GlobalScore, GlobalStatic.GlobalSound, GlobalStatic.GlobalMusic, GlobalStatic.GlobalNDiff)
         {
             RandomSource = Services.Random,

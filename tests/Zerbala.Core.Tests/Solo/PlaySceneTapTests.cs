@@ -40,6 +40,16 @@ public sealed class PlaySceneTapTests
         Assert.Equal(1, g.Table.jeton);
     }
 
+    [Fact]
+    public void Opened_before_the_solo_settings_ever_were_the_game_takes_their_first_values()
+    {
+        var g = new SoloGame(score: 0, level: 0, sound: false);
+        Assert.Equal(21, g.Table.Scor_Max);
+        Assert.Equal(2, g.Table.NivDifficulte);
+        Assert.True(g.Table.Sound);
+        Assert.Equal(21, GlobalStatic.GlobalScore);
+    }
+
     // Hand: five of spades in CTR11. Table cards by number: 5 = five of diamonds, 15 five of hearts, 32/33 two/three of clubs.
     [Theory]
     [InlineData(new[] { 5, 32, 33 }, new[] { "CTR11", "CTR11" }, new[] { 5 })]
