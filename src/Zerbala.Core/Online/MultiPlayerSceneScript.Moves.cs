@@ -26,12 +26,12 @@ public sealed partial class MultiPlayerSceneScript
             var result = j1.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
             if (j1.Tab_choix.Count == 0)
             {
-                MyTable.jeton = WebAPIHelper.AddCardToTable(TableCode, LocalCode, Position);
+                SetTokenFromAnswer(WebAPIHelper.AddCardToTable(TableCode, LocalCode, Position));
                 Add_Card_To_Table(card, Position, false);
             }
             else if (result == 1 && j1.Tab_choix.Count == 1)
             {
-                MyTable.jeton = WebAPIHelper.TakeOneCard(TableCode, LocalCode, Position);
+                SetTokenFromAnswer(WebAPIHelper.TakeOneCard(TableCode, LocalCode, Position));
                 Take_One_Card(card, Position, false);
             }
             return;
@@ -62,7 +62,7 @@ public sealed partial class MultiPlayerSceneScript
         if (WebAPIHelper.TestFinichSelect(TableCode, LocalCode))
         {
             Take_Many_card(false);
-            MyTable.jeton = WebAPIHelper.TakeManyCard(TableCode, LocalCode);
+            SetTokenFromAnswer(WebAPIHelper.TakeManyCard(TableCode, LocalCode));
         }
     }
 

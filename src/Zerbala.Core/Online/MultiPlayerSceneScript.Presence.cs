@@ -109,12 +109,12 @@ public sealed partial class MultiPlayerSceneScript
                 j1.PMove.ListSelected.Add(t);
             }
             Take_Many_card(false);
-            MyTable.jeton = WebAPIHelper.TakeManyCard(TableCode, LocalCode);
+            SetTokenFromAnswer(WebAPIHelper.TakeManyCard(TableCode, LocalCode));
         }
         else
         {
             Add_Card_To_Table(E(L.LocalHand[position]), position, false);
-            MyTable.jeton = WebAPIHelper.AddCardToTable(TableCode, LocalCode, position);
+            SetTokenFromAnswer(WebAPIHelper.AddCardToTable(TableCode, LocalCode, position));
         }
         WebAPIHelper.SetPlayerForcedPlay(TableCode, LocalCode);
         PlayerCounter = 0;
@@ -134,11 +134,11 @@ public sealed partial class MultiPlayerSceneScript
         {
             foreach (var part in j2.Tab_choix[0].Split(';', StringSplitOptions.RemoveEmptyEntries))
                 WebAPIHelper.GetValidateCardToTake(TableCode, other, int.Parse(part, CultureInfo.InvariantCulture));
-            MyTable.jeton = WebAPIHelper.TakeManyCard(TableCode, other);
+            SetTokenFromAnswer(WebAPIHelper.TakeManyCard(TableCode, other));
         }
         else
         {
-            MyTable.jeton = WebAPIHelper.AddCardToTable(TableCode, other, position);
+            SetTokenFromAnswer(WebAPIHelper.AddCardToTable(TableCode, other, position));
         }
         WebAPIHelper.SetPlayerForcedPlay(TableCode, other);
         PlayerCounter = 0;

@@ -154,7 +154,7 @@ public sealed partial class MultiPlayerSceneScript
             return;
         }
 
-        MyTable.jeton = WebAPIHelper.ContinueTourEnd(TableCode, LocalCode);
+        SetTokenFromAnswer(WebAPIHelper.ContinueTourEnd(TableCode, LocalCode));
         E(L.BTN_Continuer).Visible = false;
         E(L.Final_Tab).Visible = false;
 
@@ -257,7 +257,7 @@ public sealed partial class MultiPlayerSceneScript
             MyTable.Joueur1.PMove.Clear();
             init_all_Card_toplay_again();
             DrawTableAndHands();
-            MyTable.jeton = token;
+            SetTokenFromAnswer(token);
         }
         catch (WebApiException e)
         {

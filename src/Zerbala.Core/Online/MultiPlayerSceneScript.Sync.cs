@@ -25,7 +25,7 @@ public sealed partial class MultiPlayerSceneScript
 
         // The seat first: the token's change handler compares against it.
         MyPosition = t.myPosition;
-        MyTable.jeton = t.jeton;
+        SetTokenFromAnswer(t.jeton);
         MyTable.Scor_Max = t.scoreMax;
         GameEnd = t.endGame;
         Volatile.Write(ref MyTable.Last_Good_Play, t.lastGoodPlay);
@@ -40,6 +40,16 @@ public sealed partial class MultiPlayerSceneScript
             MyTable.Joueur2.nom_joueur = t.player1name ?? "";
         }
         MyTable.IsPrivateTable = t.isPrivateTable;
+    }
+
+    /// <summary>The token from the answer to a request of this screen (a move, a reload, the next round).</summary>
+    private void SetTokenFromAnswer(int token)
+    {
+        lock (_tokenLock)
+        {
+            _tokenEpoch++;
+            MyTable.jeton = token;
+        }
     }
 
     /// <summary>Starts one poll on a short-lived worker; polls overlap when answers are slow.</summary>
@@ -80,10 +90,16 @@ public sealed partial class MultiPlayerSceneScript
     public void RefreshTableInfo()
     {
         var table = MyTable;
+        var epoch = Volatile.Read(ref _tokenEpoch);
         var t = WebAPIHelper.GetTableState(table.OnlineCode, table.Joueur1.OnlineCode ?? GlobalStatic.GlobalOnlinePlayerCode);
         if (t is null || _stopped) return;
 
-        table.jeton = t.jeton;
+        // A poll sent before a move's answer arrived knows an older token than that answer: it
+        // must not hand the turn back (the screen would fetch and replay the last move again).
+        lock (_tokenLock)
+        {
+            if (epoch == _tokenEpoch) table.jeton = t.jeton;
+        }
         Volatile.Write(ref table.Last_Good_Play, t.lastGoodPlay);
 
         string? opponentTime;

@@ -41,6 +41,10 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
     private volatile bool _started;
     private int _pollsInFlight;
 
+    /// <summary>Counts the tokens taken from answers to this screen's own requests; polls compare it.</summary>
+    private int _tokenEpoch;
+    private readonly object _tokenLock = new();
+
     /// <summary>Guards the opponent's message record, written by the poll worker that saw a new time.</summary>
     private readonly object _opponentMessageLock = new();
 

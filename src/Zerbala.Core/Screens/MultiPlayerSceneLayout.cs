@@ -105,38 +105,34 @@ public static class MultiPlayerSceneLayout
 
     public const int ChatMaxLength = 60;
 
-    // A card is 1.05 wide and 1.52 high; the table shows two rows of five.
-    public const float CardW = 1.05f;
-    public const float CardH = 1.52f;
-    private const float HandY = 3.55f;
-    private const float TableRowY = 0.9f;
-    private const float TableStep = 1.3f;
-    private const float HandStep = 1.3f;
-
-    // Depths: felt at the back, piles under the cards, cards, panels, alert in front.
-    private const float ZFelt = 50f;
-    private const float ZPile = 1f;
-    private const float ZCard = 0f;
-    private const float ZUi = -0.5f;
-    private const float ZPanel = -5f;
+    // Depths follow the solo table: felt, piles, cards, chrome; panels and the alert in front.
+    private const float ZFelt = PlaySceneLayout.ZFelt;
+    private const float ZPile = PlaySceneLayout.ZPiles;
+    private const float ZCard = PlaySceneLayout.ZCards;
+    private const float ZUi = PlaySceneLayout.ZChrome;
+    private const float ZPanel = PlaySceneLayout.ZSheet;
     private const float ZAlert = -10f;
 
-    private static readonly Rgba Gold = Rgba.Hex("#F2C14E");
-    private static readonly Rgba Cream = Rgba.Hex("#FFF6E0");
-    private static readonly Rgba Ink = Rgba.Hex("#2B1B0E");
+    private static readonly Rgba Gold = Rgba.Hex("#FFE08A");
+    private static readonly Rgba Cream = Rgba.Hex("#FFF4D6");
+    private static readonly Rgba Ink = Rgba.Hex("#2B1600");
     private static readonly Rgba PanelFill = Rgba.Hex("#06261BEE");
     private static readonly Rgba Shade = Rgba.Hex("#000000AA");
+    private static readonly Rgba SegmentGreen = Rgba.Hex("#7CFF6B");
 
-    private static readonly TextStyle Caption = new() { FontSize = 0.32f, Bold = true, Color = Cream, Align = TextAlign.Left };
-    private static readonly TextStyle Figure = new() { FontSize = 0.36f, Bold = true, Color = Gold };
+    private static readonly TextStyle Caption = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
+    private static readonly TextStyle Figure = new() { FontSize = 0.4f, Bold = true, Color = Gold, Wrap = false };
     private static readonly TextStyle Title = new() { FontSize = 0.5f, Bold = true, Color = Gold, Outline = Ink };
-    private static readonly TextStyle ButtonText = new() { FontSize = 0.36f, Bold = true, Color = Cream, Outline = Ink };
+    private static readonly TextStyle ButtonText = new() { FontSize = 0.36f, Bold = true, Color = Rgba.White, Outline = Ink, Wrap = false };
     private static readonly TextStyle NameText = new() { FontSize = 0.3f, Bold = true, Color = Cream, Wrap = false };
     private static readonly TextStyle BubbleText = new() { FontSize = 0.3f, Color = Ink };
 
-    /// <summary>Where table position <paramref name="k"/> (0 to 9) lies: top row 0-4, bottom row 5-9.</summary>
-    public static Vector2 TableSlotPosition(int k) =>
-        new((k % 5 - 2) * TableStep, k < 5 ? TableRowY : -TableRowY);
+    /// <summary>Where table position <paramref name="k"/> (0 to 9) rests: the solo table's two rows of five.</summary>
+    public static Vector2 TableSlotPosition(int k)
+    {
+        var p = PlaySceneLayout.TableSlotHome(k);
+        return new Vector2(p.X, p.Y);
+    }
 
     public static void Build(Scene scene)
     {
@@ -154,81 +150,86 @@ public static class MultiPlayerSceneLayout
         BuildChatPanel(scene);
         BuildAlert(scene);
 
-        var banner = scene.Picture(ZerbalaAnnim, 0, 0, 2f, 9f, 3f, "Images/ZerbalaBanner");
+        var banner = scene.Picture(ZerbalaAnnim, 0, 0, PlaySceneLayout.ZBanner, 8f, 2.6f, "Images/ZerbalaBanner");
         banner.Scale = Vector3.Zero;
         banner.Hittable = false;
     }
 
     private static void BuildCards(Scene scene)
     {
+        var hand = PlaySceneLayout.HandCard;
+        var opp = PlaySceneLayout.OpponentCard;
+        var table = PlaySceneLayout.TableCard;
         for (var i = 0; i < 3; i++)
         {
-            var x = (i - 1) * HandStep;
-            scene.Picture(LocalHand[i], x, -HandY, ZCard, CardW, CardH);
-            scene.Picture(OpponentHand[i], x, HandY, ZCard, CardW, CardH);
+            scene.Picture(LocalHand[i], (i - 1) * 1.6f, -3.55f, ZCard, hand.X, hand.Y);
+            scene.Picture(OpponentHand[i], (i - 1) * 1.3f, 3.8f, ZCard, opp.X, opp.Y);
         }
         for (var k = 0; k < TableSlots.Length; k++)
         {
             var p = TableSlotPosition(k);
-            scene.Picture(TableSlots[k], p.X, p.Y, ZCard, CardW, CardH);
+            scene.Picture(TableSlots[k], p.X, p.Y, ZCard, table.X, table.Y);
         }
-        var g1 = scene.Picture(GAIN1, 3.6f, -HandY, ZPile, CardW, CardH);
-        var g2 = scene.Picture(GAIN2, 3.6f, HandY, ZPile, CardW, CardH);
+        var g1 = scene.Picture(GAIN1, -6.7f, -1.2f, ZPile, table.X, table.Y);
+        var g2 = scene.Picture(GAIN2, 6.7f, 1.3f, ZPile, table.X, table.Y);
+        g1.Rotation = 8f;
+        g2.Rotation = -8f;
         g1.Hittable = false;
         g2.Hittable = false;
     }
 
     private static void BuildPlayers(Scene scene)
     {
-        BuildPortrait(scene, Player1Image, Player1Name, FrameP1, P1Frame, -6.6f, -3.45f);
-        BuildPortrait(scene, Player2Image, Player2Name, FrameP2, P2Frame, -6.6f, 3.45f);
-
-        // The running match score between the two portraits' side: opponent above, local below.
-        scene.Label(TxtScore, 6.9f, 0.85f, 2.6f, 0.5f, "", Caption with { Align = TextAlign.Center });
-        scene.Label(Score2, 6.9f, 0.15f, 1.2f, 0.7f, "0", Figure with { FontSize = 0.6f, Color = Cream });
-        scene.Label(Score1, 6.9f, -0.65f, 1.2f, 0.7f, "0", Figure with { FontSize = 0.6f });
+        BuildPortrait(scene, Player1Image, Player1Name, FrameP1, P1Frame, Score1, -7.05f, -3.7f);
+        BuildPortrait(scene, Player2Image, Player2Name, FrameP2, P2Frame, Score2, 7.05f, 3.7f);
+        scene.Label(TxtScore, -4.3f, 4.35f, 2.6f, 0.5f, "", Caption);
     }
 
-    private static void BuildPortrait(Scene scene, string image, string name, string frame, Func<int, string> segment, float x, float y)
+    private static void BuildPortrait(Scene scene, string image, string name, string frame, Func<int, string> segment, string score, float x, float y)
     {
-        var ring = scene.Panel(frame, x, y, 1.9f, 1.9f, null, null, z: ZCard + 0.2f);
+        var ring = scene.Picture(frame, x, y, ZUi + 0.5f, 2.05f, 2.05f, "Images/Frame");
         ring.Hittable = false;
         for (var k = 1; k <= FrameSegments; k++)
         {
-            // Twelve segments round the portrait like a clock face, segment 1 at twelve o'clock.
+            // Twelve segments clockwise from the top, like a clock face; one goes out every tick.
             var angle = 90f - (k - 1) * 30f;
             var rad = angle * MathF.PI / 180f;
-            var s = scene.Picture(segment(k), 0.85f * MathF.Cos(rad), 0.85f * MathF.Sin(rad), 0, 0.42f, 0.16f, "Images/Segment", ring);
+            var s = scene.Picture(segment(k), 1.12f * MathF.Cos(rad), 1.12f * MathF.Sin(rad), -0.05f, 0.55f, 0.2f, "Images/Segment", ring);
             s.Rotation = angle - 90f;
+            s.Color = SegmentGreen;
             s.Hittable = false;
         }
-        var p = scene.Picture(image, x, y, ZCard, 1.35f, 1.35f, "Images/PlayerImageAVATAR");
+        var p = scene.Picture(image, x, y, ZUi, 1.55f, 1.55f, "Images/PlayerImageAVATAR");
         p.Hittable = false;
-        scene.Label(name, x, y + (y > 0 ? -1.25f : 1.25f), 2.6f, 0.45f, "", NameText);
+        scene.Label(name, x, y + (y > 0 ? -1.3f : 1.3f), 2.6f, 0.45f, "", NameText);
+
+        var badge = scene.Panel(score + "Badge", x + (x < 0 ? 1.75f : -1.75f), y, 0.9f, 0.6f, Rgba.Hex("#1B1208CC"), null, null, ZUi - 0.1f);
+        badge.Hittable = false;
+        scene.Label(score, 0, 0, 0.85f, 0.55f, "0", Figure, badge, -0.01f);
     }
 
     private static void BuildSideControls(Scene scene)
     {
-        scene.Button(BTN_Setting, 8.2f, 4.3f, 0.8f, 0.8f, "Images/Setting", z: ZUi);
-        scene.Button(BTN_Reload, 8.2f, 3.3f, 0.75f, 0.75f, "Images/Reload", z: ZUi);
-        var wifi = scene.Picture(WifiInternet, 8.2f, 2.35f, ZUi, 0.7f, 0.7f, "Images/wifi0");
+        scene.Button(BTN_Setting, -8.2f, 4.35f, 0.9f, 0.9f, "Images/Setting", z: PlaySceneLayout.ZSettings);
+        scene.Button(BTN_Reload, -7.15f, 4.35f, 0.8f, 0.8f, "Images/Reload", z: ZUi);
+        var wifi = scene.Picture(WifiInternet, -6.2f, 4.35f, ZUi, 0.75f, 0.75f, "Images/wifi0");
         wifi.Hittable = false;
 
-        scene.Picture(EmojiBTN, -4.6f, -3.9f, ZUi, 0.85f, 0.85f, "Images/Emoji");
-        var chat = scene.Panel(ChatSprite, -4.6f, -2.85f, 0.85f, 0.85f, null, null, z: ZUi);
+        scene.Picture(EmojiBTN, -3.6f, -4.35f, ZUi, 0.85f, 0.85f, "Images/Emoji");
+        var chat = scene.Panel(ChatSprite, -3.6f, -3.35f, 0.85f, 0.85f, null, null, z: ZUi);
         chat.Hittable = false;
         scene.Picture(ChatBTN, 0, 0, 0, 0.85f, 0.85f, "Images/Chat", chat);
 
-        scene.Picture(ChichaSprite, -7.4f, 0f, ZCard, 1.3f, 2.6f, "Images/Chicha");
-        scene.Particles(WhiteSmoke, -7.4f, 1.4f, ZUi, "smoke");
+        scene.Picture(ChichaSprite, 7.45f, -3.0f, ZUi, 1.4f, 2.6f, "Images/Chicha");
+        scene.Particles(WhiteSmoke, 7.45f, -1.6f, ZUi - 0.5f, "smoke");
     }
 
     private static void BuildBubbles(Scene scene)
     {
         // Bubbles rest at scale 0 (invisible) and grow to 0.13 (text) or 0.2 (emoji), so their
         // sizes are the drawn size divided by that target scale.
-        var d1 = scene.Picture(DialogP1, -3.6f, -1.9f, ZUi, 3.4f / 0.13f, 1.3f / 0.13f, "Images/Bubble");
-        var d2 = scene.Picture(DialogP2, -3.6f, 1.9f, ZUi, 3.4f / 0.13f, 1.3f / 0.13f, "Images/Bubble");
+        var d1 = scene.Picture(DialogP1, -4.3f, -1.9f, ZUi, 3.4f / 0.13f, 1.3f / 0.13f, "Images/Bubble");
+        var d2 = scene.Picture(DialogP2, 4.3f, 1.9f, ZUi, 3.4f / 0.13f, 1.3f / 0.13f, "Images/Bubble");
         foreach (var d in new[] { d1, d2 })
         {
             d.Scale = Vector3.Zero;
@@ -237,8 +238,8 @@ public static class MultiPlayerSceneLayout
         scene.Label(Txt_DialogP1, 0, 0, 3.0f / 0.13f, 1.0f / 0.13f, "", BubbleText with { FontSize = 0.3f / 0.13f }, d1);
         scene.Label(Txt_DialogP2, 0, 0, 3.0f / 0.13f, 1.0f / 0.13f, "", BubbleText with { FontSize = 0.3f / 0.13f }, d2);
 
-        var e1 = scene.Picture(P1EmojiAnnim, -4.9f, -1.8f, ZUi, 1.4f / 0.2f, 1.4f / 0.2f, "Images/emoji/Emj01_001");
-        var e2 = scene.Picture(P2EmojiAnnim, -4.9f, 1.8f, ZUi, 1.4f / 0.2f, 1.4f / 0.2f, "Images/emoji/Emj01_001");
+        var e1 = scene.Picture(P1EmojiAnnim, -5.2f, -2.3f, ZUi, 1.4f / 0.2f, 1.4f / 0.2f, "Images/emoji/Emj01_001");
+        var e2 = scene.Picture(P2EmojiAnnim, 5.2f, 2.3f, ZUi, 1.4f / 0.2f, 1.4f / 0.2f, "Images/emoji/Emj01_001");
         foreach (var e in new[] { e1, e2 })
         {
             e.Scale = Vector3.Zero;
@@ -267,12 +268,12 @@ public static class MultiPlayerSceneLayout
             scene.Label(figures[r][0], 1.0f, y, 1.2f, 0.5f, "0", Figure, tab);
             scene.Label(figures[r][1], 3.2f, y, 1.2f, 0.5f, "0", Figure, tab);
         }
-        scene.Button(BTN_Continuer, 0, -3.55f, 3.6f, 0.85f, "Images/Button", "", z: ZPanel - 0.5f, style: ButtonText);
+        scene.Button(BTN_Continuer, 0, -3.55f, 4.1f, 0.85f, "Images/ButtonWide", "", z: PlaySceneLayout.ZSheetButtons, style: ButtonText);
     }
 
     private static void BuildSettings(Scene scene)
     {
-        var tab = scene.Panel(Setting_Tab, 6.1f, 1.2f, 4.6f, 5.6f, PanelFill, "Images/Panel", z: ZPanel);
+        var tab = scene.Panel(Setting_Tab, -6.15f, 1.25f, 5.0f, 5.6f, null, "Images/Panel", z: PlaySceneLayout.ZSettings);
         (string btn, string pic, string txt)[] rows =
         [
             (BTN_Sound, "Images/SetMute", TxtSound),
@@ -282,42 +283,42 @@ public static class MultiPlayerSceneLayout
         ];
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = 2.0f - i * 0.95f;
-            scene.Button(rows[i].btn, -1.5f, y, 0.75f, 0.75f, rows[i].pic, parent: tab);
-            scene.Label(rows[i].txt, 0.6f, y, 3.0f, 0.5f, "", Caption, tab);
+            var y = 2.0f - i * 1.0f;
+            scene.Button(rows[i].btn, -1.65f, y, 0.8f, 0.8f, rows[i].pic, parent: tab, z: -0.02f);
+            scene.Label(rows[i].txt, 0.55f, y, 3.2f, 0.6f, "", Caption, tab, -0.02f);
         }
-        var quit = scene.Button(BTN_Quitter, 0, -2.0f, 3.6f, 0.8f, "Images/Button", parent: tab);
-        scene.Label(TxtBTN_QuitterPartie, 0, 0, 3.4f, 0.6f, "", ButtonText, quit);
+        var quit = scene.Button(BTN_Quitter, 0, -2.1f, 4.1f, 0.85f, "Images/ButtonWide", parent: tab, z: -0.02f);
+        scene.Label(TxtBTN_QuitterPartie, 0, 0, 3.8f, 0.7f, "", ButtonText, quit, -0.01f);
     }
 
     private static void BuildEmojiPanel(Scene scene)
     {
-        var tab = scene.Panel(Tab_Emoji, -1.2f, -1.0f, 6.6f, 4.0f, PanelFill, "Images/Panel", z: ZPanel);
+        var tab = scene.Panel(Tab_Emoji, 0, -0.6f, 6.8f, 4.0f, PanelFill, "Images/Panel", z: ZPanel);
         for (var n = 1; n <= EmojiCount; n++)
         {
             var i = n - 1;
             var x = -2.6f + i % 5 * 1.3f;
             var y = 1.2f - i / 5 * 1.2f;
-            scene.Button(Emoji(n), x, y, 1.0f, 1.0f, "Images/emoji/" + Emoji(n), parent: tab);
+            scene.Button(Emoji(n), x, y, 1.0f, 1.0f, "Images/emoji/" + Emoji(n), parent: tab, z: -0.02f);
         }
-        scene.Button(BtnCloseEmoji, 3.0f, 1.7f, 0.6f, 0.6f, "Images/Close", parent: tab);
+        scene.Button(BtnCloseEmoji, 3.05f, 1.65f, 0.6f, 0.6f, "Images/Close", parent: tab, z: -0.02f);
     }
 
     private static void BuildChatPanel(Scene scene)
     {
-        var tab = scene.Panel(Tab_Chat, -1.2f, -1.4f, 7.4f, 2.6f, PanelFill, "Images/Panel", z: ZPanel);
-        var input = scene.Input(InputF_MsgToSend, -0.9f, 0.1f, 5.0f, 0.8f, "…", tab);
+        var tab = scene.Panel(Tab_Chat, 0, -0.9f, 7.4f, 2.6f, PanelFill, "Images/Panel", z: ZPanel);
+        var input = scene.Input(InputF_MsgToSend, -0.9f, 0.1f, 5.0f, 0.8f, "…", tab, -0.02f);
         input.MaxLength = ChatMaxLength;
-        var send = scene.Button(BtnSendText, 2.55f, 0.1f, 1.7f, 0.8f, "Images/Button", parent: tab);
-        scene.Label(TxtBtnSendText, 0, 0, 1.6f, 0.6f, "", ButtonText, send);
-        scene.Button(BtnCloseChat, 3.4f, 1.0f, 0.6f, 0.6f, "Images/Close", parent: tab);
+        var send = scene.Button(BtnSendText, 2.55f, 0.1f, 1.7f, 0.8f, "Images/Button", parent: tab, z: -0.02f);
+        scene.Label(TxtBtnSendText, 0, 0, 1.6f, 0.6f, "", ButtonText, send, -0.01f);
+        scene.Button(BtnCloseChat, 3.4f, 1.0f, 0.6f, 0.6f, "Images/Close", parent: tab, z: -0.02f);
     }
 
     private static void BuildAlert(Scene scene)
     {
         var alert = scene.Panel(Alert_Image, 0, 0, 9f, 4.6f, Shade, "Images/Panel", z: ZAlert);
         scene.Label(Txt_AlertMessage, 0, 0.7f, 8f, 1.8f, "", Title with { FontSize = 0.42f, Color = Cream }, alert);
-        var close = scene.Button(BTN_Close_Alert, 0, -1.4f, 3.4f, 0.85f, "Images/Button", parent: alert);
-        scene.Label(TXTBTN_Close_Alert, 0, 0, 3.2f, 0.6f, "", ButtonText, close);
+        var close = scene.Button(BTN_Close_Alert, 0, -1.4f, 3.4f, 0.85f, "Images/Button", parent: alert, z: -0.02f);
+        scene.Label(TXTBTN_Close_Alert, 0, 0, 3.2f, 0.6f, "", ButtonText, close, -0.01f);
     }
 }

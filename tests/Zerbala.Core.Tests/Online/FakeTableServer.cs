@@ -52,6 +52,9 @@ public sealed class FakeTableServer
     /// <summary>Blocks every answer this long (real time), to make polls overlap.</summary>
     public int DelayMs { get; set; }
 
+    /// <summary>Holds each table-state answer this long (real time) after reading the table, so it arrives late.</summary>
+    public int PollAnswerDelayMs { get; set; }
+
     public void AddNextDeck(params int[] deck)
     {
         lock (_gate) _decks.Enqueue(deck);
@@ -92,13 +95,15 @@ public sealed class FakeTableServer
     {
         var (op, query) = Parse(url);
         if (DelayMs > 0) Thread.Sleep(DelayMs);
+        string answer;
         lock (_gate)
         {
             Log.Add((op, query));
             if (Fail?.Invoke(op, query) == true) throw new HttpFailure("scripted failure of " + op) { StatusCode = 503 };
-            if (Override?.Invoke(op, query) is { } answer) return answer;
-            return Play(op, query);
+            answer = Override?.Invoke(op, query) ?? Play(op, query);
         }
+        if (op == "GetTableState" && PollAnswerDelayMs > 0) Thread.Sleep(PollAnswerDelayMs);
+        return answer;
     }
 
     private static (string Op, Dictionary<string, string> Query) Parse(string url)

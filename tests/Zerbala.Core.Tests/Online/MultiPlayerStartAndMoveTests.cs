@@ -214,6 +214,29 @@ public sealed class MultiPlayerStartAndMoveTests
     }
 
     [Fact]
+    public void A_poll_answered_after_a_move_does_not_give_the_turn_back()
+    {
+        var server = StandardTable();
+        using var bed = new OnlineBed(server);
+        Assert.True(bed.RunUntil(() => bed.Screen.OppPmoveTook, 1f));
+        bed.Tap("CTR11");
+        bed.WaitForPolls();
+
+        // A poll reads the table (token 1) and its answer is held back until after the move.
+        server.PollAnswerDelayMs = 300;
+        var polls = server.Count("GetTableState");
+        while (server.Count("GetTableState") == polls) bed.Host.Frame(0.1f);
+        bed.Host.Tap("CTR11");
+        Assert.Equal(2, bed.Screen.MyTable.jeton);
+        server.PollAnswerDelayMs = 0;
+        bed.WaitForPolls();
+        bed.Run(1f);
+
+        Assert.Equal(2, bed.Screen.MyTable.jeton);
+        Assert.Equal(1, server.Count("GetOpponentPMOVE"));
+    }
+
+    [Fact]
     public void A_move_answered_with_token_0_reloads_the_servers_table_once_the_card_has_landed()
     {
         var server = StandardTable();
