@@ -297,7 +297,7 @@ public static class MultiPlayerSceneLayout
         for (var n = 1; n <= EmojiCount; n++)
         {
             var i = n - 1;
-            var x = -2.6f + i % 5 * 1.3f;
+            var x = -2.7f + i % 5 * 1.2f;
             var y = 1.2f - i / 5 * 1.2f;
             scene.Button(Emoji(n), x, y, 1.0f, 1.0f, "Images/emoji/" + Emoji(n), parent: tab, z: -0.02f);
         }
