@@ -68,7 +68,8 @@ public static class ServerHost
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
             {
                 var address = ctx.Connection.RemoteIpAddress ?? IPAddress.None;
-                if (!rate.Enabled) return RateLimitPartition.GetNoLimiter(address);
+                if (!rate.Enabled || (rate.ExemptLoopback && IPAddress.IsLoopback(address)))
+                    return RateLimitPartition.GetNoLimiter(address);
                 return RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = Math.Max(1, rate.Burst),

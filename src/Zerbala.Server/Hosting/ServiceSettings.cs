@@ -20,6 +20,8 @@ public sealed class RateLimitSettings
     public bool Enabled { get; set; } = true;
     public int PermitsPerSecond { get; set; } = 40;
     public int Burst { get; set; } = 120;
+    /// <summary>Clients on this machine (several game windows, local tools) are not limited.</summary>
+    public bool ExemptLoopback { get; set; } = true;
 }
 
 public sealed class ClusterSettings
