@@ -122,7 +122,10 @@ public sealed class ClientInteropTests : IDisposable
         // Seat 1 holds the token and goes to the background; once its time is up seat 2 plays for it.
         Use(a, () => WebAPIHelper.SetPlayerState(a.TableCode, a.Code, 2));
         Assert.Equal(2, b.Poll().player1state);
-        Thread.Sleep(TimeSpan.FromMilliseconds(1150));
+        // The test server marks a silent seat as left after 2 s: one request half-way keeps seat 1 seated.
+        Thread.Sleep(TimeSpan.FromMilliseconds(600));
+        Assert.True(Use(a, () => WebAPIHelper.CheckIfTableExist(a.TableCode, a.Code)));
+        Thread.Sleep(TimeSpan.FromMilliseconds(600));
         b.ForceOtherToPlay();
         Assert.Equal(2, b.T.jeton);
 
