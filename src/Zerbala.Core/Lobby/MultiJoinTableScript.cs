@@ -86,8 +86,7 @@ public sealed class MultiJoinTableScript : SceneScript
     private void DiscardBanner()
     {
         if (!bannerView) return;
-        Services.Ads.HideBanner();
-        Services.Ads.DestroyBanner();
+        ShellAds.ReleaseBanner(Services.Ads);
         bannerView = false;
     }
 

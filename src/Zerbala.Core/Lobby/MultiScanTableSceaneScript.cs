@@ -316,8 +316,7 @@ public sealed class MultiScanTableSceaneScript : SceneScript
     private void DiscardBanner()
     {
         if (!bannerView) return;
-        Services.Ads.HideBanner();
-        Services.Ads.DestroyBanner();
+        ShellAds.ReleaseBanner(Services.Ads);
         bannerView = false;
     }
 
