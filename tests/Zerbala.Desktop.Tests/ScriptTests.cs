@@ -60,6 +60,8 @@ public sealed class ScriptRunnerTests
         public void Key(string name) { if (name == "ESC") host.Back(); }
         public void Type(string text) => host.TypeText(text);
         public void RequestShot(string path, Action<string?> done) => done(null);
+        public float TimeScale { get; private set; } = 1f;
+        public void SetTimeScale(float scale) => TimeScale = scale;
     }
 
     private sealed class Counter : SceneScript

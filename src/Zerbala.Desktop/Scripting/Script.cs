@@ -69,6 +69,10 @@ public static class ScriptParser
             "click" => Need(a.Length == 2 && TryNumber(a[0], out _) && TryNumber(a[1], out _), "click X Y (window pixels)"),
             "key" => Need(a.Length == 1 && Keys.Contains(a[0].ToUpperInvariant()), "key " + string.Join("|", Keys)),
             "type" => Need(c.Rest.Length > 0, "type TEXT"),
+            "type-file" => Need(a.Length is 1 or 2 && (a.Length == 1 || TryNumber(a[1], out _)), "type-file FILE [SECONDS]"),
+            "save-text" => Need(a.Length == 2, "save-text NAME FILE"),
+            "wait-text" => Need(a.Length >= 2 && TryNumber(a[1], out _), "wait-text NAME SECONDS TEXT"),
+            "time-scale" => Need(a.Length == 1 && TryNumber(a[0], out var x) && x is >= 0.1f and <= 100f, "time-scale X (0.1 to 100)"),
             "wait" => Need(a.Length == 1 && TryNumber(a[0], out _), "wait SECONDS"),
             "wait-until" => Need(a.Length == 3 && a[1] is "visible" or "hidden" && TryNumber(a[2], out _), "wait-until NAME visible|hidden SECONDS"),
             "wait-scene" => Need(a.Length == 2 && TryNumber(a[1], out _), "wait-scene NAME SECONDS"),
@@ -82,10 +86,17 @@ public static class ScriptParser
         };
     }
 
-    /// <summary>The text of expect-text: everything after the name, with \n for a line break.</summary>
+    /// <summary>The text of expect-text (after the name) or wait-text (after the name and the seconds), with \n for a line break.</summary>
     public static string ExpectedText(ScriptCommand c)
     {
-        var afterName = c.Rest.Length > c.Args[0].Length ? c.Rest[c.Args[0].Length..].TrimStart() : "";
-        return afterName.Replace("\\n", "\n", StringComparison.Ordinal);
+        ArgumentNullException.ThrowIfNull(c);
+        var rest = c.Rest;
+        var words = c.Verb == "wait-text" ? 2 : 1;
+        for (var i = 0; i < words && rest.Length > 0; i++)
+        {
+            var space = rest.IndexOfAny([' ', '\t']);
+            rest = space < 0 ? "" : rest[space..].TrimStart();
+        }
+        return rest.Replace("\\n", "\n", StringComparison.Ordinal);
     }
 }

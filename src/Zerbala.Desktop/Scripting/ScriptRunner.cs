@@ -17,6 +17,8 @@ public interface IScriptTarget
     void Type(string text);
     /// <summary>Saves the next drawn frame; the callback gets null or the reason it failed.</summary>
     void RequestShot(string path, Action<string?> done);
+    /// <summary>How many seconds of game pass in one real second from now on.</summary>
+    void SetTimeScale(float scale);
 }
 
 /// <summary>
@@ -59,6 +61,16 @@ public sealed class ScriptRunner
 
     private static float Seconds(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
+    /// <summary>Writes a whole file at once (a temporary file renamed over it), so a reader never sees half of it.</summary>
+    private static void SaveText(string file, string text)
+    {
+        var full = Path.GetFullPath(file);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, full, overwrite: true);
+    }
+
     private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands, string? stopAtScene)
     {
         foreach (var c in commands)
@@ -94,6 +106,26 @@ public sealed class ScriptRunner
                 _target.Type(c.Rest.Replace("\\n", "\n", StringComparison.Ordinal));
                 yield return true;
                 break;
+            case "type-file":
+            {
+                // The file may be written by another window's script: wait for it to appear.
+                var file = c.Args[0];
+                var end = Now + (c.Args.Length > 1 ? Seconds(c.Args[1]) : 0);
+                while (!File.Exists(file))
+                {
+                    if (Now >= end) throw Fail($"no file \"{file}\"");
+                    yield return true;
+                }
+                _target.Type(File.ReadAllText(file).Trim());
+                yield return true;
+                break;
+            }
+            case "save-text":
+            {
+                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                SaveText(c.Args[1], e.Text);
+                break;
+            }
             case "wait":
             {
                 var end = Now + Seconds(c.Args[0]);
@@ -128,6 +160,20 @@ public sealed class ScriptRunner
                 if (e.Text != want) throw Fail($"\"{c.Args[0]}\" shows \"{e.Text}\", expected \"{want}\"");
                 break;
             }
+            case "wait-text":
+            {
+                var want = ScriptParser.ExpectedText(c);
+                var end = Now + Seconds(c.Args[1]);
+                while (_target.Find(c.Args[0])?.Text != want)
+                {
+                    if (Now > end) throw Fail($"\"{c.Args[0]}\" shows \"{_target.Find(c.Args[0])?.Text}\", not \"{want}\", after {c.Args[1]} s");
+                    yield return true;
+                }
+                break;
+            }
+            case "time-scale":
+                _target.SetTimeScale(Seconds(c.Args[0]));
+                break;
             case "expect-scene":
                 if (_target.SceneName != c.Args[0]) throw Fail($"screen is {_target.SceneName ?? "none"}, expected {c.Args[0]}");
                 break;
