@@ -52,6 +52,14 @@ public static class WindowProcess
     /// <summary>Runs the game with a script; the data folder is fresh unless given.</summary>
     public static RunResult Run(DisplayFixture display, string script, string dir, params string[] extra)
     {
+        using var window = Start(display, script, dir, extra);
+        return window.Wait(TimeSpan.FromSeconds(60));
+    }
+
+    /// <summary>Starts the game with a script in <paramref name="dir"/> (its working folder, with the data folder inside) and returns at once.</summary>
+    public static RunningWindow Start(DisplayFixture display, string script, string dir, params string[] extra)
+    {
+        ArgumentNullException.ThrowIfNull(display);
         var scriptFile = Path.Combine(dir, "script.txt");
         File.WriteAllText(scriptFile, script);
         var data = Path.Combine(dir, "data");
@@ -64,15 +72,41 @@ public static class WindowProcess
         psi.ArgumentList.Add(Dll);
         foreach (var a in new[] { "--data-dir", data, "--script", scriptFile, "--no-ads" }.Concat(extra)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(60_000))
+        return new RunningWindow(Process.Start(psi)!, data);
+    }
+}
+
+/// <summary>A game process started by a test; disposing it ends the process if it still runs.</summary>
+public sealed class RunningWindow : IDisposable
+{
+    private readonly Process _process;
+    private readonly string _data;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    internal RunningWindow(Process process, string data)
+    {
+        _process = process;
+        _data = data;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public RunResult Wait(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
         {
-            p.Kill(true);
-            throw new TimeoutException("the game did not exit: " + stderr.Result);
+            _process.Kill(true);
+            _process.WaitForExit();
+            throw new TimeoutException($"the game did not exit within {limit.TotalSeconds} s: " + _stderr.Result);
         }
-        return new RunResult(p.ExitCode, stdout.Result, stderr.Result, data);
+        return new RunResult(_process.ExitCode, _stdout.Result, _stderr.Result, _data);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(true);
+        _process.Dispose();
     }
 }
 

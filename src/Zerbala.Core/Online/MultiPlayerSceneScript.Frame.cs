@@ -92,7 +92,7 @@ public sealed partial class MultiPlayerSceneScript
             if (handIndex < hand.Count && hand[handIndex].valeur > 0) CardOnMainTap(hit, handIndex);
             return;
         }
-        var tableIndex = Array.IndexOf(L.TableSlots, hit.Name);
+        var tableIndex = L.TablePositionOf(hit.Name);
         if (tableIndex >= 0) CardOnTabTap(hit, tableIndex);
     }
 }

@@ -69,7 +69,7 @@ public sealed partial class MultiPlayerSceneScript
     /// <summary>Drops the local selection: table slots back to full opacity, the lifted card lowered.</summary>
     public void init_all_Card_toplay_again()
     {
-        foreach (var name in L.TableSlots) E(name).Color = Rgba.White;
+        foreach (var slot in AllTableSlots()) slot.Color = Rgba.White;
         foreach (var name in L.LocalHand)
         {
             var slot = E(name);

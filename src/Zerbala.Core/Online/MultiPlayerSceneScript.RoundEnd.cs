@@ -189,11 +189,9 @@ public sealed partial class MultiPlayerSceneScript
     public void Load_Table()
     {
         var table = MyTable.Carte_Sur_Table;
-        for (var k = 0; k < L.TableSlots.Length; k++)
-        {
-            var slot = E(L.TableSlots[k]);
-            slot.Sprite = k < table.Count && table[k].valeur > 0 ? table[k].Image : null;
-        }
+        for (var k = 0; k < table.Count; k++)
+            TableSlot(k).Sprite = table[k].valeur > 0 ? table[k].Image : null;
+        foreach (var slot in AllTableSlots().Skip(table.Count)) slot.Sprite = null;
     }
 
     /// <summary>

@@ -248,8 +248,21 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
 
     // ---- lookups ---------------------------------------------------------------------------
 
-    /// <summary>Table position <paramref name="k"/> is drawn at CTR50+k, and from 9 upward at CTR59.</summary>
-    private Element TableSlot(int k) => E(L.TableSlots[Math.Clamp(k, 0, 9)]);
+    /// <summary>Table position <paramref name="k"/> is drawn at CTR50+k, and from 10 upward in a slot of its own (CTRX10, CTRX11...).</summary>
+    private Element TableSlot(int k)
+    {
+        if (k < 10) return E(L.TableSlots[Math.Max(k, 0)]);
+        var slot = L.ExtraTableSlot(Scene, k);
+        if (!_slots.ContainsKey(slot.Name)) _slots[slot.Name] = new MultiCarteUIScript(this, slot);
+        return slot;
+    }
+
+    /// <summary>Every table slot made so far, the ten fixed ones first.</summary>
+    private IEnumerable<Element> AllTableSlots()
+    {
+        foreach (var name in L.TableSlots) yield return E(name);
+        for (var p = 10; Scene.Find(L.ExtraSlotName(p)) is { } extra; p++) yield return extra;
+    }
 
     private Element OpponentSlot(int? index) => E(L.OpponentHand[index is 0 ? 0 : index is 1 ? 1 : 2]);
 

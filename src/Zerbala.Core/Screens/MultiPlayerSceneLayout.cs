@@ -18,6 +18,25 @@ public static class MultiPlayerSceneLayout
     public static readonly string[] OpponentHand = ["CTR21", "CTR22", "CTR23"];
     public static readonly string[] TableSlots = ["CTR50", "CTR51", "CTR52", "CTR53", "CTR54", "CTR55", "CTR56", "CTR57", "CTR58", "CTR59"];
 
+    /// <summary>Prefix of the slots made on demand for table positions from 10 upward, as at the solo table.</summary>
+    public const string ExtraSlotPrefix = PlaySceneLayout.ExtraSlotPrefix;
+
+    public static string ExtraSlotName(int position) => PlaySceneLayout.ExtraSlotName(position);
+
+    /// <summary>The slot of table position <paramref name="position"/> (10 or more), fanned off a row end like the solo table's; made the first time it is needed.</summary>
+    public static Element ExtraTableSlot(Scene scene, int position) => PlaySceneLayout.ExtraTableSlot(scene, position);
+
+    /// <summary>The table position a slot name stands for: 0 to 9 for CTR50 to CTR59, 10 upward for the extra slots, else −1.</summary>
+    public static int TablePositionOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var i = Array.IndexOf(TableSlots, name);
+        if (i >= 0) return i;
+        return name.StartsWith(ExtraSlotPrefix, StringComparison.Ordinal)
+            && int.TryParse(name.AsSpan(ExtraSlotPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p)
+            && p >= 10 ? p : -1;
+    }
+
     public const string GAIN1 = "GAIN1";
     public const string GAIN2 = "GAIN2";
 
@@ -127,7 +146,7 @@ public static class MultiPlayerSceneLayout
     private static readonly TextStyle NameText = new() { FontSize = 0.3f, Bold = true, Color = Cream, Wrap = false };
     private static readonly TextStyle BubbleText = new() { FontSize = 0.3f, Color = Ink };
 
-    /// <summary>Where table position <paramref name="k"/> (0 to 9) rests: the solo table's two rows of five.</summary>
+    /// <summary>Where table position <paramref name="k"/> rests: the solo table's two rows of five, and past ten its fan.</summary>
     public static Vector2 TableSlotPosition(int k)
     {
         var p = PlaySceneLayout.TableSlotHome(k);
@@ -227,25 +246,35 @@ public static class MultiPlayerSceneLayout
     private static void BuildBubbles(Scene scene)
     {
         // Bubbles rest at scale 0 (invisible) and grow to 0.13 (text) or 0.2 (emoji), so their
-        // sizes are the drawn size divided by that target scale.
-        var d1 = scene.Picture(DialogP1, -4.3f, -1.9f, ZUi, 3.4f / 0.13f, 1.3f / 0.13f, "Images/Bubble");
-        var d2 = scene.Picture(DialogP2, 4.3f, 1.9f, ZUi, 3.4f / 0.13f, 1.3f / 0.13f, "Images/Bubble");
+        // sizes are the drawn size divided by that target scale. Each text bubble's tail points
+        // at its speaker: down-left to the local portrait; the opponent's bubble is the same
+        // picture turned half a turn, so its tail points up-right, and its text is turned back.
+        const float text = 0.13f, emoji = 0.2f;
+        var d1 = scene.Picture(DialogP1, -4.3f, -1.9f, ZUi, 3.4f / text, 1.3f / text, "Images/Bubble");
+        var d2 = scene.Picture(DialogP2, 4.3f, 1.9f, ZUi, 3.4f / text, 1.3f / text, "Images/Bubble");
+        d2.Rotation = 180f;
         foreach (var d in new[] { d1, d2 })
         {
             d.Scale = Vector3.Zero;
             d.Hittable = false;
         }
-        scene.Label(Txt_DialogP1, 0, 0, 3.0f / 0.13f, 1.0f / 0.13f, "", BubbleText with { FontSize = 0.3f / 0.13f }, d1);
-        scene.Label(Txt_DialogP2, 0, 0, 3.0f / 0.13f, 1.0f / 0.13f, "", BubbleText with { FontSize = 0.3f / 0.13f }, d2);
+        // The text sits on the bubble's body, above the tail.
+        var body = BubbleBodyOffset * 1.3f / text;
+        scene.Label(Txt_DialogP1, 0, body, 3.0f / text, 0.95f / text, "", BubbleText with { FontSize = 0.3f / text }, d1);
+        scene.Label(Txt_DialogP2, 0, body, 3.0f / text, 0.95f / text, "", BubbleText with { FontSize = 0.3f / text }, d2).Rotation = 180f;
 
-        var e1 = scene.Picture(P1EmojiAnnim, -5.2f, -2.3f, ZUi, 1.4f / 0.2f, 1.4f / 0.2f, "Images/emoji/Emj01_001");
-        var e2 = scene.Picture(P2EmojiAnnim, 5.2f, 2.3f, ZUi, 1.4f / 0.2f, 1.4f / 0.2f, "Images/emoji/Emj01_001");
+        // An emoji shows beside the text bubble, off the table's cards, so both can be seen at once.
+        var e1 = scene.Picture(P1EmojiAnnim, -5.25f, -0.55f, ZUi, 1.4f / emoji, 1.4f / emoji, "Images/emoji/Emj01_001");
+        var e2 = scene.Picture(P2EmojiAnnim, 5.25f, 0.55f, ZUi, 1.4f / emoji, 1.4f / emoji, "Images/emoji/Emj01_001");
         foreach (var e in new[] { e1, e2 })
         {
             e.Scale = Vector3.Zero;
             e.Hittable = false;
         }
     }
+
+    /// <summary>How far the bubble picture's body lies above its centre, as a share of its height (the tail takes the bottom).</summary>
+    private const float BubbleBodyOffset = 0.09f;
 
     private static void BuildScoreSheet(Scene scene)
     {

@@ -55,6 +55,17 @@ public sealed class FakeTableServer
     /// <summary>Holds each table-state answer this long (real time) after reading the table, so it arrives late.</summary>
     public int PollAnswerDelayMs { get; set; }
 
+    /// <summary>Lays more cards (registry numbers) after the dealt ones, as laid cards pile up in a round.</summary>
+    public void LayOnTable(params int[] cards)
+    {
+        lock (_gate)
+            foreach (var n in cards)
+            {
+                _stock.Remove(n);
+                _table.Add("carte" + n.ToString(CultureInfo.InvariantCulture));
+            }
+    }
+
     public void AddNextDeck(params int[] deck)
     {
         lock (_gate) _decks.Enqueue(deck);

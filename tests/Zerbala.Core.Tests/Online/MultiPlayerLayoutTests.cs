@@ -46,6 +46,24 @@ public sealed class MultiPlayerLayoutTests
                 Assert.False(Overlap(front[i], front[j]), $"{front[i].Name} overlaps {front[j].Name}");
     }
 
+    [Fact]
+    public void A_players_text_and_emoji_bubbles_show_side_by_side_with_the_text_upright()
+    {
+        using var bed = new OnlineBed(StandardTable());
+        bed.Frame();
+        var scene = bed.Host.Scene!;
+        foreach (var (name, scale) in new[] { (L.DialogP1, 0.13f), (L.DialogP2, 0.13f), (L.P1EmojiAnnim, 0.2f), (L.P2EmojiAnnim, 0.2f) })
+            scene.Get(name).Scale = new Vector3(scale, scale, 0);
+        Assert.False(Overlap(scene.Get(L.DialogP1), scene.Get(L.P1EmojiAnnim)));
+        Assert.False(Overlap(scene.Get(L.DialogP2), scene.Get(L.P2EmojiAnnim)));
+        foreach (var text in new[] { L.Txt_DialogP1, L.Txt_DialogP2 })
+        {
+            var c = scene.Get(text).WorldCorners();
+            // Corners run from the top left when the text reads upright.
+            Assert.True(c[0].X < c[1].X && c[0].Y > c[3].Y, text + " is drawn turned");
+        }
+    }
+
     private static bool IsWithin(Element e, Element panel)
     {
         for (var p = e.Parent; p is not null; p = p.Parent)

@@ -169,6 +169,41 @@ public sealed class MultiPlayerStartAndMoveTests
     }
 
     [Fact]
+    public void Table_positions_past_ten_fan_out_in_slots_of_their_own_and_are_captured_from_there()
+    {
+        // Eight more cards after the dealt four: 5, 7, 8, 9, 3, 4, then two aces at positions 10 and 11,
+        // so P1's 2 can only take the two aces.
+        var server = StandardTable();
+        server.LayOnTable(15, 17, 18, 19, 23, 24, 1, 31);
+        using var bed = new OnlineBed(server);
+        bed.Run(0.6f);
+
+        var x10 = bed.Get(L.ExtraSlotName(10));
+        var x11 = bed.Get(L.ExtraSlotName(11));
+        Assert.Equal("Images/carte1", x10.Picture);
+        Assert.Equal("Images/carte31", x11.Picture);
+        Assert.Equal("Images/carte24", bed.Get("CTR59").Picture);
+        var centres = L.TableSlots.Select(n => bed.Get(n).WorldCenter).Append(x10.WorldCenter).Append(x11.WorldCenter).ToList();
+        Assert.Equal(centres.Count, centres.Distinct().Count());
+
+        // Taps reach the extra slots through the hit test, like any table card.
+        bed.Tap("CTR11");
+        bed.Tap(x10.Name);
+        Assert.Equal(0.75f, x10.Color.A);
+        bed.Tap(x11.Name);
+        Assert.Equal(["10", "11"], server.Calls("GetValidateCardToTake").Select(q => q["Position"]));
+        Assert.Equal(1, server.Count("TakeManyCard"));
+        Assert.Equal(["carte1", "carte31", "carte2"], Names(bed.Screen.MyTable.Joueur1.j_Gain));
+
+        Assert.True(bed.Settle());
+        Assert.Equal(server.Table, Names(bed.Screen.MyTable.Carte_Sur_Table));
+        Assert.Null(x10.Picture);
+        Assert.Null(x11.Picture);
+        Assert.Equal(1f, x10.Color.A);
+        Assert.Equal(L.TableSlotPosition(10), new System.Numerics.Vector2(x10.Position.X, x10.Position.Y));
+    }
+
+    [Fact]
     public void Taps_on_cards_do_nothing_out_of_turn()
     {
         var server = StandardTable();
