@@ -125,7 +125,7 @@ public sealed class FontLibrary : IDisposable
             for (var c = 0x20; c < 0x250; c++) if (face.Coverage.Has(c)) set.Add(c);
         }
         var cps = set.ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, Math.Max(6, (int)MathF.Round(pixelSize * face.Scale)), cps, cps.Length);
+        var font = GlyphAtlas.Load(face.Data, Math.Max(6, (int)MathF.Round(pixelSize * face.Scale)), cps);
         if (font.GlyphCount != cps.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             _log.Write($"font {face.Name} at {pixelSize}px: {font.GlyphCount} glyphs made for {cps.Length} asked");
@@ -160,7 +160,10 @@ public sealed class FontLibrary : IDisposable
         if (IsInvisible(cp) || cp == ' ') return;
         var face = FaceFor(cp, bold);
         if (face is null || !face.Atlases.TryGetValue(pixelSize, out var atlas) || !atlas.IndexOf.ContainsKey(cp)) return;
-        Raylib.DrawTextCodepoint(atlas.Font, cp, pos with { Y = pos.Y + face.BaselineShift * size }, size * face.Scale, color);
+        var at = pos with { Y = pos.Y + face.BaselineShift * size };
+        Raylib.DrawTextCodepoint(atlas.Font, cp, at, size * face.Scale, color);
+        // A bold text in a script that has no bold face: the regular glyph, drawn twice a hair apart.
+        if (bold && !face.Bold) Raylib.DrawTextCodepoint(atlas.Font, cp, at with { X = at.X + MathF.Max(1f, size / 24f) }, size * face.Scale, color);
     }
 
     public void Dispose()
