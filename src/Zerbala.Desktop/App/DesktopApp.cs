@@ -71,7 +71,7 @@ public static class DesktopApp
             Device = device,
             Audio = audio,
             Ads = new HouseAds(window.Overlays, overlayClock, log, enabled: !options.NoAds),
-            Login = new LocalLogin(options.DataDir, device.DeviceUniqueIdentifier, options.Graph, window.Overlays, overlayClock, log),
+            Login = new LocalProfileLogin(options.DataDir, options.Graph, new ProfileDialogPrompt(window.Overlays, overlayClock), log),
             Notifications = new DesktopNotifications(log),
             Log = log,
             Random = SystemRandomSource.Instance,
