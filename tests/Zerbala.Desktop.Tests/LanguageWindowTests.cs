@@ -18,6 +18,15 @@ public sealed class LanguageWindowTests(DisplayFixture display)
 
     private static readonly Lock CatalogueLock = new();
 
+    // A first start makes the daily reward due: its dialog comes up over the menu and is taken first.
+    private const string CollectDailyReward = """
+        wait-scene MainScene 10
+        wait-until Alert_Daily_Image visible 6
+        tap BTN_Collect_Daily_Alert
+        wait-until Alert_Daily_Image hidden 3
+        wait 1.5
+        """;
+
     [Fact]
     public void Menu_settings_and_score_sheet_draw_every_label_in_every_language()
     {
@@ -28,7 +37,7 @@ public sealed class LanguageWindowTests(DisplayFixture display)
             var dir = Path.Combine(root, code);
             Directory.CreateDirectory(dir);
             var menu = WindowProcess.Run(display, $"""
-                wait-scene MainScene 10
+                {CollectDailyReward}
                 tap BTN_Setting
                 wait-until Setting_Tab visible 3
                 wait 0.4
@@ -77,7 +86,7 @@ public sealed class LanguageWindowTests(DisplayFixture display)
         }
         // German is the fourth entry of the list.
         var r = WindowProcess.Run(display, $"""
-            wait-scene MainScene 10
+            {CollectDailyReward}
             tap BTN_Setting
             wait-until Setting_Tab visible 3
             tap Drp_Language
