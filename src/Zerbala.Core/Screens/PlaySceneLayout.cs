@@ -127,11 +127,18 @@ public static class PlaySceneLayout
         BuildScoreSheet(scene);
     }
 
+    /// <summary>Where the player's hand position <paramref name="i"/> (0 to 2) rests.</summary>
+    public static Vector2 Hand1Home(int i) => new((i - 1) * 1.6f, -3.55f);
+
+    /// <summary>Where the captured piles lie: the player's on the left, the computer's on the right.</summary>
+    public static readonly Vector2 Gain1Home = new(-6.7f, -1.2f);
+    public static readonly Vector2 Gain2Home = new(6.7f, 1.3f);
+
     private static void BuildHands(Scene scene)
     {
         for (var i = 0; i < 3; i++)
         {
-            scene.Picture(Hand1[i], (i - 1) * 1.6f, -3.55f, ZCards, HandCard.X, HandCard.Y);
+            scene.Picture(Hand1[i], Hand1Home(i).X, Hand1Home(i).Y, ZCards, HandCard.X, HandCard.Y);
             scene.Picture(Hand2[i], (i - 1) * 1.3f, 3.8f, ZCards, OpponentCard.X, OpponentCard.Y);
         }
     }
@@ -177,8 +184,8 @@ public static class PlaySceneLayout
 
     private static void BuildPiles(Scene scene)
     {
-        scene.Picture(GAIN1, -6.7f, -1.2f, ZPiles, TableCard.X, TableCard.Y).Rotation = 8f;
-        scene.Picture(GAIN2, 6.7f, 1.3f, ZPiles, TableCard.X, TableCard.Y).Rotation = -8f;
+        scene.Picture(GAIN1, Gain1Home.X, Gain1Home.Y, ZPiles, TableCard.X, TableCard.Y).Rotation = 8f;
+        scene.Picture(GAIN2, Gain2Home.X, Gain2Home.Y, ZPiles, TableCard.X, TableCard.Y).Rotation = -8f;
         foreach (var n in new[] { GAIN1, GAIN2 }) scene.Get(n).Hittable = false;
     }
 

@@ -53,11 +53,13 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private bool _minimised;
     private bool _quit;
     private float _realTime;
+    private float _timeScale;
 
     public GameWindow(DesktopOptions options, ILog log)
     {
         _options = options;
         _log = log;
+        _timeScale = options.TimeScale;
     }
 
     public OverlayStack Overlays { get; } = new();
@@ -103,7 +105,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     {
         var realDt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
         _realTime += realDt;
-        var gameDt = realDt * _options.TimeScale;
+        var gameDt = realDt * _timeScale;
 
         FrameContext.Drain(e => _log.Write($"posted work failed: {e}"));
         WatchFocus();
@@ -268,6 +270,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public Vector2 WorldToWindow(Vector2 world) => Box.ToWindow(world);
 
     public void RequestShot(string path, Action<string?> done) => _pendingShot = (path, done);
+
+    public void SetTimeScale(float scale) => _timeScale = scale;
 
     private string? SaveScreen(string path)
     {
