@@ -69,6 +69,7 @@ public static class ScriptParser
         return c.Verb switch
         {
             "tap" => Need(a.Length == 1, "tap NAME"),
+            "tap-entry" => Need(a.Length == 2 && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out _), "tap-entry LIST INDEX"),
             "click" => Need(a.Length == 2 && TryNumber(a[0], out _) && TryNumber(a[1], out _), "click X Y (window pixels)"),
             "key" => Need(a.Length == 1 && Keys.Contains(a[0].ToUpperInvariant()), "key " + string.Join("|", Keys)),
             "type" => Need(c.Rest.Length > 0, "type TEXT"),

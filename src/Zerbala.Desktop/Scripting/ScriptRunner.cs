@@ -84,6 +84,16 @@ public sealed class ScriptRunner
                 yield return true;
                 break;
             }
+            case "tap-entry":
+            {
+                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                var index = int.Parse(c.Args[1], CultureInfo.InvariantCulture);
+                if (e.Kind != ElementKind.Dropdown || !e.Expanded) throw Fail($"\"{c.Args[0]}\" is not an open list");
+                if (index >= e.Options.Count) throw Fail($"\"{c.Args[0]}\" has {e.Options.Count} entries");
+                _target.PointerPress(_target.WorldToWindow(SceneHost.DropdownEntryBounds(e, index).Center));
+                yield return true;
+                break;
+            }
             case "click":
                 _target.PointerPress(new Vector2(Seconds(c.Args[0]), Seconds(c.Args[1])));
                 yield return true;
