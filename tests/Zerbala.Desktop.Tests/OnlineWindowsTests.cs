@@ -4,15 +4,14 @@ namespace Zerbala.Desktop.Tests;
 
 /// <summary>
 /// One game server and two game windows on one display, each with its own data folder (two
-/// players): the first opens a private table and writes the code it shows to a file, the
-/// second types that code. They chat, then the turn timer's forced moves play both sides.
-/// The short version ends at the first score sheet; ZERBALA_FULL_MATCH=1 plays to the end.
+/// players), driven by the committed scripts under scripts/: the host opens a private table and
+/// writes the code it shows to a file, the guest types that code; the host sends a text and an
+/// emoji, then the turn timer's forced moves play both sides. The short version ends at the
+/// first score sheet; ZERBALA_FULL_MATCH=1 plays the whole match to the end-of-match screen.
 /// </summary>
 [Collection("window")]
 public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper output)
 {
-    private const string Chat = "Salam, good luck!";
-
     /// <summary>Small windows draw quicker on a software display; the turn timer moves once a frame.</summary>
     private static readonly string[] WindowOptions = ["--window", "960x540"];
 
@@ -31,6 +30,8 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
         PlayOnline(fullMatch: true, TimeSpan.FromMinutes(12));
     }
 
+    private static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name));
+
     private void PlayOnline(bool fullMatch, TimeSpan limit)
     {
         var root = WindowProcess.TempDir();
@@ -39,54 +40,29 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
         var b = Path.Combine(root, "b");
         Directory.CreateDirectory(a);
         Directory.CreateDirectory(b);
-        var codeFile = Path.Combine(root, "code.txt");
 
         using var server = ServerProcess.Start(Path.Combine(root, "server"));
         string[] options = ["--server", server.Root.ToString(), .. WindowOptions];
-        var tail = fullMatch ? PlayToTheEnd : PlayOneRound;
-
-        using var host = WindowProcess.Start(display, Entry + $"""
-            tap BTN_RequestVIP
-            wait-until BTN11 visible 5
-            tap BTN11
-            wait-scene MultiScanTableScene 20
-            save-text Txt_GameCode ../code.txt
-            shot waiting.png
-            wait-scene MultiPlayerScene 120
-            wait 1.5
-            tap ChatBTN
-            wait-until InputF_MsgToSend visible 5
-            tap InputF_MsgToSend
-            type {Chat}
-            tap BtnSendText
-            # one message a poll: the emoji waits until the text has surely been seen
-            wait 1.2
-            tap EmojiBTN
-            wait-until Emj01_005 visible 5
-            tap Emj01_005
-            wait 0.6
-            shot chat-sent.png
-            """ + tail, a, options);
-        using var guest = WindowProcess.Start(display, Entry + $"""
-            tap BTN_JoinVIP
-            wait-scene MultiJoinTableScene 20
-            tap IF_GameCode
-            type-file ../code.txt 120
-            tap BTN_Join
-            wait-scene MultiPlayerScene 30
-            wait-text Txt_DialogP2 60 {Chat}
-            wait 2.5
-            shot chat-received.png
-            """ + tail, b, options);
+        var tail = Script(fullMatch ? "online-whole-match.txt" : "online-one-round.txt");
+        using var host = WindowProcess.Start(display, Script("online-host.txt") + tail, a, options);
+        using var guest = WindowProcess.Start(display, Script("online-guest.txt") + tail, b, options);
 
         var ra = host.Wait(limit);
         var rb = guest.Wait(limit);
         Assert.True(ra.ExitCode == 0, "host window: " + ra.Stderr + ra.Log);
         Assert.True(rb.ExitCode == 0, "guest window: " + rb.Stderr + rb.Log);
+        foreach (var r in new[] { ra, rb })
+        {
+            Assert.DoesNotContain("error on screen", r.Log);
+            Assert.DoesNotContain("posted work failed", r.Log);
+        }
 
-        Assert.Matches("^[0-9]+$", File.ReadAllText(codeFile));
+        Assert.Matches("^[0-9]+$", File.ReadAllText(Path.Combine(root, "code.txt")));
         foreach (var shot in new[] { "a/waiting.png", "a/chat-sent.png", "b/chat-received.png", "a/sheet.png", "b/sheet.png" })
-            Assert.True(File.Exists(Path.Combine(root, shot)), shot + " was not taken");
+        {
+            var png = new Png(Path.Combine(root, shot));
+            Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 50, shot + " is nearly flat");
+        }
 
         // Both sheets show one score from two sides.
         var (mineA, theirsA) = (Read(a, "mine.txt"), Read(a, "theirs.txt"));
@@ -104,42 +80,4 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
     }
 
     private static int Read(string dir, string file) => int.Parse(File.ReadAllText(Path.Combine(dir, file)), System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>From a fresh start to the online menu: collect the first day's reward, then Online Game.</summary>
-    private const string Entry = """
-        wait-scene MainScene 40
-        wait-until Alert_Daily_Image visible 20
-        tap BTN_Collect_Daily_Alert
-        wait-until Alert_Daily_Image hidden 5
-        tap BTN_Multi
-        wait-scene MultiSettingScene 20
-
-        """;
-
-    private const string SaveSheet = """
-        save-text FinalScore1 mine.txt
-        save-text FinalScore2 theirs.txt
-        """;
-
-    private const string PlayOneRound = """
-
-        time-scale 40
-        wait-until BTN_Continuer visible 240
-        shot sheet.png
-        """ + "\n" + SaveSheet + "\n";
-
-    /// <summary>Every score sheet is closed the way a player does; the last one leads to the end screen.</summary>
-    private const string PlayToTheEnd = """
-
-        time-scale 40
-        repeat-until-scene FinalScene 660
-          wait-until BTN_Continuer visible 300
-          shot sheet.png
-        """ + "\n" + SaveSheet + "\n" + """
-          tap BTN_Continuer
-          wait 1
-        end
-        wait 1
-        shot final.png
-        """;
 }

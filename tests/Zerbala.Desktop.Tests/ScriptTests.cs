@@ -15,6 +15,8 @@ public sealed class ScriptParserTests
     [InlineData("shot out.jpg", 1, "FILE.png")]
     [InlineData("repeat-until-scene A 5\ntap B", 1, "without end")]
     [InlineData("end", 1, "end without")]
+    [InlineData("time-scale 200", 1, "0.1 to 100")]
+    [InlineData("wait 1\ntime-scale", 2, "time-scale X")]
     public void A_bad_line_is_reported_with_its_number_before_anything_runs(string script, int line, string reason)
     {
         var f = Assert.Throws<ScriptFailure>(() => ScriptParser.Parse(script));
@@ -60,8 +62,8 @@ public sealed class ScriptRunnerTests
         public void Key(string name) { if (name == "ESC") host.Back(); }
         public void Type(string text) => host.TypeText(text);
         public void RequestShot(string path, Action<string?> done) => done(null);
-        public float TimeScale { get; private set; } = 1f;
-        public void SetTimeScale(float scale) => TimeScale = scale;
+        public List<float> TimeScales { get; } = [];
+        public void SetTimeScale(float scale) => TimeScales.Add(scale);
     }
 
     private sealed class Counter : SceneScript
@@ -81,6 +83,7 @@ public sealed class ScriptRunnerTests
             s.Button("Go", 4f, -2f, 2f, 1f);
             s.Label("Count", 0, 0, 2, 1, "0");
             s.Button("Hidden", 0, 3f, 1f, 1f).Visible = false;
+            s.Input("Field", -4f, -2f, 3f, 1f);
         }, () => new Counter());
         host.Register("Done", _ => { }, () => new Counter2());
         host.LoadScene("Count");
@@ -109,10 +112,29 @@ public sealed class ScriptRunnerTests
               tap Go
             end
             expect-scene Done
+            time-scale 0.5
             """, host, target);
         Assert.Null(r.Failure);
+        Assert.Equal([0.5f], target.TimeScales);
         Assert.Equal(3, target.Presses.Count);
         Assert.Equal(target.Box.ToWindow(new Vector2(4f, -2f)), target.Presses[0]);
+    }
+
+    [Fact]
+    public void A_text_saved_by_one_script_is_typed_by_another_once_its_file_is_there()
+    {
+        var (host, target) = Setup();
+        var file = Path.Combine(Path.GetTempPath(), "zerbala-script-" + Guid.NewGuid().ToString("N")[..8], "code.txt");
+        var r = Run($"""
+            tap Go
+            save-text Count {file}
+            tap Field
+            type-file {file} 1
+            wait-text Field 1 1
+            """, host, target);
+        Assert.Null(r.Failure);
+        Assert.Equal("1", File.ReadAllText(file));
+        Assert.False(File.Exists(file + ".tmp"));
     }
 
     [Theory]
@@ -121,6 +143,8 @@ public sealed class ScriptRunnerTests
     [InlineData("tap Hidden", 1, "is hidden")]
     [InlineData("wait-scene Done 0.05", 1, "not Done")]
     [InlineData("wait-until Hidden visible 0.05", 1, "not visible")]
+    [InlineData("wait-text Count 0.05 9", 1, "not \"9\"")]
+    [InlineData("type-file no-such-file.txt 0.05", 1, "no file")]
     public void A_failing_command_stops_the_script_naming_its_line(string script, int line, string reason)
     {
         var (host, target) = Setup();

@@ -22,6 +22,9 @@ public sealed class ScriptFailure(int line, string source, string reason) : Exce
 /// </summary>
 public static class ScriptParser
 {
+    public const float MinTimeScale = 0.1f;
+    public const float MaxTimeScale = 100f;
+
     public static readonly string[] Keys = ["ESC", "ESCAPE", "F11", "ENTER", "RETURN", "BACKSPACE", "TAB", "PASTE"];
 
     public static List<ScriptCommand> Parse(string text)
@@ -66,13 +69,13 @@ public static class ScriptParser
         return c.Verb switch
         {
             "tap" => Need(a.Length == 1, "tap NAME"),
+            "tap-entry" => Need(a.Length == 2 && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out _), "tap-entry LIST INDEX"),
             "click" => Need(a.Length == 2 && TryNumber(a[0], out _) && TryNumber(a[1], out _), "click X Y (window pixels)"),
             "key" => Need(a.Length == 1 && Keys.Contains(a[0].ToUpperInvariant()), "key " + string.Join("|", Keys)),
             "type" => Need(c.Rest.Length > 0, "type TEXT"),
             "type-file" => Need(a.Length is 1 or 2 && (a.Length == 1 || TryNumber(a[1], out _)), "type-file FILE [SECONDS]"),
             "save-text" => Need(a.Length == 2, "save-text NAME FILE"),
             "wait-text" => Need(a.Length >= 2 && TryNumber(a[1], out _), "wait-text NAME SECONDS TEXT"),
-            "time-scale" => Need(a.Length == 1 && TryNumber(a[0], out var x) && x is >= 0.1f and <= 100f, "time-scale X (0.1 to 100)"),
             "wait" => Need(a.Length == 1 && TryNumber(a[0], out _), "wait SECONDS"),
             "wait-until" => Need(a.Length == 3 && a[1] is "visible" or "hidden" && TryNumber(a[2], out _), "wait-until NAME visible|hidden SECONDS"),
             "wait-scene" => Need(a.Length == 2 && TryNumber(a[1], out _), "wait-scene NAME SECONDS"),
@@ -81,6 +84,7 @@ public static class ScriptParser
             "shot" => Need(a.Length == 1 && a[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase), "shot FILE.png"),
             "repeat-until-scene" => Need(a.Length == 2 && TryNumber(a[1], out _), "repeat-until-scene NAME SECONDS ... end"),
             "end" => Need(a.Length == 0, "end"),
+            "time-scale" => Need(a.Length == 1 && TryNumber(a[0], out var x) && x >= MinTimeScale && x <= MaxTimeScale, "time-scale X (0.1 to 100)"),
             "quit" => Need(a.Length == 0, "quit"),
             _ => new Fail($"unknown command \"{c.Verb}\""),
         };

@@ -17,7 +17,7 @@ public interface IScriptTarget
     void Type(string text);
     /// <summary>Saves the next drawn frame; the callback gets null or the reason it failed.</summary>
     void RequestShot(string path, Action<string?> done);
-    /// <summary>How many seconds of game pass in one real second from now on.</summary>
+    /// <summary>How many times faster than real time the game clock runs from now on.</summary>
     void SetTimeScale(float scale);
 }
 
@@ -91,6 +91,16 @@ public sealed class ScriptRunner
                 var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
                 if (!e.IsShown) throw Fail($"\"{c.Args[0]}\" is hidden");
                 _target.PointerPress(_target.WorldToWindow(e.WorldCenter));
+                yield return true;
+                break;
+            }
+            case "tap-entry":
+            {
+                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                var index = int.Parse(c.Args[1], CultureInfo.InvariantCulture);
+                if (e.Kind != ElementKind.Dropdown || !e.Expanded) throw Fail($"\"{c.Args[0]}\" is not an open list");
+                if (index >= e.Options.Count) throw Fail($"\"{c.Args[0]}\" has {e.Options.Count} entries");
+                _target.PointerPress(_target.WorldToWindow(SceneHost.DropdownEntryBounds(e, index).Center));
                 yield return true;
                 break;
             }
@@ -171,9 +181,6 @@ public sealed class ScriptRunner
                 }
                 break;
             }
-            case "time-scale":
-                _target.SetTimeScale(Seconds(c.Args[0]));
-                break;
             case "expect-scene":
                 if (_target.SceneName != c.Args[0]) throw Fail($"screen is {_target.SceneName ?? "none"}, expected {c.Args[0]}");
                 break;
@@ -199,6 +206,10 @@ public sealed class ScriptRunner
                 }
                 break;
             }
+            case "time-scale":
+                _target.SetTimeScale(Seconds(c.Args[0]));
+                yield return true;
+                break;
             case "quit":
                 QuitAsked = true;
                 yield break;
