@@ -278,11 +278,13 @@ public static class MultiPlayerSceneLayout
 
     private static void BuildScoreSheet(Scene scene)
     {
-        var tab = scene.Panel(Final_Tab, 0, 0.3f, 9.2f, 7.4f, PanelFill, "Images/Panel", z: ZPanel);
-        scene.Label(TxtScoreTab, 0, 3.1f, 6f, 0.7f, "", Title, tab);
-        scene.Label(EndText, 0, 2.35f, 6f, 0.6f, "", Title with { FontSize = 0.42f, Color = Cream }, tab);
-        scene.Label(TxtJoueur1, 1.0f, 1.6f, 2.4f, 0.5f, "", Caption with { Align = TextAlign.Center }, tab);
-        scene.Label(TxtJoueur2, 3.2f, 1.6f, 2.4f, 0.5f, "", Caption with { Align = TextAlign.Center }, tab);
+        // The sheet reaches down over the chat and emoji openers, so none of them peeks out from
+        // under it, and holds its Continue control; captions keep clear of its frame.
+        var tab = scene.Panel(Final_Tab, 0, -0.4f, 9.2f, 8.9f, PanelFill, "Images/Panel", z: ZPanel);
+        scene.Label(TxtScoreTab, 0, 3.85f, 6f, 0.7f, "", Title, tab);
+        scene.Label(EndText, 0, 3.15f, 6f, 0.6f, "", Title with { FontSize = 0.42f, Color = Cream }, tab);
+        scene.Label(TxtJoueur1, SheetColumn1, 2.4f, 2.0f, 0.5f, "", Caption with { Align = TextAlign.Center }, tab);
+        scene.Label(TxtJoueur2, SheetColumn2, 2.4f, 2.0f, 0.5f, "", Caption with { Align = TextAlign.Center }, tab);
 
         string[] captions = [TxtHayya, TxtDineri, TxtBermila, TxtKarta, TxtZerbala, TxtTotal];
         string[][] figures =
@@ -292,13 +294,16 @@ public static class MultiPlayerSceneLayout
         ];
         for (var r = 0; r < captions.Length; r++)
         {
-            var y = 0.95f - r * 0.62f;
-            scene.Label(captions[r], -2.6f, y, 3.2f, 0.5f, "", Caption, tab);
-            scene.Label(figures[r][0], 1.0f, y, 1.2f, 0.5f, "0", Figure, tab);
-            scene.Label(figures[r][1], 3.2f, y, 1.2f, 0.5f, "0", Figure, tab);
+            var y = 1.7f - r * 0.66f;
+            scene.Label(captions[r], -2.1f, y, 3.2f, 0.5f, "", Caption, tab);
+            scene.Label(figures[r][0], SheetColumn1, y, 1.2f, 0.5f, "0", Figure, tab);
+            scene.Label(figures[r][1], SheetColumn2, y, 1.2f, 0.5f, "0", Figure, tab);
         }
-        scene.Button(BTN_Continuer, 0, -3.55f, 4.1f, 0.85f, "Images/ButtonWide", "", z: PlaySceneLayout.ZSheetButtons, style: ButtonText);
+        scene.Button(BTN_Continuer, 0, -3.6f, 4.1f, 0.85f, "Images/ButtonWide", "", z: PlaySceneLayout.ZSheetButtons, style: ButtonText);
     }
+
+    private const float SheetColumn1 = 0.9f;
+    private const float SheetColumn2 = 2.9f;
 
     private static void BuildSettings(Scene scene)
     {

@@ -64,6 +64,27 @@ public sealed class MultiPlayerLayoutTests
         }
     }
 
+    [Fact]
+    public void The_score_sheet_covers_the_chat_and_emoji_openers_whole()
+    {
+        var server = StandardTable();
+        server.IsPrivate = 1;
+        using var bed = new OnlineBed(server);
+        bed.Frame();
+        var sheet = Box(bed.Get(L.Final_Tab));
+        foreach (var opener in new[] { L.ChatBTN, L.EmojiBTN })
+        {
+            var o = Box(bed.Get(opener));
+            Assert.True(o.X0 >= sheet.X0 && o.X1 <= sheet.X1 && o.Y0 >= sheet.Y0 && o.Y1 <= sheet.Y1, opener + " peeks out from under the score sheet");
+        }
+    }
+
+    private static (float X0, float X1, float Y0, float Y1) Box(Element e)
+    {
+        var c = e.WorldCorners();
+        return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
+    }
+
     private static bool IsWithin(Element e, Element panel)
     {
         for (var p = e.Parent; p is not null; p = p.Parent)
@@ -73,11 +94,6 @@ public sealed class MultiPlayerLayoutTests
 
     private static bool Overlap(Element a, Element b)
     {
-        static (float, float, float, float) Box(Element e)
-        {
-            var c = e.WorldCorners();
-            return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
-        }
         var (ax0, ax1, ay0, ay1) = Box(a);
         var (bx0, bx1, by0, by1) = Box(b);
         return ax0 < bx1 && bx0 < ax1 && ay0 < by1 && by0 < ay1;
