@@ -87,6 +87,101 @@ public sealed class OnlineClientsMatchTests
         }
     }
 
+    [Fact]
+    public async Task A_client_held_back_at_the_end_of_a_round_still_replays_it_after_the_other_has_continued()
+    {
+        await using var server = await TestServer.Start(null,
+            "--Zerbala:Game:AbsenceTimeout", "00:10:00",
+            "--Zerbala:Game:ForcedPlayAfter", "00:10:00",
+            "--Zerbala:Game:StallTimeout", "00:10:00");
+        using var http = new LoopbackHttpClient();
+        var oldHttp = WebAPIHelper.Http;
+        var oldStore = GlobalStatic.Store;
+        try
+        {
+            GlobalStatic.Store = new MemorySettingsStore();
+            GlobalStatic.ConfigureServer(server.Root.ToString());
+            GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
+            WebAPIHelper.Http = http;
+            CardRegistry.EnsureBuilt();
+
+            var code = WebAPIHelper.CreatePrivateTable("e2e-late-a", "Amal", 21, "");
+            Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-late-b", "Badr", ""));
+            var a = new Client(code, "e2e-late-a", "Amal");
+            var b = new Client(code, "e2e-late-b", "Badr");
+
+            // Play on until a client is about to play the round's last card.
+            Client? last = null;
+            var deadline = DateTime.UtcNow.AddMinutes(2);
+            while (last == null && DateTime.UtcNow < deadline)
+            {
+                foreach (var c in new[] { a, b })
+                {
+                    c.Frame();
+                    if (!ReadyToPlay(code, a, b, c)) continue;
+                    var t = c.Screen.MyTable;
+                    if (t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0)
+                        && t.NumberOfCardOnTable() + t.Joueur1.j_Gain.Count + t.Joueur2.j_Gain.Count == 39)
+                    {
+                        last = c;
+                        break;
+                    }
+                    c.PlayFirstCard();
+                }
+            }
+            Assert.NotNull(last);
+            var behind = last == a ? b : a;
+
+            // The other client is held (no frame, so no poll and no fetch) while this one plays the
+            // round's last card, sees its score sheet and closes it.
+            Assert.True(last.PlayFirstCard());
+            Assert.True(last.Host.RunUntil(() => last.Get(L.BTN_Continuer).IsShown && last.Quiet, 5f));
+            last.Tap(L.BTN_Continuer);
+            Assert.False(last.Get(L.Final_Tab).IsShown);
+
+            // Released, the held client replays that card, shows the same round's sheet and follows.
+            Assert.True(RunBoth(a, b, () => behind.Get(L.BTN_Continuer).IsShown && behind.Quiet, 10f),
+                "the held client never finished the round");
+            Assert.Equal(last.Get(L.Score1).Text, behind.Get(L.Score2).Text);
+            Assert.Equal(last.Get(L.Score2).Text, behind.Get(L.Score1).Text);
+            behind.Tap(L.BTN_Continuer);
+            Assert.True(RunBoth(a, b, () => a.Quiet && b.Quiet && a.Screen.MyTable.jeton == WebAPIHelper.GetJeton(code)
+                && b.Screen.MyTable.jeton == a.Screen.MyTable.jeton, 5f));
+            AssertAgree(code, a, b);
+            Assert.False(a.Screen.MyTable.GameEnd || b.Screen.MyTable.GameEnd);
+            Assert.Equal(3, a.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
+        }
+        finally
+        {
+            WebAPIHelper.Http = oldHttp;
+            GlobalStatic.Store = oldStore;
+        }
+    }
+
+    /// <summary>The client holds the turn, has replayed the other's move, and both agree on the token.</summary>
+    private static bool ReadyToPlay(int code, Client a, Client b, Client c)
+    {
+        if (!a.Quiet || !b.Quiet) return false;
+        var s = c.Screen;
+        if (s.MyTable.jeton != s.MyPosition || !s.OppPmoveTook || s.MyTable.GameEnd) return false;
+        var token = WebAPIHelper.GetJeton(code);
+        if (a.Screen.MyTable.jeton != token || b.Screen.MyTable.jeton != token) return false;
+        AssertAgree(code, a, b);
+        return true;
+    }
+
+    /// <summary>Frames on both hosts, in turn, until the condition holds or the frame clock has run the time.</summary>
+    private static bool RunBoth(Client a, Client b, Func<bool> condition, float seconds)
+    {
+        for (var n = 0; n < seconds / HeadlessHost.FrameSeconds; n++)
+        {
+            if (condition()) return true;
+            a.Frame();
+            b.Frame();
+        }
+        return condition();
+    }
+
     private static void AssertAgree(int code, Client a, Client b)
     {
         var table = Names(WebAPIHelper.GetCardOnTable(code));
