@@ -158,6 +158,86 @@ public sealed class OnlineClientsMatchTests
         }
     }
 
+    [Fact]
+    public async Task A_client_slow_to_ask_for_the_next_deal_gets_it_whole_and_both_tables_agree()
+    {
+        await using var server = await TestServer.Start(null,
+            "--Zerbala:Game:AbsenceTimeout", "00:10:00",
+            "--Zerbala:Game:ForcedPlayAfter", "00:10:00",
+            "--Zerbala:Game:StallTimeout", "00:10:00");
+        using var http = new LoopbackHttpClient();
+        var oldHttp = WebAPIHelper.Http;
+        var oldStore = GlobalStatic.Store;
+        try
+        {
+            GlobalStatic.Store = new MemorySettingsStore();
+            GlobalStatic.ConfigureServer(server.Root.ToString());
+            GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
+            WebAPIHelper.Http = http;
+            CardRegistry.EnsureBuilt();
+
+            var code = WebAPIHelper.CreatePrivateTable("e2e-deal-a", "Amal", 21, "");
+            Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-deal-b", "Badr", ""));
+            var a = new Client(code, "e2e-deal-a", "Amal");
+            var b = new Client(code, "e2e-deal-b", "Badr");
+
+            // Play on until a client is about to play the first deal's last card.
+            Client? last = null;
+            var deadline = DateTime.UtcNow.AddMinutes(2);
+            while (last == null && DateTime.UtcNow < deadline)
+            {
+                foreach (var c in new[] { a, b })
+                {
+                    c.Frame();
+                    if (!ReadyToPlay(code, a, b, c)) continue;
+                    var t = c.Screen.MyTable;
+                    if (t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0))
+                    {
+                        last = c;
+                        break;
+                    }
+                    c.PlayFirstCard();
+                }
+            }
+            Assert.NotNull(last);
+            var first = last == a ? b : a;
+
+            // That card is played, and its client is held before its flight lands (so before it asks
+            // for the next deal); the other replays it, asks first and plays into the new deal.
+            Assert.True(last.PlayFirstCard());
+            Assert.True(RunOne(first, () => first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0) == 3 && first.Quiet, 10f));
+            Assert.True(first.PlayFirstCard());
+
+            // Released: both settle on one table, the first move of the deal included, once.
+            Assert.True(RunBoth(a, b, () =>
+            {
+                if (!a.Quiet || !b.Quiet) return false;
+                var token = WebAPIHelper.GetJeton(code);
+                if (token == first.Screen.MyPosition && first.Screen.OppPmoveTook && first.Screen.MyTable.jeton == token
+                    && first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0) == 3)
+                    first.PlayFirstCard();
+                return token == last.Screen.MyPosition && last.Screen.OppPmoveTook
+                    && a.Screen.MyTable.jeton == token && b.Screen.MyTable.jeton == token;
+            }, 15f), "the tables did not settle");
+            AssertAgree(code, a, b);
+            Assert.Equal(2, first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
+            Assert.Equal(3, last.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
+            foreach (var c in new[] { a, b })
+            {
+                // No card twice: a refused capture's cards left the pile when the table was reloaded.
+                var t = c.Screen.MyTable;
+                var seen = t.Carte_Sur_Table.Concat(t.Joueur1.main).Concat(t.Joueur2.main).Concat(t.Joueur1.j_Gain)
+                    .Concat(t.Joueur2.j_Gain).Where(k => k.valeur > 0).Select(k => k.cname).ToList();
+                Assert.Equal(seen.Count, seen.Distinct().Count());
+            }
+        }
+        finally
+        {
+            WebAPIHelper.Http = oldHttp;
+            GlobalStatic.Store = oldStore;
+        }
+    }
+
     /// <summary>The client holds the turn, has replayed the other's move, and both agree on the token.</summary>
     private static bool ReadyToPlay(int code, Client a, Client b, Client c)
     {
@@ -168,6 +248,16 @@ public sealed class OnlineClientsMatchTests
         if (a.Screen.MyTable.jeton != token || b.Screen.MyTable.jeton != token) return false;
         AssertAgree(code, a, b);
         return true;
+    }
+
+    private static bool RunOne(Client c, Func<bool> condition, float seconds)
+    {
+        for (var n = 0; n < seconds / HeadlessHost.FrameSeconds; n++)
+        {
+            if (condition()) return true;
+            c.Frame();
+        }
+        return condition();
     }
 
     /// <summary>Frames on both hosts, in turn, until the condition holds or the frame clock has run the time.</summary>
