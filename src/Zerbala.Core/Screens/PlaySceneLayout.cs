@@ -127,11 +127,18 @@ public static class PlaySceneLayout
         BuildScoreSheet(scene);
     }
 
+    /// <summary>Where the player's hand position <paramref name="i"/> (0 to 2) rests.</summary>
+    public static Vector2 Hand1Home(int i) => new((i - 1) * 1.6f, -3.55f);
+
+    /// <summary>Where the captured piles lie: the player's on the left, the computer's on the right.</summary>
+    public static readonly Vector2 Gain1Home = new(-6.7f, -1.2f);
+    public static readonly Vector2 Gain2Home = new(6.7f, 1.3f);
+
     private static void BuildHands(Scene scene)
     {
         for (var i = 0; i < 3; i++)
         {
-            scene.Picture(Hand1[i], (i - 1) * 1.6f, -3.55f, ZCards, HandCard.X, HandCard.Y);
+            scene.Picture(Hand1[i], Hand1Home(i).X, Hand1Home(i).Y, ZCards, HandCard.X, HandCard.Y);
             scene.Picture(Hand2[i], (i - 1) * 1.3f, 3.8f, ZCards, OpponentCard.X, OpponentCard.Y);
         }
     }
@@ -177,8 +184,8 @@ public static class PlaySceneLayout
 
     private static void BuildPiles(Scene scene)
     {
-        scene.Picture(GAIN1, -6.7f, -1.2f, ZPiles, TableCard.X, TableCard.Y).Rotation = 8f;
-        scene.Picture(GAIN2, 6.7f, 1.3f, ZPiles, TableCard.X, TableCard.Y).Rotation = -8f;
+        scene.Picture(GAIN1, Gain1Home.X, Gain1Home.Y, ZPiles, TableCard.X, TableCard.Y).Rotation = 8f;
+        scene.Picture(GAIN2, Gain2Home.X, Gain2Home.Y, ZPiles, TableCard.X, TableCard.Y).Rotation = -8f;
         foreach (var n in new[] { GAIN1, GAIN2 }) scene.Get(n).Hittable = false;
     }
 
@@ -238,40 +245,45 @@ public static class PlaySceneLayout
         scene.Label(caption, 0.55f, y, 3.2f, 0.6f, "", Caption, tab, -0.02f);
     }
 
+    /// <summary>Where the continue button stands: in the middle alone, to the right when the video button sits beside it.</summary>
+    public const float ContinueAloneX = 0f;
+    public const float ContinueBesideVideoX = 2.7f;
+
     private static void BuildScoreSheet(Scene scene)
     {
+        // Everything stays inside the panel's inner frame (about 0.35 in from its edge) and clear of its corner studs.
         var sheet = scene.Panel(Final_Tab, 0, 0.4f, 10.4f, 7.0f, null, "Images/Panel", null, ZSheet);
-        scene.Label(TxtScoreTab, 0, 2.95f, 8f, 0.7f, "", Title, sheet, -0.01f);
-        scene.Label(EndText, 0, 2.25f, 8f, 0.6f, "", Title with { FontSize = 0.45f, Color = Rgba.White }, sheet, -0.01f);
+        scene.Label(TxtScoreTab, 0, 2.6f, 8f, 0.7f, "", Title, sheet, -0.01f);
+        scene.Label(EndText, 0, 2.0f, 8f, 0.6f, "", Title with { FontSize = 0.45f, Color = Rgba.White }, sheet, -0.01f);
 
-        const float captionX = -2.3f, col1 = 1.4f, col2 = 3.5f;
-        scene.Label(TxtJoueur1, col1, 1.5f, 2f, 0.5f, "", Figure with { FontSize = 0.34f }, sheet, -0.01f);
-        scene.Label(TxtJoueur2, col2, 1.5f, 2f, 0.5f, "", Figure with { FontSize = 0.34f }, sheet, -0.01f);
+        const float captionX = -2.1f, col1 = 1.4f, col2 = 3.3f;
+        scene.Label(TxtJoueur1, col1, 1.4f, 2f, 0.5f, "", Figure with { FontSize = 0.34f }, sheet, -0.01f);
+        scene.Label(TxtJoueur2, col2, 1.4f, 2f, 0.5f, "", Figure with { FontSize = 0.34f }, sheet, -0.01f);
 
         (string Caption, string One, string Two, float Y)[] rows =
         [
-            (TxtHayya, Hayya1, Hayya2, 0.85f),
-            (TxtDineri, Dineri1, Dineri2, 0.2f),
-            (TxtBermila, Bermila1, Bermila2, -0.45f),
-            (TxtKarta, Karta1, Karta2, -1.1f),
-            (TxtZerbala, Zerbala1, Zerbala2, -1.75f),
+            (TxtHayya, Hayya1, Hayya2, 0.8f),
+            (TxtDineri, Dineri1, Dineri2, 0.22f),
+            (TxtBermila, Bermila1, Bermila2, -0.36f),
+            (TxtKarta, Karta1, Karta2, -0.94f),
+            (TxtZerbala, Zerbala1, Zerbala2, -1.52f),
         ];
         foreach (var (caption, one, two, y) in rows)
         {
-            var stripe = scene.Panel(caption + "Row", 0, y, 9.4f, 0.56f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
+            var stripe = scene.Panel(caption + "Row", 0, y, 9.0f, 0.5f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
             stripe.Hittable = false;
-            scene.Label(caption, captionX, y, 4.2f, 0.5f, "", Caption, sheet, -0.01f);
+            scene.Label(caption, captionX, y, 3.8f, 0.5f, "", Caption, sheet, -0.01f);
             scene.Label(one, col1, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
             scene.Label(two, col2, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
         }
 
-        var rule = scene.Panel("ScoreRule", 0, -2.2f, 9.4f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
+        var rule = scene.Panel("ScoreRule", 0, -1.95f, 9.0f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
         rule.Hittable = false;
-        scene.Label(TxtScore, captionX, -2.65f, 4.2f, 0.55f, "", Caption with { Bold = true, FontSize = 0.4f }, sheet, -0.01f);
-        scene.Label(FinalScore1, col1, -2.65f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);
-        scene.Label(FinalScore2, col2, -2.65f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);
+        scene.Label(TxtScore, captionX, -2.4f, 3.8f, 0.55f, "", Caption with { Bold = true, FontSize = 0.4f }, sheet, -0.01f);
+        scene.Label(FinalScore1, col1, -2.4f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);
+        scene.Label(FinalScore2, col2, -2.4f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);
 
-        scene.Button(BTN_Continuer, 2.7f, -3.9f, 4.2f, 0.95f, "Images/ButtonWide", "", null, ZSheetButtons, ButtonText);
+        scene.Button(BTN_Continuer, ContinueAloneX, -3.9f, 4.2f, 0.95f, "Images/ButtonWide", "", null, ZSheetButtons, ButtonText);
         var video = scene.Button(BTN_Video, -2.7f, -3.9f, 4.2f, 0.95f, "Images/ButtonWide", "", null, ZSheetButtons);
         scene.Label(TxtBTN_ContinuerVideo, 0, 0, 3.9f, 0.8f, "", ButtonText, video, -0.01f);
     }

@@ -75,6 +75,15 @@ public sealed partial class PlaySceneScript
 
         E(L.BTN_Continuer).Visible = true;
         E(L.Final_Tab).Visible = true;
+        PlaceSheetButtons();
+    }
+
+    /// <summary>Continue stands in the middle unless the video button is beside it.</summary>
+    private void PlaceSheetButtons()
+    {
+        var next = E(L.BTN_Continuer);
+        var x = E(L.BTN_Video).Visible ? L.ContinueBesideVideoX : L.ContinueAloneX;
+        next.Position = next.Position with { X = x };
     }
 
     private void SetFigures(Joueur p, string hayya, string dineri, string bermila, string karta, string zerbala, string finalScore, string score)
@@ -153,6 +162,7 @@ public sealed partial class PlaySceneScript
     public void HandleRewardBasedVideoClosed(object? sender, EventArgs e)
     {
         E(L.BTN_Video).Visible = false;
+        PlaceSheetButtons();
         RequestRewardBasedVideo();
     }
 

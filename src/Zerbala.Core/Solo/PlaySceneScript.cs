@@ -177,6 +177,17 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         return -1;
     }
 
+    /// <summary>Esc closes the settings panel; leaving the match is the leave button's job.</summary>
+    public override bool OnBack()
+    {
+        var tab = E(L.Setting_Tab);
+        if (!tab.Visible) return false;
+        // Closed even behind the score sheet, where the settings button itself is ignored.
+        tab.Visible = false;
+        Load_Image_BTN();
+        return true;
+    }
+
     private void OnJetonChanged(object? sender, EventArgs e) => ReloadPlayerFrameTimer();
 
     /// <summary>Refreshes the turn rings at the next frame (the token may change off the frame thread).</summary>

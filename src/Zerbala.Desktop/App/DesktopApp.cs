@@ -109,5 +109,6 @@ public static class DesktopApp
         if (!host.IsRegistered(GalleryScreen.Name)) host.Register(GalleryScreen.Define(() => Resources.ListedPictures().Concat(catalog.AllPictures()).Distinct().ToList()));
         if (!host.IsRegistered(FontTestScreen.Name)) host.Register(FontTestScreen.Define());
         if (!host.IsRegistered(DemoScreen.Name)) host.Register(DemoScreen.Define());
+        TableProbes.Register(host);
     }
 }

@@ -17,6 +17,8 @@ public interface IScriptTarget
     void Type(string text);
     /// <summary>Saves the next drawn frame; the callback gets null or the reason it failed.</summary>
     void RequestShot(string path, Action<string?> done);
+    /// <summary>How many times faster than real time the game clock runs from now on.</summary>
+    void SetTimeScale(float scale);
 }
 
 /// <summary>
@@ -163,6 +165,10 @@ public sealed class ScriptRunner
                 }
                 break;
             }
+            case "time-scale":
+                _target.SetTimeScale(Seconds(c.Args[0]));
+                yield return true;
+                break;
             case "quit":
                 QuitAsked = true;
                 yield break;

@@ -40,6 +40,33 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void Esc_closes_the_settings_panel_and_nothing_else()
+    {
+        var g = new SoloGame();
+        Assert.False(g.Host.Back());
+        Assert.Equal(L.Name, g.Host.CurrentName);
+
+        g.Tap(L.BTN_Setting);
+        Assert.True(g.Host.Back());
+        Assert.False(g.Get(L.Setting_Tab).IsShown);
+        Assert.Equal("Images/Setting", g.Get(L.BTN_Setting).Picture);
+        Assert.False(g.Host.Back());
+        Assert.Equal(L.Name, g.Host.CurrentName);
+
+        // Left open when the round ends, the panel still closes behind the score sheet, where its button is ignored.
+        g.Arrange(hand1: [40, 0, 0], table: [], stock: 0, gain1: Enumerable.Range(1, 19).ToArray(), gain2: Enumerable.Range(20, 20).ToArray());
+        g.Tap(L.BTN_Setting);
+        g.Tap("CTR11");
+        g.Tap("CTR11");
+        g.Settle();
+        Assert.True(g.Get(L.Final_Tab).IsShown);
+        Assert.True(g.Host.Back());
+        Assert.False(g.Get(L.Setting_Tab).IsShown);
+        Assert.True(g.Get(L.Final_Tab).IsShown);
+        Assert.Equal(L.Name, g.Host.CurrentName);
+    }
+
+    [Fact]
     public void Sound_off_silences_every_clip_at_once_and_is_remembered_next_time()
     {
         var g = new SoloGame();

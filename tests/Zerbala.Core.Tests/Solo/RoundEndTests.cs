@@ -100,6 +100,7 @@ public sealed class RoundEndTests
         var g = EndOfRound(before1, before2);
         Assert.Equal(decided ? "Game Over" : "Continue", g.Get(L.EndText).Text);
         Assert.Equal(decided, g.Get(L.BTN_Video).IsShown);
+        Assert.Equal(decided ? L.ContinueBesideVideoX : L.ContinueAloneX, g.Get(L.BTN_Continuer).Position.X);
         var interstitials = g.Fakes.Ads.Requests.Count(r => r.StartsWith("interstitial:", StringComparison.Ordinal));
         var table = g.Table;
         var tokenAtEnd = table.jeton;
@@ -208,6 +209,20 @@ public sealed class RoundEndTests
             Assert.Equal(i < 4 ? g.Table.Carte_Sur_Table[i].Image : null, g.Get(L.TableSlots[i]).Sprite);
         Assert.Null(g.Get(L.GAIN1).Picture);
         Assert.False(GlobalStatic.IsAnnimating);
+    }
+
+    [Fact]
+    public void A_video_closed_without_its_reward_leaves_Continue_alone_in_the_middle()
+    {
+        var g = EndOfRound(19, 19);
+        Assert.True(g.Get(L.BTN_Video).IsShown);
+        g.Tap(L.BTN_Video);
+        g.Fakes.Ads.FinishVideo(rewarded: false);
+
+        Assert.False(g.Get(L.BTN_Video).IsShown);
+        Assert.True(g.Get(L.BTN_Continuer).IsShown);
+        Assert.Equal(L.ContinueAloneX, g.Get(L.BTN_Continuer).Position.X);
+        Assert.True(g.Table.GameEnd);
     }
 
     [Fact]

@@ -15,11 +15,14 @@ public sealed class WholeMatchTests
     private const float CoarseDt = 0.05f;
 
     [Theory]
-    [InlineData(1, 11, 3)]
-    [InlineData(2, 11, 4)]
-    [InlineData(3, 11, 5)]
-    [InlineData(2, 21, 6)]
-    public void A_match_runs_to_the_end_of_match_screen_with_every_card_and_point_accounted_for(int level, int target, int seed)
+    [InlineData(1, 11, 3, CoarseDt)]
+    [InlineData(2, 11, 4, CoarseDt)]
+    [InlineData(3, 11, 5, CoarseDt)]
+    [InlineData(2, 21, 6, CoarseDt)]
+    // The coarsest step the window ever gives the game, at any speed of the clock.
+    [InlineData(2, 11, 7, 0.1f)]
+    [InlineData(3, 11, 8, 0.1f)]
+    public void A_match_runs_to_the_end_of_match_screen_with_every_card_and_point_accounted_for(int level, int target, int seed, float dt)
     {
         var g = new SoloGame(score: target, level: level, seed: seed);
         var table = g.Table;
@@ -29,7 +32,7 @@ public sealed class WholeMatchTests
         var rounds = 0;
         while (g.Host.CurrentName == L.Name)
         {
-            Assert.True(g.RunUntil(() => g.Host.CurrentName != L.Name || g.Get(L.Final_Tab).IsShown, 1500f, CoarseDt), "round did not end");
+            Assert.True(g.RunUntil(() => g.Host.CurrentName != L.Name || g.Get(L.Final_Tab).IsShown, 1500f, dt), "round did not end");
             if (g.Host.CurrentName != L.Name) break;
             rounds++;
             referee.AtScoreSheet();
