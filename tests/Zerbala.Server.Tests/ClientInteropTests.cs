@@ -184,37 +184,6 @@ public sealed class ClientInteropTests : IDisposable
     }
 
     [Fact]
-    public void A_seat_cannot_play_into_a_new_deal_before_the_other_seat_has_asked_for_it()
-    {
-        var (a, b) = OpenPrivate("interop-da", "Dora", "", "interop-db", "Driss", "", 21);
-        a.Start();
-        b.Start();
-        // Up to the last card of the first deal; the phone that plays it is slow to ask for the next.
-        var last = PlayUntil(a, b, p => p.HoldsLastCardOfDeal);
-        var first = last == a ? b : a;
-        last.HoldTourEnd = true;
-        last.PlayOneCard(_rng);
-
-        // The other phone replays it, asks first (the server deals) and plays at once.
-        first.Poll();
-        first.FetchOpponentMove();
-        Assert.Equal(3, first.T.Joueur1.main.Count(c => c.valeur != 0));
-        int answer = first.PlayOneCardAnswer(_rng);
-        first.AssertInSync();
-
-        // The slow phone must get the whole new deal, and then replay the other's first move of it.
-        last.AskTourEnd();
-        Assert.Equal(3, last.T.Joueur2.main.Count(c => c.valeur != 0));
-        // A refused move (the phone has reloaded) is played again now that both have the deal.
-        if (answer == 0) first.PlayOneCard(_rng);
-        last.Poll();
-        last.FetchOpponentMove();
-        last.AssertInSync();
-        first.AssertInSync();
-        Leave(a, b);
-    }
-
-    [Fact]
     public void A_seat_that_has_not_replayed_the_last_move_of_a_round_finishes_it_after_the_other_has_continued()
     {
         var (a, b) = OpenPrivate("interop-ra", "Rim", "", "interop-rb", "Rayan", "", 11);

@@ -41,15 +41,18 @@ public sealed class TableGame
     private int[]? _endedRoundScores;
     private int _lastMover;
 
-    // The seat that has not yet learnt the latest deal, or the end of the round before it. Nobody
-    // moves until it has: its client would replay the other's move on hands or a board it does not
-    // hold yet.
+    // The seat that has not yet learnt the end of the last round while the other has opened the next.
+    // Nobody moves until it has: its client would replay the other's move on a board it does not hold.
     private int _behind;
     // A round opened by one seat while the other was still finishing the last one: the token stays
     // with the late seat (so that it fetches what it has not replayed) until it has been told the
     // round is over; then the opener gets it.
     private int _heldOpener;
     private SerPlayerMove _heldMove = SerPlayerMove.None;
+    // The hands as the latest re-deal made them, kept for the seat that asks after the other has
+    // already played into that deal: it replays that move, so it must see the card that was played.
+    private int _dealNo;
+    private string[][]? _dealHands;
 
     public TableGame(int code, bool isPrivate, int scoreMax, PlayerInfo creator, DateTimeOffset now, GameSettings settings)
     {
@@ -261,7 +264,7 @@ public sealed class TableGame
 
     // ---- moves: each answers the next token, or 0 when refused (the client then reloads) --------
 
-    /// <summary>A move that changes the table: also waits until both seats are on the same deal.</summary>
+    /// <summary>A move that changes the table: also waits until both seats are in the same round.</summary>
     private bool CanMove(Access who, DateTimeOffset now) => _behind == 0 && CanPlay(who, now);
 
     public int Lay(Access who, int position, DateTimeOffset now)
@@ -363,10 +366,8 @@ public sealed class TableGame
             if (Table.Pille.Count >= 6)
             {
                 Table.Distribuer_Carte(1);
-                _behind = 3 - who.Seat;
-                // This seat asks with both hands empty, so it has replayed the other's last move; were it
-                // fetched again (after a refused move and a reload) it would be replayed on the new hand.
-                _seats[3 - who.Seat]!.LastMove = SerPlayerMove.None;
+                _dealNo++;
+                _dealHands = [[], Hand(1), Hand(2)];
             }
             else
             {
@@ -381,7 +382,9 @@ public sealed class TableGame
         var answer = new string[7];
         answer[0] = Table.GameEnd ? "true" : "false";
         Hand(who.Seat).CopyTo(answer, 1);
-        Hand(3 - who.Seat).CopyTo(answer, 4);
+        var late = !Table.GameEnd && _dealHands != null && seat.SeenDeal < _dealNo;
+        (late ? _dealHands![3 - who.Seat] : Hand(3 - who.Seat)).CopyTo(answer, 4);
+        seat.SeenDeal = _dealNo;
         return answer;
     }
 
@@ -439,6 +442,8 @@ public sealed class TableGame
         else if (seat.ContinuedRound < _endedRound && _endedRound < _roundNo)
         {
             seat.ContinuedRound = _endedRound;
+            // Closing its sheet, the late seat shows it has finished the last round.
+            if (who.Seat == _behind) CatchUp(now);
         }
         return Table.jeton;
     }
@@ -461,6 +466,7 @@ public sealed class TableGame
         Table.jeton = opener;
         _roundOpener = opener;
         _behind = _heldOpener = _lastMover = 0;
+        _dealHands = null;
         _heldMove = SerPlayerMove.None;
         _roundNo++;
         _turnStarted = now;
@@ -533,6 +539,8 @@ public sealed class TableGame
         public DateTime? MessageStamp { get; set; }
         public int ContinuedRound { get; set; }
         public int ToldEndOf { get; set; }
+        /// <summary>The latest re-deal this seat has been answered.</summary>
+        public int SeenDeal { get; set; }
 
         private static Joueur Init(Joueur player, PlayerInfo info)
         {
