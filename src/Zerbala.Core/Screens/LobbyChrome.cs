@@ -41,7 +41,7 @@ public static class LobbyChrome
     public static readonly TextStyle Body = new() { FontSize = 0.42f, Bold = true, Color = Cream, Outline = Ink };
     public static readonly TextStyle PanelBody = new() { FontSize = 0.42f, Bold = true, Color = Cream };
     public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
-    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink };
+    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink, AutoFit = true };
 
     public static void Felt(Scene scene)
     {
@@ -64,9 +64,10 @@ public static class LobbyChrome
         scene.Picture(profileImage, Left + 1.65f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR").Hittable = false;
         scene.Label(Txt_FacebookUserName, Left + 3.85f, HeaderY, 3.2f, 0.6f, "", Name);
 
-        var starX = Right - 2.6f;
+        var starX = ShellChrome.StarX;
         scene.Picture(starName, starX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar").Hittable = false;
-        scene.Label(Txt_Player_Point, starX + 1.25f, HeaderY, 1.6f, 0.6f, "0", Points);
+        // A large balance shrinks to its box rather than run under the main menu's settings button.
+        scene.Label(Txt_Player_Point, starX + 1.0f, HeaderY, 1.1f, 0.6f, "0", Points);
     }
 
     /// <summary>A button with its caption as a child text and an optional icon at its left.</summary>
