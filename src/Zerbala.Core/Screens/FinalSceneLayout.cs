@@ -63,7 +63,7 @@ public static class FinalSceneLayout
         var r = scene.Panel(row, 0, y, 9.4f, 1.1f, Rgba.Hex("#FFFFFF33"), null, panel, -0.01f);
         r.Hittable = false;
         scene.Picture(img, -4.05f, 0, -0.01f, 1f, 1f, "Images/PlayerImageAVATAR", r).Hittable = false;
-        scene.Label(name, -1.3f, 0, 4.6f, 0.7f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true, Align = TextAlign.Left, Wrap = false }, r, -0.01f);
+        scene.Label(name, -1.05f, 0, 4.5f, 0.7f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true, Align = TextAlign.Left, Wrap = false }, r, -0.01f);
         scene.Label(score, 2.6f, 0, 1.6f, 0.9f, "", ShellChrome.PanelBody with { FontSize = 0.7f, Bold = true }, r, -0.01f);
         scene.Picture(crown, 3.9f, 0.05f, -0.02f, 1.1f, 0.85f, "Images/Crown", r).Hittable = false;
     }
