@@ -41,7 +41,7 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
         Directory.CreateDirectory(a);
         Directory.CreateDirectory(b);
 
-        using var server = ServerProcess.Start(Path.Combine(root, "server"));
+        using var server = ServerProcess.Start();
         string[] options = ["--server", server.Root.ToString(), .. WindowOptions];
         var tail = Script(fullMatch ? "online-whole-match.txt" : "online-one-round.txt");
         using var host = WindowProcess.Start(display, Script("online-host.txt") + tail, a, options);

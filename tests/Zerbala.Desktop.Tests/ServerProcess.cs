@@ -1,99 +1,99 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
+using System.Text.Json;
 
 namespace Zerbala.Desktop.Tests;
 
 /// <summary>
-/// The built game server run as its own process on free loopback ports with a fresh data folder,
-/// the way the README starts it for two windows on one machine.
+/// The built game server as its own process on free loopback ports with a fresh data folder,
+/// and the few data operations a test needs to seed it and read it back.
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
-    private readonly Task<string> _output;
-    private readonly Task<string> _errors;
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
     private ServerProcess(Process process, Uri root, string dataDir)
     {
         _process = process;
         Root = root;
         DataDir = dataDir;
-        _output = process.StandardOutput.ReadToEndAsync();
-        _errors = process.StandardError.ReadToEndAsync();
     }
 
-    /// <summary>The address windows take as <c>--server</c>.</summary>
+    /// <summary>The host address the game takes with <c>--server</c>.</summary>
     public Uri Root { get; }
-
     public string DataDir { get; }
 
-    /// <summary>The server's build output next to this test project's (same configuration).</summary>
-    public static string Dll
-    {
-        get
-        {
-            var configuration = typeof(ServerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-                .First(a => a.Key == "Configuration").Value!;
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zerbala.slnx"))) dir = dir.Parent;
-            if (dir is null) throw new FileNotFoundException("the solution folder is not above " + AppContext.BaseDirectory);
-            return Path.Combine(dir.FullName, "src", "Zerbala.Server", "bin", configuration, "net10.0", "Zerbala.Server.dll");
-        }
-    }
+    private static string Assembly =>
+        typeof(ServerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "ServerAssembly").Value!;
 
-    /// <summary>Starts the server and waits until it answers its health check.</summary>
-    public static ServerProcess Start(string dataDir, params string[] settings)
+    public static ServerProcess Start()
     {
-        ArgumentNullException.ThrowIfNull(settings);
+        var dataDir = WindowProcess.TempDir();
         var port = FreePort();
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = dataDir,
-        };
-        string[] args =
-        [
-            Dll, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir,
-            "--Zerbala:Cluster:SiloPort", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--Logging:LogLevel:Default", "Warning",
-        ];
-        foreach (var a in args.Concat(settings)) psi.ArgumentList.Add(a);
-        Directory.CreateDirectory(dataDir);
-        var server = new ServerProcess(Process.Start(psi)!, new Uri($"http://127.0.0.1:{port}/"), dataDir);
-        try
-        {
-            server.WaitHealthy(TimeSpan.FromSeconds(30));
-            return server;
-        }
-        catch
-        {
-            server.Dispose();
-            throw;
-        }
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     Assembly, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir,
+                     "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
+                     "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture),
+                     "--Logging:LogLevel:Default", "Warning",
+                 })
+            psi.ArgumentList.Add(a);
+        var process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"), dataDir);
+        server.WaitHealthy();
+        return server;
     }
 
-    private void WaitHealthy(TimeSpan limit)
+    private void WaitHealthy()
     {
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var until = DateTime.UtcNow + limit;
+        var until = DateTime.UtcNow.AddSeconds(40);
         while (DateTime.UtcNow < until)
         {
-            if (_process.HasExited) throw new InvalidOperationException("the server stopped at start: " + _errors.Result + _output.Result);
+            if (_process.HasExited) throw new InvalidOperationException("the game server stopped at start, exit code " + _process.ExitCode);
             try
             {
-                if (http.GetAsync(new Uri(Root, "health")).Result.IsSuccessStatusCode) return;
+                if (_http.GetStringAsync(new Uri(Root, "health")).Result == "Healthy") return;
             }
             catch (AggregateException)
             {
-                // not listening yet
+                // Not listening yet.
             }
             Thread.Sleep(200);
         }
-        throw new TimeoutException("the server did not answer its health check");
+        throw new TimeoutException("the game server did not become healthy");
+    }
+
+    private string Data(string operation, params (string Key, string Value)[] query)
+    {
+        var q = string.Join("&", query.Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value)));
+        return _http.GetStringAsync(new Uri(Root, "WebAPIZerbala/api/DataProvider/" + operation + "?" + q)).Result;
+    }
+
+    /// <summary>Registers a player and sets its points, as the game does after a sign-in and a movement of points.</summary>
+    public void Seed(string id, string name, int points)
+    {
+        Data("AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", ""), ("_point", "0"));
+        Assert.Equal("true", Data("SetPlayerPoints", ("_facebookId", id), ("_point", points.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    /// <summary>The ranking as the server answers it: (identifier, name, points) best first.</summary>
+    public List<(string Id, string Name, long Points)> Best()
+    {
+        using var doc = JsonDocument.Parse(Data("GetBestPlayer", ("_facebookId", "")));
+        var r = doc.RootElement;
+        var ids = r.GetProperty("listPlayersId").EnumerateArray().Select(e => e.GetString()!).ToList();
+        var names = r.GetProperty("listPlayersName").EnumerateArray().Select(e => e.GetString()!).ToList();
+        var points = r.GetProperty("listPlayersPoint").EnumerateArray().Select(e => e.GetInt64()).ToList();
+        return [.. ids.Select((id, i) => (id, names[i], points[i]))];
     }
 
     private static int FreePort()
@@ -107,8 +107,9 @@ public sealed class ServerProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited) _process.Kill(true);
-        _process.WaitForExit();
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(10_000);
         _process.Dispose();
+        _http.Dispose();
     }
 }

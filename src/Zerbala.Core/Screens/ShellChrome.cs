@@ -50,7 +50,7 @@ public static class ShellChrome
     /// <summary>Text on the green panels.</summary>
     public static readonly TextStyle PanelBody = new() { FontSize = 0.38f, Color = Cream };
     public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
-    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink };
+    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink, AutoFit = true };
 
     /// <summary>The felt covering the whole view.</summary>
     public static Element Felt(Scene scene)
@@ -61,17 +61,20 @@ public static class ShellChrome
         return felt;
     }
 
+    /// <summary>Where the points star sits in every header, the lobby's included: the player finds the balance in one place.</summary>
+    public const float StarX = Right - 2.6f;
+
     /// <summary>
     /// The header: portrait and name from <paramref name="nameLeft"/>, the points star and balance
-    /// at the right, leaving <paramref name="rightReserve"/> world units free at the right edge.
+    /// at the right, at the same place on every screen.
     /// </summary>
-    public static void Header(Scene scene, float nameLeft = Left + 0.55f, float rightReserve = 0.3f)
+    public static void Header(Scene scene, float nameLeft = Left + 0.55f)
     {
         ArgumentNullException.ThrowIfNull(scene);
         Bar(scene);
         scene.Picture(profileImage, nameLeft + 0.45f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
         scene.Label(Txt_FacebookUserName, nameLeft + 0.95f + 1.5f, HeaderY, 3f, 0.6f, "", Name);
-        PointsStar(scene, MyStar, Right - rightReserve - 2.3f);
+        PointsStar(scene, MyStar);
     }
 
     /// <summary>
@@ -86,7 +89,7 @@ public static class ShellChrome
         var portrait = scene.Picture(profileImage, Left + 1.65f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
         portrait.Hittable = false;
         scene.Label(Txt_FacebookUserName, Left + 3.85f, HeaderY, 3.2f, 0.6f, "", Name);
-        PointsStar(scene, starName, Right - 2.6f);
+        PointsStar(scene, starName);
     }
 
     private static void Bar(Scene scene)
@@ -96,11 +99,12 @@ public static class ShellChrome
         bar.Hittable = false;
     }
 
-    private static void PointsStar(Scene scene, string starName, float starX)
+    private static void PointsStar(Scene scene, string starName)
     {
-        var star = scene.Picture(starName, starX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar");
+        var star = scene.Picture(starName, StarX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar");
         star.Hittable = false;
-        scene.Label(Txt_Player_Point, starX + 0.45f + 0.8f, HeaderY, 1.6f, 0.6f, "0", Points);
+        // A large balance shrinks to its box rather than run under the main menu's settings button.
+        scene.Label(Txt_Player_Point, StarX + 1.0f, HeaderY, 1.1f, 0.6f, "0", Points);
     }
 
     /// <summary>A wide button with its caption as a child text and an optional icon at its left.</summary>
