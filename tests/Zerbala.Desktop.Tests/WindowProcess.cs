@@ -56,12 +56,15 @@ public static class WindowProcess
     /// <summary>As above; with <paramref name="ads"/> the house ads run (the rewarded videos need them).</summary>
     public static RunResult Run(DisplayFixture display, string script, string dir, bool ads, params string[] extra)
     {
-        using var window = Start(display, script, dir, extra);
+        using var window = Start(display, script, dir, ads, extra);
         return window.Wait(TimeSpan.FromSeconds(60));
     }
 
     /// <summary>Starts the game with a script in <paramref name="dir"/> (its working folder, with the data folder inside) and returns at once.</summary>
-    public static RunningWindow Start(DisplayFixture display, string script, string dir, params string[] extra)
+    public static RunningWindow Start(DisplayFixture display, string script, string dir, params string[] extra) =>
+        Start(display, script, dir, ads: false, extra);
+
+    private static RunningWindow Start(DisplayFixture display, string script, string dir, bool ads, string[] extra)
     {
         ArgumentNullException.ThrowIfNull(display);
         var scriptFile = Path.Combine(dir, "script.txt");
