@@ -32,7 +32,7 @@ public static class SettingsKillLoop
         var random = new Random(seed);
         var faults = new List<string>();
         var watch = Stopwatch.StartNew();
-        int lastAck = 0, done = 0, afterAck = 0;
+        int lastAck = 0, lastSeen = 0, done = 0, afterAck = 0;
         long acked = 0;
 
         // A first complete record, so that "missing" always means the loop lost it.
@@ -48,8 +48,9 @@ public static class SettingsKillLoop
             acked += records;
             if (ack > 0) afterAck++;
             if (ack > lastAck) lastAck = ack;
-            string? fault = Check(dir, lastAck);
+            string? fault = Check(dir, lastAck, lastSeen, out int point);
             if (fault is not null) faults.Add($"kill {done} after {delayMs} ms: {fault}");
+            lastSeen = Math.Max(lastSeen, point);
             if (done % 50 == 0) progress.WriteLine($"  {done} kills, last record {lastAck}");
         }
         return new Result(done, afterAck, acked, watch.Elapsed, faults);
@@ -85,8 +86,14 @@ public static class SettingsKillLoop
         return last;
     }
 
-    private static string? Check(string dir, int lastAck)
+    /// <summary>
+    /// The file must hold the last acknowledged record or the one after it, and never go back
+    /// behind a record an earlier check saw (a record saved but not yet acknowledged when the
+    /// writer died is where the next writer carries on from).
+    /// </summary>
+    private static string? Check(string dir, int lastAck, int lastSeen, out int point)
     {
+        point = 0;
         string file = Path.Combine(dir, FileSettingsStore.DefaultFileName);
         if (!File.Exists(file)) return "settings.json is missing";
         try
@@ -105,9 +112,10 @@ public static class SettingsKillLoop
         var aside = Directory.GetFiles(dir, "*.damaged-*");
         if (aside.Length > 0) return "damaged files: " + string.Join(", ", aside.Select(Path.GetFileName));
 
-        int point = store.GetInt("GlobalPlayerPoint");
+        point = store.GetInt("GlobalPlayerPoint");
         if (point < lastAck) return $"record {lastAck} was acknowledged but the file holds {point}";
-        if (point > lastAck + 1) return $"the file holds record {point}, beyond the last acknowledged {lastAck} + 1";
+        if (point < lastSeen) return $"the file went back from record {lastSeen} to {point}";
+        if (point > Math.Max(lastAck, lastSeen) + 1) return $"the file holds record {point}, beyond the last known {Math.Max(lastAck, lastSeen)} + 1";
         if (point > 0)
         {
             // Each setter saves alone: the fields written after the point may still hold the record before.
