@@ -238,8 +238,7 @@ public sealed class MultiScanTableSceaneScript : SceneScript
 
         if (!IsPrivate)
         {
-            GlobalStatic.GlobalPlayerPoint -= GlobalStatic.GlobalPointToPlayGame;
-            WebAPIHelper.SetPlayerPoints(GlobalStatic.GlobalPlayerFacebookID, GlobalStatic.GlobalPlayerPoint);
+            PointsEconomy.StakeTaken();
             FlyCoins();
         }
 

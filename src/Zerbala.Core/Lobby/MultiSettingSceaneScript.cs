@@ -18,7 +18,7 @@ public sealed class MultiSettingSceaneScript : SceneScript
     private Element Alert_Score = null!;
     private Element Alert_Point = null!;
     private bool bannerView;
-    private bool rewardBasedVideo;
+    private RewardedVideoSlot? rewardBasedVideo;
 
     public override void Start()
     {
@@ -50,9 +50,8 @@ public sealed class MultiSettingSceaneScript : SceneScript
 
         Services.Ads.RequestBanner(GlobalStatic.Zerbala_BANN_Android);
         bannerView = true;
-        Services.Ads.RewardedVideoRewarded += OnVideoRewarded;
-        Services.Ads.RewardedVideoClosed += OnVideoClosed;
-        RequestRewardBasedVideo();
+        rewardBasedVideo = new RewardedVideoSlot(Services.Ads, OnVideoRewarded);
+        rewardBasedVideo.Load();
     }
 
     private void SetTexts()
@@ -145,31 +144,13 @@ public sealed class MultiSettingSceaneScript : SceneScript
         LoadScene("MainScene");
     }
 
-    private void WatchVideo()
-    {
-        if (Services.Ads.IsRewardedVideoLoaded) Services.Ads.ShowRewardedVideo();
-    }
+    private void WatchVideo() => rewardBasedVideo?.TryShow();
 
-    private void RequestRewardBasedVideo()
+    private void OnVideoRewarded()
     {
-        Services.Ads.LoadRewardedVideo(GlobalStatic.Zerbala_VIDEO_Android);
-        rewardBasedVideo = true;
-    }
-
-    private void OnVideoRewarded(object? sender, EventArgs e)
-    {
-        if (!rewardBasedVideo) return;
-        GlobalStatic.GlobalPlayerPoint += GlobalStatic.GlobalPointRewordVideo;
+        PointsEconomy.VideoWatched();
         ShowBalance();
         Alert_Point.Visible = false;
-        if (GlobalStatic.GlobalPlayerFacebookID.Length != 0)
-            WebAPIHelper.SetPlayerPoints(GlobalStatic.GlobalPlayerFacebookID, GlobalStatic.GlobalPlayerPoint);
-        RequestRewardBasedVideo();
-    }
-
-    private void OnVideoClosed(object? sender, EventArgs e)
-    {
-        if (rewardBasedVideo) RequestRewardBasedVideo();
     }
 
     private void DiscardBanner()
@@ -183,9 +164,8 @@ public sealed class MultiSettingSceaneScript : SceneScript
     public override void OnDestroy()
     {
         // The ad service outlives the screen; its events must not reach a discarded controller.
-        Services.Ads.RewardedVideoRewarded -= OnVideoRewarded;
-        Services.Ads.RewardedVideoClosed -= OnVideoClosed;
-        rewardBasedVideo = false;
+        rewardBasedVideo?.Dispose();
+        rewardBasedVideo = null;
         DiscardBanner();
     }
 }

@@ -72,9 +72,8 @@ public sealed class FinalSceneScript : SceneScript
     /// <summary>The prize of a public online game, copied to the server, and the coins that bring it.</summary>
     private void PayWinner()
     {
-        GlobalStatic.GlobalPlayerPoint += GlobalStatic.GlobalPointForWinner;
         // Sent even without a Facebook identifier; a failure leaves the prize on the device.
-        WebAPIHelper.SetPlayerPoints(GlobalStatic.GlobalPlayerFacebookID, GlobalStatic.GlobalPlayerPoint);
+        PointsEconomy.PrizeWon();
 
         // dup1, dup2, Starrr, dup3, dup4 leave a tenth of a second apart; only Starrr refreshes the balance.
         var star = E(H.MyStar);

@@ -1,5 +1,3 @@
-using System.Globalization;
-using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Text;
@@ -9,24 +7,12 @@ namespace Zerbala.Core.Shell;
 
 public sealed partial class MainSceaneScript
 {
-    public const string AvatarPicture = "Images/PlayerImageAVATAR";
+    public const string AvatarPicture = Accounts.AvatarPicture;
 
     /// <summary>"Gest" and the first four digits of the device identifier, padded with 1234.</summary>
-    public static string GuestName(string onlinePlayerCode)
-    {
-        var digits = new string((onlinePlayerCode ?? "").Where(char.IsAsciiDigit).ToArray());
-        digits = digits.Length switch
-        {
-            0 => digits + "1234",
-            1 => digits + "123",
-            2 => digits + "12",
-            3 => digits + "1",
-            _ => digits,
-        };
-        return "Gest" + digits[..4];
-    }
+    public static string GuestName(string onlinePlayerCode) => Accounts.GuestName(onlinePlayerCode);
 
-    public void SetGuestName() => GlobalStatic.GlobalPlayerFBName = GuestName(GlobalStatic.GlobalOnlinePlayerCode);
+    public void SetGuestName() => Accounts.SetGuestName();
 
     /// <summary>The header's name and portrait; a player without Facebook shows the stored name and the avatar.</summary>
     private void ShowPlayerHeader()
@@ -56,10 +42,7 @@ public sealed partial class MainSceaneScript
         if (Services.Login.IsFacebookLoggedIn)
         {
             Services.Login.FacebookLogout();
-            SetGuestName();
-            GlobalStatic.GlobalPlayerFacebookID = "";
-            GlobalStatic.GlobalPlayerImagePath = "";
-            GlobalStatic.profileImageP1 = null;
+            Accounts.FacebookSignedOut();
             profileImage.Picture = AvatarPicture;
             Txt_FacebookUserName.Text = GlobalStatic.GlobalPlayerFBName;
             CloseSettingsIfOpen();
@@ -73,10 +56,11 @@ public sealed partial class MainSceaneScript
 
     private void LoginResult(LoginProfile? profile)
     {
-        if (Services.Login.IsFacebookLoggedIn && profile is not null)
+        if (Services.Login.IsFacebookLoggedIn && Accounts.FacebookSignedIn(profile, Services.Login))
         {
-            GlobalStatic.GlobalPlayerFacebookID = profile.Id;
-            UserRecord(profile);
+            Txt_FacebookUserName.Text = GlobalStatic.GlobalPlayerFBName;
+            ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, profileImage, keep: true);
+            ShowBalance();
         }
         else
         {
@@ -85,20 +69,6 @@ public sealed partial class MainSceaneScript
         UpdateLoginButton();
         Alert_Apple_Image.Visible = false;
         CloseSettingsIfOpen();
-    }
-
-    private void UserRecord(LoginProfile profile)
-    {
-        GlobalStatic.GlobalPlayerFBName = profile.Name;
-        Txt_FacebookUserName.Text = profile.Name;
-        GlobalStatic.GlobalPlayerFacebookID = profile.Id;
-        GlobalStatic.GlobalPlayerFBEmail = profile.Email;
-        GlobalStatic.GlobalPlayerImagePath = Services.Login.PictureAddress(profile.Id);
-        ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, profileImage, keep: true);
-
-        var serverPoints = WebAPIHelper.AddNewPlayer(profile.Id, profile.Name, profile.Email, GlobalStatic.GlobalPlayerPoint);
-        if (serverPoints > 0) GlobalStatic.GlobalPlayerPoint = serverPoints;
-        Txt_Player_Point.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
     }
 
     public void AppleLoginTap()
@@ -111,14 +81,12 @@ public sealed partial class MainSceaneScript
 
     private void AppleCompletion(LoginProfile? profile)
     {
-        if (profile is null)
+        // The Apple identifier and token are neither kept nor logged; the name is all this sign-in gives.
+        if (!Accounts.AppleSignedIn(profile))
         {
             Services.Log.Write("Errors occurred: Apple sign-in failed or was cancelled");
             return;
         }
-        // The Apple identifier is neither kept nor logged; the name is all this sign-in gives.
-        GlobalStatic.GlobalPlayerFBName = profile.Name ?? "";
-        GlobalStatic.GlobalPlayerFBEmail = profile.Email ?? "";
         Txt_FacebookUserName.Text = GlobalStatic.GlobalPlayerFBName;
         Alert_Apple_Image.Visible = false;
     }

@@ -13,7 +13,7 @@ namespace Zerbala.Core.Shell;
 /// </summary>
 public sealed partial class MainSceaneScript : SceneScript
 {
-    public const string DailyChannelId = "DailyZerbalaChannelId";
+    public const string DailyChannelId = Reminders.ChannelId;
 
     /// <summary>The frame-clock time when the screen started.</summary>
     public float TimerPlayer;
@@ -46,7 +46,7 @@ public sealed partial class MainSceaneScript : SceneScript
         ShowPlayerHeader();
         ShowBalance();
         Alert_Image.Visible = false;
-        Services.Notifications.RegisterChannel(DailyChannelId, "Daily Reward", "Daily Reward Description");
+        Reminders.RegisterChannel(Services.Notifications);
         Setting_Tab.Visible = false;
         Alert_Ranking.Visible = false;
         Alert_Daily_Image.Visible = false;

@@ -1,0 +1,105 @@
+using Zerbala.Core.Platform;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Screens;
+using Zerbala.Desktop.Overlays;
+using Zerbala.Desktop.Platform;
+using Zerbala.Desktop.Scripting;
+using Zerbala.Desktop.Screens;
+
+namespace Zerbala.Desktop.App;
+
+/// <summary>Puts the game together: options, services, screens, the window, the script.</summary>
+public static class DesktopApp
+{
+    public const string FirstScreen = "MainScene";
+
+    public static int Main(string[] args)
+    {
+        var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
+        if (options is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        List<ScriptCommand>? script = null;
+        if (options.Script is { } scriptFile)
+        {
+            try { script = ScriptParser.Parse(File.ReadAllText(scriptFile)); }
+            catch (ScriptFailure f)
+            {
+                Console.Error.WriteLine(f.Message);
+                return 2;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"script {scriptFile} cannot be read: {e.Message}");
+                return 2;
+            }
+        }
+
+        Directory.CreateDirectory(options.DataDir);
+        using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
+        Resources.Prepare(options.ResourceDir, log);
+
+        using var window = new GameWindow(options, log);
+        window.Open();
+        using var http = new DesktopHttpClient(window.FrameContext.Post);
+        var catalog = new FolderResourceCatalog(options.ResourceDir);
+        using var audio = new DesktopAudio(catalog, log);
+        var device = new DesktopDevice(options.DataDir, options.CacheDir, options.Server, window, log);
+        // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
+        var overlayClock = new FrameClock();
+        var host = new SceneHost(new Services
+        {
+            Settings = Settings.Open(options.DataDir, log),
+            Http = http,
+            Device = device,
+            Audio = audio,
+            Ads = new HouseAds(window.Overlays, overlayClock, log, enabled: !options.NoAds),
+            Login = new LocalLogin(options.DataDir, device.DeviceUniqueIdentifier, options.Graph, window.Overlays, overlayClock, log),
+            Notifications = new DesktopNotifications(log),
+            Log = log,
+            Random = SystemRandomSource.Instance,
+            WallClock = SystemWallClock.Instance,
+            Resources = catalog,
+        })
+        { RethrowErrors = false };
+        window.Attach(host);
+
+        if (options.Language is { } lang)
+        {
+            host.Services.Settings.SetString("GlobalLanguage", lang);
+            host.Services.Settings.Save();
+        }
+
+        ScreenRegistry.RegisterAll(host);
+        RegisterDesktopScreens(host, catalog);
+
+        var first = options.Screen ?? (host.IsRegistered(FirstScreen) ? FirstScreen : GalleryScreen.Name);
+        if (!host.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"no screen \"{first}\"; screens: {string.Join(", ", host.ScreenNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+        log.Write($"Zerbala {device.ApplicationVersion} starting on {first}; data in {options.DataDir}");
+        host.LoadScene(first);
+        if (script is not null) window.RunScript(script);
+        window.Run();
+        return window.ExitCode;
+    }
+
+
+    public static void RegisterDesktopScreens(SceneHost host, FolderResourceCatalog catalog)
+    {
+        if (!host.IsRegistered(GalleryScreen.Name)) host.Register(GalleryScreen.Define(() => Resources.ListedPictures().Concat(catalog.AllPictures()).Distinct().ToList()));
+        if (!host.IsRegistered(FontTestScreen.Name)) host.Register(FontTestScreen.Define());
+        if (!host.IsRegistered(DemoScreen.Name)) host.Register(DemoScreen.Define());
+    }
+}

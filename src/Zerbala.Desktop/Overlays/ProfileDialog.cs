@@ -1,0 +1,74 @@
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Desktop.Overlays;
+
+/// <summary>The local sign-in: a name and an e-mail address, OK or Cancel.</summary>
+public sealed class ProfileDialog : Overlay
+{
+    private readonly Action<string, string>? _ok;
+    private readonly Action _cancel;
+    private bool _answered;
+
+    public ProfileDialog(FrameClock clock, string title, string name, string email, Action<string, string> ok, Action cancel) : base("Profile", clock)
+    {
+        _ok = ok;
+        _cancel = cancel;
+        Backdrop();
+        var card = Card("ProfileCard", 9f, 6.2f);
+        var label = new TextStyle { FontSize = 0.32f, Align = TextAlign.Left, Color = Ink };
+        Scene.Label("ProfileTitle", 0, 2.4f, 8f, 0.8f, title, new TextStyle { FontSize = 0.5f, Bold = true, Color = Ink }, card);
+        Scene.Label("ProfileNameLabel", -0.6f, 1.45f, 6.6f, 0.45f, "Name", label, card);
+        var n = Scene.Input("LoginName", 0, 0.85f, 8f, 0.75f, "Your name", card);
+        n.Text = name;
+        n.MaxLength = 40;
+        Scene.Label("ProfileEmailLabel", -0.6f, 0.05f, 6.6f, 0.45f, "E-mail", label, card);
+        var m = Scene.Input("LoginEmail", 0, -0.55f, 8f, 0.75f, "name@example.org", card);
+        m.Text = email;
+        m.MaxLength = 80;
+        Scene.Label("LoginError", 0, -1.35f, 8f, 0.5f, "", new TextStyle { FontSize = 0.28f, Color = Rgba.Hex("#B3261E") }, card);
+        Scene.Button("LoginOk", 1.9f, -2.3f, 3f, 0.8f, text: "OK", parent: card, style: new TextStyle { FontSize = 0.36f, Bold = true, Color = Ink });
+        Scene.Button("LoginCancel", -1.9f, -2.3f, 3f, 0.8f, text: "Cancel", parent: card, style: new TextStyle { FontSize = 0.36f, Bold = true, Color = Ink });
+        Scene.Get("LoginOk").Clicked += Accept;
+        Scene.Get("LoginCancel").Clicked += Close;
+        n.Focused = true;
+    }
+
+    public static string? Problem(string name, string email)
+    {
+        if (name.Trim().Length == 0) return "Please enter a name.";
+        var e = email.Trim();
+        if (e.Length > 0)
+        {
+            var at = e.IndexOf('@', StringComparison.Ordinal);
+            if (at <= 0 || at != e.LastIndexOf('@') || at == e.Length - 1 || e.Contains(' ', StringComparison.Ordinal))
+                return "That e-mail address does not look right.";
+        }
+        return null;
+    }
+
+    private void Accept()
+    {
+        var name = Scene.Get("LoginName").Text;
+        var email = Scene.Get("LoginEmail").Text;
+        if (Problem(name, email) is { } problem)
+        {
+            // Nothing typed is lost: the dialog stays with the fields as they are.
+            Scene.Get("LoginError").Text = problem;
+            return;
+        }
+        _answered = true;
+        Close();
+        _ok?.Invoke(name.Trim(), email.Trim());
+    }
+
+    public override void Submit()
+    {
+        if (FocusedInput?.Name == "LoginName") FocusNext();
+        else Accept();
+    }
+
+    protected override void OnClosed()
+    {
+        if (!_answered) _cancel();
+    }
+}

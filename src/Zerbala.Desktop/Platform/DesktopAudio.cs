@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Raylib_cs;
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Desktop.Platform;
+
+/// <summary>
+/// Named channels, each playing one clip at a time, through raylib's audio. Without an
+/// audio device the game runs silent: a channel then counts as playing for the clip's
+/// length, so screens that wait for a track to end behave as they would with sound.
+/// </summary>
+public sealed class DesktopAudio : IAudio, IDisposable
+{
+    private readonly FolderResourceCatalog _catalog;
+    private readonly ILog _log;
+    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Clip, Sound? Sound, double Until)> _channels = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    public DesktopAudio(FolderResourceCatalog catalog, ILog log, bool open = true)
+    {
+        _catalog = catalog;
+        _log = log;
+        if (open)
+        {
+            Raylib.InitAudioDevice();
+            Ready = Raylib.IsAudioDeviceReady();
+        }
+        if (!Ready) log.Write("no audio device: the game runs silent");
+    }
+
+    public bool Ready { get; }
+
+    public void Play(string channel, string clip)
+    {
+        Stop(channel);
+        var file = _catalog.ClipFile(clip);
+        if (file is null)
+        {
+            if (_missing.Add(clip)) _log.Write($"missing clip {clip}");
+            return;
+        }
+        if (!Ready)
+        {
+            _channels[channel] = (clip, null, _clock.Elapsed.TotalSeconds + WavSeconds(file));
+            return;
+        }
+        if (!_clips.TryGetValue(clip, out var sound))
+        {
+            sound = Raylib.LoadSound(file);
+            if (!Raylib.IsSoundValid(sound))
+            {
+                if (_missing.Add(clip)) _log.Write($"clip {clip} cannot be decoded");
+                return;
+            }
+            _clips[clip] = sound;
+        }
+        Raylib.PlaySound(sound);
+        _channels[channel] = (clip, sound, double.MaxValue);
+    }
+
+    public bool IsPlaying(string channel)
+    {
+        if (!_channels.TryGetValue(channel, out var c)) return false;
+        return c.Sound is { } s ? Raylib.IsSoundPlaying(s) : _clock.Elapsed.TotalSeconds < c.Until;
+    }
+
+    public void Stop(string channel)
+    {
+        if (!_channels.Remove(channel, out var c)) return;
+        // The same clip may be playing on another channel; stop only when none uses it.
+        if (c.Sound is { } s && !_channels.Values.Any(o => o.Clip == c.Clip)) Raylib.StopSound(s);
+    }
+
+    /// <summary>Length of a PCM WAV file in seconds from its header; 1 s when it cannot be told.</summary>
+    public static double WavSeconds(string file)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[44];
+            using var f = File.OpenRead(file);
+            if (f.Read(head) < 44 || !head[..4].SequenceEqual("RIFF"u8)) return 1;
+            var byteRate = BinaryPrimitives.ReadInt32LittleEndian(head[28..]);
+            // Walk the chunks to the data chunk.
+            f.Position = 12;
+            Span<byte> chunk = stackalloc byte[8];
+            while (f.Read(chunk) == 8)
+            {
+                var size = BinaryPrimitives.ReadInt32LittleEndian(chunk[4..]);
+                if (chunk[..4].SequenceEqual("data"u8)) return byteRate > 0 ? (double)size / byteRate : 1;
+                f.Position += size + (size & 1);
+            }
+        }
+        catch (IOException) { }
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        _clips.Clear();
+        if (Ready) Raylib.CloseAudioDevice();
+    }
+}

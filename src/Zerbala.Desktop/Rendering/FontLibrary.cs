@@ -1,0 +1,154 @@
+using Raylib_cs;
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Desktop.Rendering;
+
+/// <summary>One font file of the fallback chain.</summary>
+public sealed class FontFace
+{
+    internal readonly Dictionary<int, FontAtlas> Atlases = [];
+
+    public FontFace(string path, byte[] data, bool bold)
+    {
+        Path = path;
+        Data = data;
+        Bold = bold;
+        Coverage = TrueTypeCoverage.Read(data);
+    }
+
+    public string Path { get; }
+    public byte[] Data { get; }
+    public bool Bold { get; }
+    public TrueTypeCoverage Coverage { get; }
+    public string Name => System.IO.Path.GetFileName(Path);
+}
+
+/// <summary>The glyphs of one face rasterised at one pixel size.</summary>
+internal sealed class FontAtlas
+{
+    public required Font Font;
+    public required int PixelSize;
+    public readonly Dictionary<int, int> IndexOf = [];
+}
+
+/// <summary>
+/// Text in our fonts: a chain of TrueType faces chosen per codepoint, each rasterised
+/// into one atlas per pixel size holding the codepoints asked for so far. An atlas grows
+/// (is rebuilt) when a text needs a codepoint it lacks. A codepoint no face has draws as
+/// nothing and is logged once.
+/// </summary>
+public sealed class FontLibrary : IDisposable
+{
+    private readonly List<FontFace> _faces;
+    private readonly ILog _log;
+    private readonly HashSet<int> _reportedMissing = [];
+    private readonly Dictionary<(int Cp, bool Bold), FontFace?> _choice = [];
+
+    public FontLibrary(IEnumerable<FontFace> faces, ILog log)
+    {
+        _faces = faces.Where(f => f.Coverage.IsTrueTypeOutline && f.Coverage.Count > 0).ToList();
+        _log = log;
+        foreach (var f in faces.Where(f => !f.Coverage.IsTrueTypeOutline || f.Coverage.Count == 0))
+            log.Write($"font {f.Name} skipped: no TrueType outlines or no character map");
+        if (_faces.Count == 0) log.Write("no usable font found: texts will not be drawn");
+    }
+
+    public IReadOnlyList<FontFace> Faces => _faces;
+
+    /// <summary>Codepoints reported missing so far (tests read it).</summary>
+    public IReadOnlyCollection<int> MissingCodepoints => _reportedMissing;
+
+    public FontFace? FaceFor(int cp, bool bold)
+    {
+        if (_choice.TryGetValue((cp, bold), out var known)) return known;
+        FontFace? pick = null;
+        if (bold) pick = _faces.FirstOrDefault(f => f.Bold && f.Coverage.Has(cp));
+        pick ??= _faces.FirstOrDefault(f => !f.Bold && f.Coverage.Has(cp)) ?? _faces.FirstOrDefault(f => f.Coverage.Has(cp));
+        _choice[(cp, bold)] = pick;
+        return pick;
+    }
+
+    public static bool IsInvisible(int cp) =>
+        cp is '\n' or '\r' or '\t' or 0x200B or 0x200C or 0x200D or 0x200E or 0x200F or 0xFEFF || cp is >= 0xFE00 and <= 0xFE0F;
+
+    public static int Bucket(float pixels) => Math.Clamp((int)MathF.Round(pixels), 6, 200);
+
+    /// <summary>Makes sure every codepoint of the text is in its face's atlas at this size.</summary>
+    public void Prepare(IEnumerable<int> codepoints, int pixelSize, bool bold)
+    {
+        Dictionary<FontFace, List<int>>? wanted = null;
+        foreach (var cp in codepoints)
+        {
+            if (IsInvisible(cp)) continue;
+            var face = FaceFor(cp, bold);
+            if (face is null)
+            {
+                if (_reportedMissing.Add(cp)) _log.Write($"missing glyph U+{cp:X4}: no font has it");
+                continue;
+            }
+            if (face.Atlases.TryGetValue(pixelSize, out var atlas) && atlas.IndexOf.ContainsKey(cp)) continue;
+            wanted ??= [];
+            if (!wanted.TryGetValue(face, out var list)) wanted[face] = list = [];
+            list.Add(cp);
+        }
+        if (wanted is null) return;
+        foreach (var (face, list) in wanted) Grow(face, pixelSize, list);
+    }
+
+    private void Grow(FontFace face, int pixelSize, List<int> extra)
+    {
+        var set = new SortedSet<int>(extra);
+        if (face.Atlases.TryGetValue(pixelSize, out var old)) set.UnionWith(old.IndexOf.Keys);
+        else
+        {
+            // Start each atlas with the printable Latin range the face has, so ordinary texts never rebuild it.
+            for (var c = 0x20; c < 0x250; c++) if (face.Coverage.Has(c)) set.Add(c);
+        }
+        var cps = set.ToArray();
+        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, pixelSize, cps, cps.Length);
+        if (font.GlyphCount != cps.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            _log.Write($"font {face.Name} at {pixelSize}px: {font.GlyphCount} glyphs made for {cps.Length} asked");
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var atlas = new FontAtlas { Font = font, PixelSize = pixelSize };
+        unsafe
+        {
+            for (var i = 0; i < font.GlyphCount; i++) atlas.IndexOf[font.Glyphs[i].Value] = i;
+        }
+        if (old is not null) Raylib.UnloadFont(old.Font);
+        face.Atlases[pixelSize] = atlas;
+    }
+
+    /// <summary>Advance of a codepoint in pixels per pixel of font size.</summary>
+    public float Advance(int cp, int pixelSize, bool bold)
+    {
+        if (IsInvisible(cp)) return 0f;
+        var face = FaceFor(cp, bold);
+        if (face is null || !face.Atlases.TryGetValue(pixelSize, out var atlas) || !atlas.IndexOf.TryGetValue(cp, out var i)) return 0f;
+        unsafe
+        {
+            var g = atlas.Font.Glyphs[i];
+            float adv = g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[i].Width;
+            return adv / atlas.Font.BaseSize;
+        }
+    }
+
+    /// <summary>Draws one codepoint with its cell's top-left at <paramref name="pos"/>.</summary>
+    public void DrawCodepoint(int cp, System.Numerics.Vector2 pos, float size, int pixelSize, bool bold, Color color)
+    {
+        if (IsInvisible(cp) || cp == ' ') return;
+        var face = FaceFor(cp, bold);
+        if (face is null || !face.Atlases.TryGetValue(pixelSize, out var atlas) || !atlas.IndexOf.ContainsKey(cp)) return;
+        Raylib.DrawTextCodepoint(atlas.Font, cp, pos, size, color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces)
+        {
+            foreach (var a in f.Atlases.Values) Raylib.UnloadFont(a.Font);
+            f.Atlases.Clear();
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Buffers.Binary;
+
+namespace Zerbala.Desktop.Rendering;
+
+/// <summary>
+/// Which codepoints a TrueType file maps to a glyph, read from its cmap table
+/// (formats 4 and 12). Lets the font chain pick a face per character without
+/// asking the rasteriser, which would quietly draw a box or "?".
+/// </summary>
+public sealed class TrueTypeCoverage
+{
+    private readonly HashSet<int> _codepoints;
+
+    private TrueTypeCoverage(HashSet<int> codepoints, bool isTrueTypeOutline)
+    {
+        _codepoints = codepoints;
+        IsTrueTypeOutline = isTrueTypeOutline;
+    }
+
+    /// <summary>False for CFF-outline OpenType, which the rasteriser cannot draw.</summary>
+    public bool IsTrueTypeOutline { get; }
+
+    public int Count => _codepoints.Count;
+
+    public bool Has(int codepoint) => _codepoints.Contains(codepoint);
+
+    public static TrueTypeCoverage Read(ReadOnlySpan<byte> font)
+    {
+        var set = new HashSet<int>();
+        if (font.Length < 12) return new TrueTypeCoverage(set, false);
+        var version = BinaryPrimitives.ReadUInt32BigEndian(font);
+        var outlines = version is 0x00010000 or 0x74727565; // 1.0 or 'true'; 'OTTO' is CFF
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        var cmap = -1;
+        for (var i = 0; i < tables; i++)
+        {
+            var rec = 12 + i * 16;
+            if (rec + 16 > font.Length) break;
+            if (font.Slice(rec, 4).SequenceEqual("cmap"u8)) cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 8)..]);
+            if (font.Slice(rec, 4).SequenceEqual("glyf"u8)) outlines = true;
+        }
+        if (cmap < 0 || cmap + 4 > font.Length) return new TrueTypeCoverage(set, false);
+
+        // Prefer a full-repertoire subtable (format 12), else the BMP one (format 4).
+        int best = -1, bestFormat = 0;
+        int subtables = BinaryPrimitives.ReadUInt16BigEndian(font[(cmap + 2)..]);
+        for (var i = 0; i < subtables; i++)
+        {
+            var rec = cmap + 4 + i * 8;
+            if (rec + 8 > font.Length) break;
+            int platform = BinaryPrimitives.ReadUInt16BigEndian(font[rec..]);
+            int encoding = BinaryPrimitives.ReadUInt16BigEndian(font[(rec + 2)..]);
+            var offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(font[(rec + 4)..]);
+            if (offset + 2 > font.Length) continue;
+            int format = BinaryPrimitives.ReadUInt16BigEndian(font[offset..]);
+            var unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+            if (!unicode) continue;
+            if (format == 12 && bestFormat != 12) { best = offset; bestFormat = 12; }
+            else if (format == 4 && bestFormat == 0) { best = offset; bestFormat = 4; }
+        }
+        if (best >= 0)
+        {
+            try
+            {
+                if (bestFormat == 12) ReadFormat12(font, best, set);
+                else ReadFormat4(font, best, set);
+            }
+            catch (ArgumentOutOfRangeException)
+            {
+                // A truncated table: keep what was read.
+            }
+        }
+        return new TrueTypeCoverage(set, outlines);
+    }
+
+    private static void ReadFormat4(ReadOnlySpan<byte> f, int at, HashSet<int> set)
+    {
+        int segX2 = BinaryPrimitives.ReadUInt16BigEndian(f[(at + 6)..]);
+        var ends = at + 14;
+        var starts = ends + segX2 + 2;
+        var deltas = starts + segX2;
+        var ranges = deltas + segX2;
+        for (var s = 0; s < segX2 / 2; s++)
+        {
+            int end = BinaryPrimitives.ReadUInt16BigEndian(f[(ends + s * 2)..]);
+            int start = BinaryPrimitives.ReadUInt16BigEndian(f[(starts + s * 2)..]);
+            int delta = BinaryPrimitives.ReadInt16BigEndian(f[(deltas + s * 2)..]);
+            var rangeAt = ranges + s * 2;
+            int range = BinaryPrimitives.ReadUInt16BigEndian(f[rangeAt..]);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (range == 0) glyph = (c + delta) & 0xFFFF;
+                else
+                {
+                    var g = rangeAt + range + (c - start) * 2;
+                    glyph = BinaryPrimitives.ReadUInt16BigEndian(f[g..]);
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                if (glyph != 0) set.Add(c);
+            }
+        }
+    }
+
+    private static void ReadFormat12(ReadOnlySpan<byte> f, int at, HashSet<int> set)
+    {
+        var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(f[(at + 12)..]);
+        for (var g = 0; g < groups; g++)
+        {
+            var rec = at + 16 + g * 12;
+            var start = (int)BinaryPrimitives.ReadUInt32BigEndian(f[rec..]);
+            var end = (int)BinaryPrimitives.ReadUInt32BigEndian(f[(rec + 4)..]);
+            var glyph = BinaryPrimitives.ReadUInt32BigEndian(f[(rec + 8)..]);
+            for (var c = start; c <= end && c <= 0x10FFFF; c++)
+                if (glyph + (uint)(c - start) != 0) set.Add(c);
+        }
+    }
+}

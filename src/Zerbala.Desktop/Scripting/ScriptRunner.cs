@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Zerbala.Core.Scenes;
+
+namespace Zerbala.Desktop.Scripting;
+
+/// <summary>What a script drives: the real window, through its real input path.</summary>
+public interface IScriptTarget
+{
+    string? SceneName { get; }
+    /// <summary>An element of the top overlay or of the screen, by name.</summary>
+    Element? Find(string name);
+    Vector2 WorldToWindow(Vector2 world);
+    void PointerPress(Vector2 window);
+    void Key(string name);
+    void Type(string text);
+    /// <summary>Saves the next drawn frame; the callback gets null or the reason it failed.</summary>
+    void RequestShot(string path, Action<string?> done);
+}
+
+/// <summary>
+/// Runs a parsed script one frame at a time. Times are real seconds of the window
+/// (the time-scale option speeds the game clock, not the script).
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IScriptTarget _target;
+    private readonly IEnumerator<bool> _steps;
+    private readonly Stopwatch _real = Stopwatch.StartNew();
+
+    public ScriptRunner(IReadOnlyList<ScriptCommand> commands, IScriptTarget target)
+    {
+        _target = target;
+        _steps = Run(commands, null).GetEnumerator();
+    }
+
+    public bool Finished { get; private set; }
+    public bool QuitAsked { get; private set; }
+    public ScriptFailure? Failure { get; private set; }
+
+    /// <summary>One frame of the script; false once it has finished or failed.</summary>
+    public bool Tick()
+    {
+        if (Finished) return false;
+        try
+        {
+            if (!_steps.MoveNext()) Finished = true;
+        }
+        catch (ScriptFailure f)
+        {
+            Failure = f;
+            Finished = true;
+        }
+        return !Finished;
+    }
+
+    private double Now => _real.Elapsed.TotalSeconds;
+
+    private static float Seconds(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands, string? stopAtScene)
+    {
+        foreach (var c in commands)
+        {
+            if (QuitAsked) yield break;
+            if (stopAtScene is not null && _target.SceneName == stopAtScene) yield break;
+            foreach (var step in Execute(c)) yield return step;
+        }
+    }
+
+    private IEnumerable<bool> Execute(ScriptCommand c)
+    {
+        ScriptFailure Fail(string reason) => new(c.Line, c.Source, reason);
+        switch (c.Verb)
+        {
+            case "tap":
+            {
+                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                if (!e.IsShown) throw Fail($"\"{c.Args[0]}\" is hidden");
+                _target.PointerPress(_target.WorldToWindow(e.WorldCenter));
+                yield return true;
+                break;
+            }
+            case "click":
+                _target.PointerPress(new Vector2(Seconds(c.Args[0]), Seconds(c.Args[1])));
+                yield return true;
+                break;
+            case "key":
+                _target.Key(c.Args[0].ToUpperInvariant());
+                yield return true;
+                break;
+            case "type":
+                _target.Type(c.Rest.Replace("\\n", "\n", StringComparison.Ordinal));
+                yield return true;
+                break;
+            case "wait":
+            {
+                var end = Now + Seconds(c.Args[0]);
+                do yield return true; while (Now < end);
+                break;
+            }
+            case "wait-until":
+            {
+                var want = c.Args[1] == "visible";
+                var end = Now + Seconds(c.Args[2]);
+                while ((_target.Find(c.Args[0])?.IsShown ?? false) != want)
+                {
+                    if (Now > end) throw Fail($"\"{c.Args[0]}\" not {c.Args[1]} after {c.Args[2]} s");
+                    yield return true;
+                }
+                break;
+            }
+            case "wait-scene":
+            {
+                var end = Now + Seconds(c.Args[1]);
+                while (_target.SceneName != c.Args[0])
+                {
+                    if (Now > end) throw Fail($"screen is {_target.SceneName ?? "none"}, not {c.Args[0]}, after {c.Args[1]} s");
+                    yield return true;
+                }
+                break;
+            }
+            case "expect-text":
+            {
+                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                var want = ScriptParser.ExpectedText(c);
+                if (e.Text != want) throw Fail($"\"{c.Args[0]}\" shows \"{e.Text}\", expected \"{want}\"");
+                break;
+            }
+            case "expect-scene":
+                if (_target.SceneName != c.Args[0]) throw Fail($"screen is {_target.SceneName ?? "none"}, expected {c.Args[0]}");
+                break;
+            case "shot":
+            {
+                string? error = null;
+                var done = false;
+                _target.RequestShot(c.Args[0], r => { error = r; done = true; });
+                while (!done) yield return true;
+                if (error is not null) throw Fail(error);
+                break;
+            }
+            case "repeat-until-scene":
+            {
+                var scene = c.Args[0];
+                var end = Now + Seconds(c.Args[1]);
+                while (_target.SceneName != scene)
+                {
+                    if (Now > end) throw Fail($"screen {scene} not reached after {c.Args[1]} s");
+                    var any = false;
+                    foreach (var step in Run(c.Body, scene)) { any = true; yield return step; }
+                    if (!any) yield return true; // an empty body still lets frames pass
+                }
+                break;
+            }
+            case "quit":
+                QuitAsked = true;
+                yield break;
+        }
+    }
+}

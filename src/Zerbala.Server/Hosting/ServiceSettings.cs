@@ -1,0 +1,44 @@
+namespace Zerbala.Server.Hosting;
+
+/// <summary>What the main instance answers about itself; read live, so an operator can flip them.</summary>
+public sealed class ServiceSettings
+{
+    /// <summary>Clients older than this get "426". Empty: every version is accepted.</summary>
+    public string MinimumVersion { get; set; } = string.Empty;
+
+    /// <summary>While on, every client gets "444".</summary>
+    public bool Maintenance { get; set; }
+
+    public int RankingSize { get; set; } = 10;
+
+    /// <summary>Where the profile pictures are served: {AvatarPath}/{id}/picture.</summary>
+    public string AvatarPath { get; set; } = "avatar";
+}
+
+public sealed class RateLimitSettings
+{
+    public bool Enabled { get; set; } = true;
+    public int PermitsPerSecond { get; set; } = 40;
+    public int Burst { get; set; } = 120;
+    /// <summary>Clients on this machine (several game windows, local tools) are not limited.</summary>
+    public bool ExemptLoopback { get; set; } = true;
+}
+
+public sealed class ClusterSettings
+{
+    /// <summary>Localhost (one silo), Redis or AdoNet.</summary>
+    public string Clustering { get; set; } = "Localhost";
+    public string ConnectionString { get; set; } = string.Empty;
+    public string AdoNetInvariant { get; set; } = "Npgsql";
+    public string ClusterId { get; set; } = "zerbala";
+    public string ServiceId { get; set; } = "zerbala";
+    public int SiloPort { get; set; } = 11111;
+    public int GatewayPort { get; set; } = 30000;
+}
+
+public sealed class StoreSettings
+{
+    /// <summary>Sqlite (a file in the data folder) or PostgreSQL.</summary>
+    public string Provider { get; set; } = "Sqlite";
+    public string ConnectionString { get; set; } = string.Empty;
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Zerbala.Server.Tables;
+
+namespace Zerbala.Server.Protocol;
+
+/// <summary>The table operations. Each handler reads and bounds its query, asks one grain and answers.</summary>
+public static class GameEndpoints
+{
+    public static void MapGame(this IEndpointRouteBuilder app)
+    {
+        var g = app.MapGroup("api/Game");
+
+        g.MapGet("CheckIfTableExist", (HttpContext c, IGrainFactory f) =>
+            Bool(T(c, f)?.Belongs(Query.Code(c))));
+
+        g.MapGet("RequestTable", async (HttpContext c, IGrainFactory f) =>
+            Int(await f.GetGrain<IMatchmakerGrain>(0).RequestTable(Player(c))));
+
+        g.MapGet("CreatePrivateTable", async (HttpContext c, IGrainFactory f) =>
+        {
+            var player = Player(c);
+            int scoreMax = Query.Int(c, "ScoreMax", int.MinValue, int.MaxValue);
+            // Private matches are played to 11 or to 21; anything else is refused with 0.
+            if (scoreMax is not (11 or 21)) return Int(0);
+            return Int(await TableCodes.OpenTable(f, isPrivate: true, scoreMax, player));
+        });
+
+        g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f) =>
+        {
+            int code = Query.Table(c);
+            var player = Player(c);
+            if (code == 0) return Int(0);
+            var outcome = await f.GetGrain<ITableGrain>(code).Join(player, isPrivate: true);
+            return Int(outcome == JoinOutcome.Refused ? 0 : code);
+        });
+
+        g.MapGet("GetJeton", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.GetJeton() ?? Task.FromResult(0))));
+        g.MapGet("CheckIfStartPlaying", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.StartPlaying() ?? Task.FromResult(0))));
+
+        g.MapGet("GetOpponentInfo", (HttpContext c, IGrainFactory f) => List(T(c, f)?.OpponentInfo(Query.Code(c))));
+        g.MapGet("GetCardOnTable", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOnTable()));
+        g.MapGet("GetCardOfPlayer", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOfPlayer(Query.Code(c))));
+
+        g.MapGet("GetPlayerChoise", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            // The value is the client's own reading of the card; the server uses the card it holds.
+            Query.Int(c, "Value", 0, 10);
+            int position = Query.Int(c, "Position", 0, 63);
+            return List(t?.Choose(code, position));
+        });
+        g.MapGet("GetNewPlayerChoise", (HttpContext c, IGrainFactory f) => List(T(c, f)?.OpenOptions(Query.Code(c))));
+
+        g.MapGet("GetValidateCardToTake", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            return Bool(t?.Validate(code, Query.Int(c, "Position", 0, 63)));
+        });
+        g.MapGet("TestFinichSelect", (HttpContext c, IGrainFactory f) => Bool(T(c, f)?.Finished(Query.Code(c))));
+
+        g.MapGet("TakeManyCard", (HttpContext c, IGrainFactory f) => Token(T(c, f)?.TakeMany(Query.Code(c))));
+        g.MapGet("TakeOneCard", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            return Token(t?.TakeOne(code, Query.Int(c, "Position", 0, 63)));
+        });
+        g.MapGet("AddCardToTable", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            return Token(t?.Lay(code, Query.Int(c, "Position", 0, 63)));
+        });
+
+        g.MapGet("GetFirstTableState", (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
+        g.MapGet("GetTableState", (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
+
+        g.MapGet("GetOpponentPMOVE", async (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            var move = t == null ? null : await t.OpponentMove(code);
+            return move == null ? NotFound() : Results.Json(move, WireJson.Default.SerPlayerMove);
+        });
+
+        g.MapGet("SendPlayerText", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            return Sent(t?.Send(code, false, Query.Text(c, "TextSend", Query.MaxChatLength)));
+        });
+        g.MapGet("SendPlayerEmoji", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            var name = Query.Id(c, "EmojiName");
+            // An emoji is named by its control: letters, digits and underscores only.
+            if (name.Length == 0 || !name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_'))
+                throw new BadQueryException("EmojiName must be an emoji's name");
+            return Sent(t?.Send(code, true, name));
+        });
+        g.MapGet("GetPlayerMessage", async (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            var msg = t == null ? null : await t.Message(code);
+            return msg == null ? NotFound() : Results.Json(msg, WireJson.Default.SerPlayerMessage);
+        });
+
+        g.MapGet("GetTestIfTourEnd", (HttpContext c, IGrainFactory f) => List(T(c, f)?.TestTourEnd(Query.Code(c))));
+        g.MapGet("GetPlayersScore", (HttpContext c, IGrainFactory f) => List(T(c, f)?.Scores(Query.Code(c))));
+        g.MapGet("ContinueTourEnd", async (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            int? token = t == null ? null : await t.Continue(code);
+            return token is int v ? Int(v) : NotFound();
+        });
+
+        g.MapGet("SetPlayerForcedPlay", (HttpContext c, IGrainFactory f) => Sent(T(c, f)?.ForcedPlay(Query.Code(c))));
+        g.MapGet("SetPlayerState", (HttpContext c, IGrainFactory f) =>
+        {
+            var t = T(c, f);
+            var code = Query.Code(c);
+            return Sent(t?.SetState(code, Query.Int(c, "PlayerState", 1, 4)));
+        });
+    }
+
+    /// <summary>The table grain named by the query; null for code 0, which names no table.</summary>
+    private static ITableGrain? T(HttpContext c, IGrainFactory f)
+    {
+        int code = Query.Table(c);
+        return code == 0 ? null : f.GetGrain<ITableGrain>(code);
+    }
+
+    private static PlayerInfo Player(HttpContext c) => new(
+        Query.Code(c),
+        Query.Text(c, "PlayerFBName", Query.MaxNameLength),
+        Query.Id(c, "PlayerFBId"));
+
+    public static IResult Int(int value) => Results.Text(value.ToString(CultureInfo.InvariantCulture), "text/plain", System.Text.Encoding.UTF8);
+    private static IResult BoolText(bool value) => Results.Text(value ? "true" : "false", "text/plain", System.Text.Encoding.UTF8);
+    public static IResult NotFound() => Results.Text("unknown table or player", "text/plain", System.Text.Encoding.UTF8, 404);
+
+    private static async Task<IResult> Bool(Task<bool>? call) => BoolText(call != null && await call);
+
+    // A move on no table answers the token 0, exactly as a refused move.
+    private static async Task<IResult> Token(Task<int>? call) => Int(call == null ? 0 : await call);
+
+    private static async Task<IResult> List(Task<string[]?>? call)
+    {
+        var items = call == null ? null : await call;
+        return items == null ? NotFound() : Results.Json(new SerClass(items), WireJson.Default.SerClass);
+    }
+
+    private static async Task<IResult> Table(Task<SerTable?>? call)
+    {
+        var state = call == null ? null : await call;
+        return state == null ? NotFound() : Results.Json(state, WireJson.Default.SerTable);
+    }
+
+    private static async Task<IResult> Sent(Task<bool>? call) =>
+        call != null && await call ? BoolText(true) : NotFound();
+}

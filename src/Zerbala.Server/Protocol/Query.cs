@@ -1,0 +1,73 @@
+using System.Globalization;
+using Microsoft.Extensions.Primitives;
+
+namespace Zerbala.Server.Protocol;
+
+/// <summary>A query value that is missing, too long or out of range. Answered with 400.</summary>
+public sealed class BadQueryException(string message) : Exception(message);
+
+/// <summary>Reads and bounds the query values of the protocol.</summary>
+public static class Query
+{
+    public const int MaxCodeLength = 128;
+    public const int MaxIdLength = 64;
+    public const int MaxNameLength = 64;
+    public const int MaxEmailLength = 254;
+    public const int MaxChatLength = 500;
+
+    private static string Raw(HttpContext ctx, string key)
+    {
+        if (!ctx.Request.Query.TryGetValue(key, out StringValues values) || values.Count == 0)
+            throw new BadQueryException("missing " + key);
+        if (values.Count > 1) throw new BadQueryException("repeated " + key);
+        return values[0] ?? string.Empty;
+    }
+
+    public static int Int(HttpContext ctx, string key, int min, int max)
+    {
+        var raw = Raw(ctx, key);
+        if (!int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+            throw new BadQueryException($"{key} must be a whole number from {min} to {max}");
+        return value;
+    }
+
+    public static long Long(HttpContext ctx, string key, long min, long max)
+    {
+        var raw = Raw(ctx, key);
+        if (!long.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) || value < min || value > max)
+            throw new BadQueryException($"{key} must be a whole number from {min} to {max}");
+        return value;
+    }
+
+    /// <summary>A table code; 0 (what a client sends when it has none) is accepted and names no table.</summary>
+    public static int Table(HttpContext ctx) => Int(ctx, "TableOnlineCode", 0, 999_999_999);
+
+    /// <summary>A player code: required, bounded, without control characters.</summary>
+    public static string Code(HttpContext ctx, string key = "PlayerOnlineCode")
+    {
+        var value = Raw(ctx, key);
+        if (value.Length == 0 || value.Length > MaxCodeLength || value.Any(char.IsControl))
+            throw new BadQueryException($"{key} must be 1 to {MaxCodeLength} printable characters");
+        return value;
+    }
+
+    /// <summary>An identifier that may be empty (a guest has no Facebook identifier).</summary>
+    public static string Id(HttpContext ctx, string key)
+    {
+        var value = Raw(ctx, key);
+        if (value.Length > MaxIdLength || value.Any(char.IsControl))
+            throw new BadQueryException($"{key} must be at most {MaxIdLength} printable characters");
+        return value;
+    }
+
+    /// <summary>A free text shown to people: cut to its bound, never refused for length.</summary>
+    public static string Text(HttpContext ctx, string key, int maxLength) => Cut(Raw(ctx, key), maxLength);
+
+    public static string Cut(string value, int maxLength)
+    {
+        if (value.Length <= maxLength) return value;
+        int end = maxLength;
+        if (char.IsHighSurrogate(value[end - 1])) end--;
+        return value[..end];
+    }
+}

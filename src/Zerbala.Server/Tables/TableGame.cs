@@ -1,0 +1,479 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Zerbala.Core.Rules;
+using Zerbala.Server.Protocol;
+
+namespace Zerbala.Server.Tables;
+
+/// <summary>Who sits down at a table.</summary>
+[GenerateSerializer, Immutable]
+public sealed record PlayerInfo(
+    [property: Id(0)] string Code,
+    [property: Id(1)] string Name,
+    [property: Id(2)] string FacebookId);
+
+public enum JoinOutcome
+{
+    Joined,
+    AlreadySeated,
+    Refused,
+}
+
+/// <summary>
+/// One live table: the authoritative game between two seats. Pure logic on the card rules of Core;
+/// the grain owns one and serialises every call to it. Seat 1 is <see cref="TableJeu.Joueur1"/>.
+/// </summary>
+public sealed class TableGame
+{
+    public const int Present = 1, Paused = 2, Left = 3, Finished = 4;
+    private const string EmptySlot = CardRegistry.EmptyCardName;
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    private readonly GameSettings _settings;
+    private readonly Seat?[] _seats = new Seat?[3];
+    private readonly List<Carte> _deck = CardRegistry.NewDeck();
+    private readonly Joueur _probe = new();
+    private int _roundNo;
+    private int _endedRound;
+    private int _roundOpener;
+    private DateTimeOffset _turnStarted;
+    private int[]? _endedRoundScores;
+
+    public TableGame(int code, bool isPrivate, int scoreMax, PlayerInfo creator, DateTimeOffset now, GameSettings settings)
+    {
+        Code = code;
+        IsPrivate = isPrivate;
+        _settings = settings;
+        Table = new TableJeu { OnlineCode = code, IsPrivateTable = isPrivate ? 1 : 0, Scor_Max = scoreMax };
+        _seats[1] = new Seat(creator, Table.Joueur1, now);
+        _turnStarted = now;
+    }
+
+    public int Code { get; }
+    public bool IsPrivate { get; }
+    public TableJeu Table { get; }
+    public bool Started => _seats[2] != null;
+    public bool MatchOver { get; private set; }
+
+    /// <summary>Both seats are gone (left or finished), or the creator left before anyone joined.</summary>
+    public bool IsClosed =>
+        Started ? IsFinal(_seats[1]!.State) && IsFinal(_seats[2]!.State) : IsFinal(_seats[1]!.State);
+
+    private static bool IsFinal(int state) => state is Left or Finished;
+
+    // ---- seating -------------------------------------------------------------------------------
+
+    public JoinOutcome Join(PlayerInfo player, DateTimeOffset now)
+    {
+        var first = _seats[1]!;
+        if (_seats[2] is { } second)
+            return second.Code == player.Code && !IsFinal(second.State) ? JoinOutcome.AlreadySeated : JoinOutcome.Refused;
+        if (first.Code == player.Code)
+            return IsFinal(first.State) ? JoinOutcome.Refused : JoinOutcome.AlreadySeated;
+        if (IsFinal(first.State)) return JoinOutcome.Refused;
+        _seats[2] = new Seat(player, Table.Joueur2, now);
+        first.LastSeen = now;
+        StartRound(1, now);
+        return JoinOutcome.Joined;
+    }
+
+    /// <summary>
+    /// Which seat a code stands for. A seat's own code gives full rights; its per-table alias (what the
+    /// opponent sees in place of the device code) gives the opponent's limited rights.
+    /// </summary>
+    public Access Resolve(string? code, DateTimeOffset now)
+    {
+        if (string.IsNullOrEmpty(code)) return default;
+        for (int s = 1; s <= 2; s++)
+        {
+            var seat = _seats[s];
+            if (seat == null) continue;
+            if (string.Equals(seat.Code, code, StringComparison.Ordinal))
+            {
+                seat.LastSeen = now;
+                return new Access(s, false);
+            }
+            if (string.Equals(seat.Alias, code, StringComparison.Ordinal)) return new Access(s, true);
+        }
+        return default;
+    }
+
+    public bool Belongs(Access who) => who.Seat != 0 && !who.ByAlias && !IsFinal(_seats[who.Seat]!.State);
+
+    public string[]? OpponentInfo(Access who)
+    {
+        if (who.Seat == 0 || who.ByAlias) return null;
+        var other = _seats[3 - who.Seat];
+        return other == null ? null : [other.FacebookId, other.Name];
+    }
+
+    /// <summary>A waiting poll without a player code: while one seat is taken it can only be that seat's.</summary>
+    public int StartPlaying(DateTimeOffset now)
+    {
+        if (!Started)
+        {
+            _seats[1]!.LastSeen = now;
+            return 0;
+        }
+        return IsClosed ? 0 : 1;
+    }
+
+    public void SetState(Access who, int state)
+    {
+        if (who.Seat == 0 || who.ByAlias) return;
+        var seat = _seats[who.Seat]!;
+        if (IsFinal(seat.State)) return;
+        seat.State = state;
+        seat.Player.playerState = state;
+    }
+
+    // ---- what the seats see --------------------------------------------------------------------
+
+    public SerTable State(Access who)
+    {
+        var one = _seats[1]!;
+        var two = _seats[2];
+        return new SerTable(
+            who.Seat == 1 ? one.Code : one.Alias,
+            two == null ? string.Empty : who.Seat == 2 ? two.Code : two.Alias,
+            one.Name,
+            two?.Name ?? string.Empty,
+            one.State,
+            two?.State ?? 0,
+            Table.jeton,
+            Table.GameEnd,
+            Table.Last_Good_Play,
+            who.Seat,
+            Table.Scor_Max,
+            one.MessageTime,
+            two?.MessageTime,
+            IsPrivate ? 1 : 0);
+    }
+
+    public string[] CardsOnTable()
+    {
+        var names = new string[Table.Carte_Sur_Table.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = NameOf(Table.Carte_Sur_Table[i]);
+        return names;
+    }
+
+    public string[] Hand(int seat)
+    {
+        var hand = _seats[seat]?.Player.main;
+        var names = new[] { EmptySlot, EmptySlot, EmptySlot };
+        if (hand == null) return names;
+        for (int i = 0; i < 3 && i < hand.Count; i++) names[i] = NameOf(hand[i]);
+        return names;
+    }
+
+    public SerPlayerMove OpponentMove(Access who) => _seats[3 - who.Seat]?.LastMove ?? SerPlayerMove.None;
+
+    public SerPlayerMessage? Message(int seat) => _seats[seat]?.Message;
+
+    public void Send(Access who, bool isEmoji, string text, DateTimeOffset now)
+    {
+        var seat = _seats[who.Seat]!;
+        // The time is the message's identity for the other client: two messages must never share one.
+        var stamp = new DateTime(now.UtcDateTime.Ticks - now.UtcDateTime.Ticks % TimeSpan.TicksPerSecond, DateTimeKind.Unspecified);
+        if (seat.MessageStamp is { } last && stamp <= last) stamp = last.AddSeconds(1);
+        seat.MessageStamp = stamp;
+        seat.MessageTime = stamp.ToString(TimeFormat, CultureInfo.InvariantCulture);
+        seat.Message = new SerPlayerMessage(seat.MessageTime, isEmoji, text);
+        var msg = seat.Player.PMessage;
+        msg.isEmojy = isEmoji;
+        msg.textToSend = text;
+        msg.sendTime = stamp;
+    }
+
+    // ---- the move in progress ------------------------------------------------------------------
+
+    /// <summary>May this caller act for the seat it names right now?</summary>
+    private bool CanPlay(Access who, DateTimeOffset now)
+    {
+        if (who.Seat == 0 || !Started || MatchOver || Table.GameEnd) return false;
+        if (Table.jeton != who.Seat) return false;
+        var seat = _seats[who.Seat]!;
+        var other = _seats[3 - who.Seat]!;
+        if (IsFinal(seat.State) || IsFinal(other.State)) return false;
+        // The opponent plays for a seat only when that seat is away and its time is up.
+        if (who.ByAlias) return seat.State != Present && now - _turnStarted >= _settings.ForcedPlayAfter;
+        return true;
+    }
+
+    public string[] Choose(Access who, int position, DateTimeOffset now)
+    {
+        if (!CanPlay(who, now)) return [];
+        var player = _seats[who.Seat]!.Player;
+        var card = HandCard(player, position);
+        if (card == null) return [];
+        player.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table);
+        player.PMove.SelctedPosition = position;
+        return [.. player.Tab_choix];
+    }
+
+    public string[] OpenOptions(Access who) => who.Seat == 0 ? [] : [.. _seats[who.Seat]!.Player.Tab_choix];
+
+    public bool Validate(Access who, int position, DateTimeOffset now)
+    {
+        if (!CanPlay(who, now)) return false;
+        var player = _seats[who.Seat]!.Player;
+        if (player.PMove.SelctedPosition == null) return false;
+        if (player.validate_card_to_Take(position))
+        {
+            player.PMove.ListSelected.Add(position);
+            return true;
+        }
+        // The client drops the whole selection on a refused pick; so do we.
+        player.PMove.Clear();
+        player.Tab_choix.Clear();
+        return false;
+    }
+
+    public bool SelectionComplete(Access who, DateTimeOffset now)
+    {
+        if (!CanPlay(who, now)) return false;
+        var player = _seats[who.Seat]!.Player;
+        return player.PMove.SelctedPosition != null && player.Tab_choix.Count == 1 && player.Test_finich_select();
+    }
+
+    // ---- moves: each answers the next token, or 0 when refused (the client then reloads) --------
+
+    public int Lay(Access who, int position, DateTimeOffset now)
+    {
+        if (!CanPlay(who, now)) return 0;
+        var player = _seats[who.Seat]!.Player;
+        var card = HandCard(player, position);
+        if (card == null || _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 0) return 0;
+
+        int hole = Table.Carte_Sur_Table.FindIndex(c => c.valeur == 0);
+        if (hole >= 0) Table.Carte_Sur_Table[hole] = card;
+        else Table.Carte_Sur_Table.Add(card);
+        player.main[position] = Table.CarteVide;
+        return EndMove(who.Seat, new SerPlayerMove(position, []), now);
+    }
+
+    public int TakeOne(Access who, int position, DateTimeOffset now)
+    {
+        if (!CanPlay(who, now)) return 0;
+        var player = _seats[who.Seat]!.Player;
+        var card = HandCard(player, position);
+        if (card == null) return 0;
+        if (_probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 1 || _probe.Tab_choix.Count != 1) return 0;
+        int target = int.Parse(_probe.Tab_choix[0].TrimEnd(';'), CultureInfo.InvariantCulture);
+        return Capture(who.Seat, player, position, [target], now);
+    }
+
+    public int TakeMany(Access who, DateTimeOffset now)
+    {
+        if (!CanPlay(who, now)) return 0;
+        var player = _seats[who.Seat]!.Player;
+        if (player.PMove.SelctedPosition is not int position) return 0;
+        var card = HandCard(player, position);
+        if (card == null || player.Tab_choix.Count != 1 || !player.Test_finich_select()) return 0;
+
+        // Check the picked set against a fresh search of the table as it is now.
+        var picked = player.PMove.ListSelected.ToArray();
+        _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table);
+        if (!_probe.Tab_choix.Contains(OptionText(picked))) return 0;
+        return Capture(who.Seat, player, position, picked, now);
+    }
+
+    private int Capture(int seat, Joueur player, int position, int[] picked, DateTimeOffset now)
+    {
+        foreach (int t in picked)
+        {
+            player.j_Gain.Add(Table.Carte_Sur_Table[t]);
+            Table.Carte_Sur_Table[t] = Table.CarteVide;
+        }
+        player.j_Gain.Add(player.main[position]);
+        player.main[position] = Table.CarteVide;
+        Table.Last_Good_Play = seat;
+        if (Scoring.IsSweepAfterCapture(Table)) player.Zerbala++;
+        return EndMove(seat, new SerPlayerMove(position, picked), now);
+    }
+
+    private int EndMove(int seat, SerPlayerMove move, DateTimeOffset now)
+    {
+        var s = _seats[seat]!;
+        s.LastMove = move;
+        s.Player.PMove.Clear();
+        s.Player.Tab_choix.Clear();
+        Table.Swich_Jeton();
+        _turnStarted = now;
+        return Table.jeton;
+    }
+
+    private static Carte? HandCard(Joueur player, int position) =>
+        position >= 0 && position < player.main.Count && player.main[position].valeur != 0 ? player.main[position] : null;
+
+    private static string OptionText(IEnumerable<int> positions)
+    {
+        var sb = new StringBuilder();
+        foreach (int p in positions.Order()) sb.Append(p).Append(';');
+        return sb.ToString();
+    }
+
+    // ---- deals, rounds and scores --------------------------------------------------------------
+
+    /// <summary>
+    /// Asked by each client when both hands are empty. The first such call deals the next hands or ends
+    /// the round; a later call from the other seat only reports what that call did.
+    /// </summary>
+    public string[]? TestTourEnd(Access who, DateTimeOffset now)
+    {
+        if (who.Seat == 0 || who.ByAlias || !Started) return null;
+        var seat = _seats[who.Seat]!;
+        // The other seat has already opened the next round, but this one is still finishing the last.
+        if (_endedRound > seat.ContinuedRound && _endedRound < _roundNo)
+            return ["true", EmptySlot, EmptySlot, EmptySlot, EmptySlot, EmptySlot, EmptySlot];
+
+        if (!Table.GameEnd && !MatchOver && !Table.Joueur1.Test_Has_Carte() && !Table.Joueur2.Test_Has_Carte())
+        {
+            if (Table.Pille.Count >= 6) Table.Distribuer_Carte(1);
+            else EndRound(now);
+        }
+        var answer = new string[7];
+        answer[0] = Table.GameEnd ? "true" : "false";
+        Hand(who.Seat).CopyTo(answer, 1);
+        Hand(3 - who.Seat).CopyTo(answer, 4);
+        return answer;
+    }
+
+    private void EndRound(DateTimeOffset now)
+    {
+        Scoring.TakeTheRest(Table);
+        Scoring.ScoreRound(Table);
+        Table.GameEnd = true;
+        _endedRound = _roundNo;
+        _endedRoundScores = [.. Tallies(Table.Joueur1), .. Tallies(Table.Joueur2)];
+        MatchOver = Scoring.IsMatchOver(Table);
+        _turnStarted = now;
+    }
+
+    private static int[] Tallies(Joueur j) => [j.hayya, j.sbouaa, j.stout, j.dineri, j.carta, j.Zerbala, j.Final_score_Player];
+
+    /// <summary>Fourteen tallies, the asker's seven first: those of the round this seat is finishing, else the live ones.</summary>
+    public string[]? Scores(Access who)
+    {
+        if (who.Seat == 0 || who.ByAlias || !Started) return null;
+        int[] all = _endedRoundScores != null && _endedRound > _seats[who.Seat]!.ContinuedRound
+            ? _endedRoundScores
+            : [.. Tallies(Table.Joueur1), .. Tallies(Table.Joueur2)];
+        int mine = who.Seat == 1 ? 0 : 7, theirs = 7 - mine;
+        var answer = new string[14];
+        for (int i = 0; i < 7; i++)
+        {
+            answer[i] = all[mine + i].ToString(CultureInfo.InvariantCulture);
+            answer[7 + i] = all[theirs + i].ToString(CultureInfo.InvariantCulture);
+        }
+        return answer;
+    }
+
+    /// <summary>Both seats close their score sheet; the first to do so opens the next round, once.</summary>
+    public int Continue(Access who, DateTimeOffset now)
+    {
+        if (who.Seat == 0 || who.ByAlias || !Started) return 0;
+        var seat = _seats[who.Seat]!;
+        if (!MatchOver && Table.GameEnd && !IsFinal(_seats[1]!.State) && !IsFinal(_seats[2]!.State))
+        {
+            seat.ContinuedRound = _endedRound;
+            // The seats take turns at opening a round.
+            StartRound(3 - _roundOpener, now);
+        }
+        else if (seat.ContinuedRound < _endedRound && _endedRound < _roundNo)
+        {
+            seat.ContinuedRound = _endedRound;
+        }
+        return Table.jeton;
+    }
+
+    private void StartRound(int opener, DateTimeOffset now)
+    {
+        Table.Carte_Sur_Table.Clear();
+        Table.Pille.Clear();
+        foreach (var seat in new[] { _seats[1]!, _seats[2]! })
+        {
+            Scoring.ResetForNewRound(seat.Player);
+            seat.Player.Tab_choix.Clear();
+            // A move of the last round must not be replayed on the new one.
+            seat.LastMove = SerPlayerMove.None;
+        }
+        Shuffle(_deck);
+        Table.Pille.AddRange(_deck);
+        Table.Distribuer_Carte(0);
+        Table.GameEnd = false;
+        Table.jeton = opener;
+        _roundOpener = opener;
+        _roundNo++;
+        _turnStarted = now;
+    }
+
+    private static void Shuffle(List<Carte> cards)
+    {
+        for (int i = cards.Count - 1; i > 0; i--)
+        {
+            int j = RandomNumberGenerator.GetInt32(i + 1);
+            (cards[i], cards[j]) = (cards[j], cards[i]);
+        }
+    }
+
+    // ---- the server's clock ------------------------------------------------------------------
+
+    /// <summary>Marks silent seats as left and ends a turn that has stalled. Answers whether anything changed.</summary>
+    public bool Tick(DateTimeOffset now)
+    {
+        bool changed = false;
+        for (int s = 1; s <= 2; s++)
+        {
+            var seat = _seats[s];
+            if (seat == null || IsFinal(seat.State)) continue;
+            if (now - seat.LastSeen > _settings.AbsenceTimeout)
+            {
+                SetState(new Access(s, false), Left);
+                changed = true;
+            }
+        }
+        if (Started && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
+        {
+            int holder = Table.jeton is 1 or 2 ? Table.jeton : 1;
+            SetState(new Access(holder, false), Left);
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Every card of the round, for checks: stock, table, both hands and both piles.</summary>
+    internal IEnumerable<Carte> AllCards() =>
+        Table.Pille.Concat(Table.Carte_Sur_Table).Concat(Table.Joueur1.main).Concat(Table.Joueur2.main)
+            .Concat(Table.Joueur1.j_Gain).Concat(Table.Joueur2.j_Gain).Where(c => c.valeur != 0);
+
+    private static string NameOf(Carte c) => c.valeur == 0 || c.cname == null ? EmptySlot : c.cname;
+
+    private sealed class Seat(PlayerInfo info, Joueur player, DateTimeOffset now)
+    {
+        public string Code { get; } = info.Code;
+        public string Alias { get; } = "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+        public string Name { get; } = info.Name;
+        public string FacebookId { get; } = info.FacebookId;
+        public Joueur Player { get; } = Init(player, info);
+        public int State { get; set; } = Present;
+        public DateTimeOffset LastSeen { get; set; } = now;
+        public SerPlayerMove LastMove { get; set; } = SerPlayerMove.None;
+        public SerPlayerMessage? Message { get; set; }
+        public string? MessageTime { get; set; }
+        public DateTime? MessageStamp { get; set; }
+        public int ContinuedRound { get; set; }
+
+        private static Joueur Init(Joueur player, PlayerInfo info)
+        {
+            player.OnlineCode = info.Code;
+            player.nom_joueur = info.Name;
+            player.playerState = Present;
+            return player;
+        }
+    }
+}
+
+/// <summary>The seat a request acts for (0: none), and whether it came through the opponent's alias.</summary>
+public readonly record struct Access(int Seat, bool ByAlias);

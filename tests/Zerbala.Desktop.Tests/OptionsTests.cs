@@ -1,0 +1,52 @@
+using Zerbala.Desktop.App;
+
+namespace Zerbala.Desktop.Tests;
+
+public sealed class OptionsTests
+{
+    private static (DesktopOptions? O, string? E) Parse(string[] args, Dictionary<string, string>? env = null) =>
+        DesktopOptions.Parse(args, k => env?.GetValueOrDefault(k));
+
+    [Fact]
+    public void Defaults_point_at_the_local_server_and_its_avatar_endpoint()
+    {
+        var (o, e) = Parse([]);
+        Assert.Null(e);
+        Assert.Equal("http://127.0.0.1:5080/", o!.Server.AbsoluteUri);
+        Assert.Equal("http://127.0.0.1:5080/avatar/", o.Graph);
+        Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(1f, o.TimeScale);
+        Assert.False(o.NoAds);
+    }
+
+    [Fact]
+    public void Options_are_read_and_the_command_line_wins_over_the_environment()
+    {
+        var env = new Dictionary<string, string> { ["ZERBALA_SERVER"] = "http://10.1.2.3:80", ["ZERBALA_LANG"] = "ru", ["ZERBALA_NO_ADS"] = "1" };
+        var (o, e) = Parse(["--server", "http://game.example.org/base", "--window=1600x900", "--time-scale", "4", "--lang", "AR", "--screen", "Gallery"], env);
+        Assert.Null(e);
+        Assert.Equal("http://game.example.org/base/", o!.Server.AbsoluteUri);
+        Assert.Equal("http://game.example.org/base/avatar/", o.Graph);
+        Assert.Equal((1600, 900), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(4f, o.TimeScale);
+        Assert.Equal("Ar", o.Language);
+        Assert.Equal("Gallery", o.Screen);
+        Assert.True(o.NoAds);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option")]
+    [InlineData("--window 100x100", "--window must be")]
+    [InlineData("--window big", "--window must be")]
+    [InlineData("--time-scale 0", "--time-scale must be")]
+    [InlineData("--time-scale NaN", "--time-scale must be")]
+    [InlineData("--server ftp://x/", "--server must be an http")]
+    [InlineData("--lang xx", "--lang must be one of")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
+    public void A_bad_option_is_answered_clearly(string args, string message)
+    {
+        var (o, e) = Parse(args.Split(' '));
+        Assert.Null(o);
+        Assert.Contains(message, e);
+    }
+}

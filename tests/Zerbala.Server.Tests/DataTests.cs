@@ -1,0 +1,60 @@
+using System.Net;
+
+namespace Zerbala.Server.Tests;
+
+/// <summary>Players, points, ranking and server state, including a restart on the same data folder.</summary>
+public sealed class DataTests
+{
+    private static Task<int> Add(Wire w, string id, string name, long points) =>
+        w.Int("api/DataProvider/AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", name + "@example.org"), ("_point", points));
+
+    private static Task<string> SetPoints(Wire w, string id, long points) =>
+        w.Text("api/DataProvider/SetPlayerPoints", ("_facebookId", id), ("_point", points));
+
+    [Fact]
+    public async Task Players_points_and_ranking_survive_a_restart()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "zerbala-store-" + Guid.NewGuid().ToString("N"));
+        await using (var server = await TestServer.Start(dir))
+        {
+            var w = new Wire(server.Root);
+            Assert.Equal(50, await Add(w, "fb-1", "Nour", 50));
+            Assert.Equal(50, await Add(w, "fb-1", "Nour Again", 999)); // known: the stored balance wins
+            await SetPoints(w, "fb-1", 75);
+            Assert.Equal(0, await Add(w, "", "Guest", 40)); // no identifier, nothing stored
+            await SetPoints(w, "", 1000);                    // ignored
+            for (int i = 0; i < 12; i++) await Add(w, "fb-r" + i, "P'" + i + "; DROP TABLE players;--", i * 10);
+            await SetPoints(w, "fb-r3", 75); // ties with fb-1, registered later
+        }
+
+        await using (var server = await TestServer.Start(dir))
+        {
+            var w = new Wire(server.Root, "B1WebAPIZerbala/");
+            var rank = await w.Json("api/DataProvider/GetBestPlayer", ("_facebookId", ""));
+            var ids = rank.GetProperty("listPlayersId").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            var points = rank.GetProperty("listPlayersPoint").EnumerateArray().Select(e => e.GetInt64()).ToArray();
+            var names = rank.GetProperty("listPlayersName").EnumerateArray().Select(e => e.GetString()).ToArray();
+            Assert.Equal(10, ids.Length);
+            Assert.Equal(10, names.Length);
+            Assert.Equal(new[] { "fb-r11", "fb-r10", "fb-r9", "fb-r8", "fb-1", "fb-r3", "fb-r7", "fb-r6", "fb-r5", "fb-r4" }, ids);
+            Assert.Equal([110L, 100, 90, 80, 75, 75, 70, 60, 50, 40], points);
+            Assert.Equal("Nour Again", names[4]);
+            Assert.Equal("P'11; DROP TABLE players;--", names[0]);
+            Assert.Equal(75, await Add(w, "fb-1", "Nour", 5));
+        }
+    }
+
+    [Theory]
+    [InlineData("", false, "1.0", "200")]
+    [InlineData("2.1", false, "2.0.9", "426")]
+    [InlineData("2.1", false, "2.1", "200")]
+    [InlineData("2.1", false, "10.0", "200")]
+    [InlineData("2.1", false, "beta", "426")]
+    [InlineData("2.1", true, "3.0", "444")]
+    public async Task Server_state_follows_the_minimum_version_and_the_maintenance_flag(string minimum, bool maintenance, string version, string answer)
+    {
+        await using var server = await TestServer.Start(null,
+            "--Zerbala:Service:MinimumVersion", minimum, "--Zerbala:Service:Maintenance", maintenance.ToString());
+        Assert.Equal(answer, await new Wire(server.Root).Text("api/DataProvider/GetServerState", ("GameVersion", version)));
+    }
+}
