@@ -44,8 +44,9 @@ public sealed class ServerProcess : IDisposable
 
     public static string RepoRoot()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Zerbala.slnx"))) return dir.FullName;
+        foreach (string from in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+            for (var dir = new DirectoryInfo(from); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Zerbala.slnx"))) return dir.FullName;
         throw new DirectoryNotFoundException("not inside the repository");
     }
 

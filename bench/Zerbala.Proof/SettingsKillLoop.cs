@@ -91,6 +91,14 @@ public static class SettingsKillLoop
     /// behind a record an earlier check saw (a record saved but not yet acknowledged when the
     /// writer died is where the next writer carries on from).
     /// </summary>
+    private static bool Within(string value, Func<int, string> of, int from, int to)
+    {
+        if (value.Length == 0) return from == 0;
+        for (int r = to; r >= from; r--)
+            if (value == of(r)) return true;
+        return false;
+    }
+
     private static string? Check(string dir, int lastAck, int lastSeen, out int point)
     {
         point = 0;
@@ -116,16 +124,15 @@ public static class SettingsKillLoop
         if (point < lastAck) return $"record {lastAck} was acknowledged but the file holds {point}";
         if (point < lastSeen) return $"the file went back from record {lastSeen} to {point}";
         if (point > Math.Max(lastAck, lastSeen) + 1) return $"the file holds record {point}, beyond the last known {Math.Max(lastAck, lastSeen)} + 1";
-        if (point > 0)
-        {
-            // Each setter saves alone: the fields written after the point may still hold the record before.
-            string name = store.GetString("GlobalPlayerFBName");
-            if (name != SettingsWriter.Name(point) && name != SettingsWriter.Name(point - 1) && !(point == 1 && name.Length == 0))
-                return $"record {point} has the name \"{name}\"";
-            string picture = store.GetString("GlobalPlayerImagePath");
-            if (picture != SettingsWriter.Picture(point) && picture != SettingsWriter.Picture(point - 1) && !(point == 1 && picture.Length == 0))
-                return $"record {point} has a picture address of {picture.Length} characters that belongs to no record";
-        }
+        // Each setter saves alone, and a writer killed part-way leaves the later fields one record
+        // behind for the next writer to overwrite: every field must still hold some record's value
+        // from the last known one up to the point.
+        int oldest = Math.Max(0, Math.Min(lastAck, lastSeen) - 1);
+        string name = store.GetString("GlobalPlayerFBName");
+        if (!Within(name, SettingsWriter.Name, oldest, point)) return $"record {point} has the name \"{name}\"";
+        string picture = store.GetString("GlobalPlayerImagePath");
+        if (!Within(picture, SettingsWriter.Picture, oldest, point))
+            return $"record {point} has a picture address of {picture.Length} characters that belongs to no record from {oldest} to {point}";
         return null;
     }
 }
