@@ -8,7 +8,8 @@ namespace Zerbala.Proof;
 /// <summary>What a simulated player finds wrong, and what the seats of one table saw.</summary>
 public sealed class Referee
 {
-    private readonly ConcurrentDictionary<(int Table, int Round, int Seat), int[]> _scores = new();
+    // Table codes come back after a table closes: a match is named by its own number.
+    private readonly ConcurrentDictionary<(long Match, int Round, int Seat), int[]> _scores = new();
 
     public ConcurrentQueue<string> Faults { get; } = new();
     public long Disagreements => Interlocked.Read(ref _disagreements);
@@ -29,10 +30,10 @@ public sealed class Referee
     }
 
     /// <summary>Each seat's score sheet of a round must mirror the other's.</summary>
-    public void Scores(int table, int round, int seat, int[] mineFirst)
+    public void Scores(long match, int table, int round, int seat, int[] mineFirst)
     {
-        _scores[(table, round, seat)] = mineFirst;
-        if (!_scores.TryGetValue((table, round, 3 - seat), out var other)) return;
+        _scores[(match, round, seat)] = mineFirst;
+        if (!_scores.TryGetValue((match, round, 3 - seat), out var other)) return;
         Checked();
         for (int i = 0; i < 7; i++)
             if (mineFirst[i] != other[7 + i] || mineFirst[7 + i] != other[i])
@@ -93,7 +94,8 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     public async Task Register()
     {
         var a = await wire.Get($"DataProvider/AddNewPlayer?_facebookId={facebookId}&_fullName=Bot%20{code}&_emailAdr=&_point={Points}");
-        if (Wire.Int(a) is int held && held > 0) Points = held;
+        if (Wire.Int(a) is not int held) return;
+        if (held > 0) Points = held;
         ledger.Acked(facebookId, Points);
     }
 
@@ -119,7 +121,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         return false;
     }
 
-    public async Task<Outcome> Play(int table, CancellationToken stop)
+    public async Task<Outcome> Play(int table, long match, CancellationToken stop)
     {
         _table = table;
         var first = await wire.Get("Game/GetFirstTableState?" + Q);
@@ -129,10 +131,12 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
             _seat = doc.RootElement.GetProperty("myPosition").GetInt32();
             _opponent = doc.RootElement.GetProperty(_seat == 1 ? "player2code" : "player1code").GetString() ?? "";
         }
-        if (!await Reload()) return Outcome.Stopped;
+        int opening = await Snapshot();
+        if (opening == 0) return Outcome.Stopped;
 
         int round = 1;
-        bool scored = false, replayDue = false;
+        // The opponent may have opened the match before our first look at the table.
+        bool scored = false, replayDue = opening != _seat;
         _roundOver = false;
         while (!stop.IsCancellationRequested)
         {
@@ -172,7 +176,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                     continue;
                 }
                 var n = s.Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-                referee.Scores(_table, round, _seat, n);
+                referee.Scores(match, _table, round, _seat, n);
                 scored = true;
                 _roundOver = false;
                 if (Scoring.IsMatchOver(n[6], n[13], _scoreMax))

@@ -8,6 +8,7 @@ public sealed class Crowd(Wire wire, int players, int scoreMax, string run, Time
     public long TablesOpened => Interlocked.Read(ref _opened);
     public long JoinsRefused => Interlocked.Read(ref _refused);
     private long _opened, _refused;
+    private static long _matches;
 
     public async Task Run(CancellationToken stop, TimeSpan rampUp)
     {
@@ -50,7 +51,8 @@ public sealed class Crowd(Wire wire, int players, int scoreMax, string run, Time
                 await Task.Delay(1000, CancellationToken.None);
                 continue;
             }
-            await Task.WhenAll(host.Play(code, stop), guest.Play(code, stop));
+            long match = Interlocked.Increment(ref _matches);
+            await Task.WhenAll(host.Play(code, match, stop), guest.Play(code, match, stop));
         }
     }
 

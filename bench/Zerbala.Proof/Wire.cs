@@ -13,7 +13,7 @@ namespace Zerbala.Proof;
 public sealed class Wire
 {
     private readonly HttpClient _http;
-    private readonly string[] _roots;
+    private volatile string[] _roots;
 
     public Wire(IReadOnlyList<string> roots, TimeSpan timeout)
     {
@@ -27,6 +27,13 @@ public sealed class Wire
     }
 
     public Latency Latency { get; } = new();
+
+    /// <summary>A silo that is gone: its clients send to the other addresses from now on.</summary>
+    public void Drop(string root)
+    {
+        string api = root.TrimEnd('/') + "/WebAPIZerbala/api/";
+        _roots = [.. _roots.Where(r => r != api)];
+    }
 
     /// <summary>Requests that did not come back with 200 or an expected 404, or never came back.</summary>
     public long Errors => Interlocked.Read(ref _errors);
@@ -51,7 +58,8 @@ public sealed class Wire
     /// <summary>One GET; null when it failed at the connection or timed out.</summary>
     public async Task<Answer?> Get(string pathAndQuery, bool notFoundExpected = false)
     {
-        string root = _roots.Length == 1 ? _roots[0] : _roots[Random.Shared.Next(_roots.Length)];
+        var roots = _roots;
+        string root = roots.Length == 1 ? roots[0] : roots[Random.Shared.Next(roots.Length)];
         var watch = Stopwatch.StartNew();
         Interlocked.Increment(ref _requests);
         try
