@@ -50,3 +50,21 @@ public sealed class OptionsTests
         Assert.Contains(message, e);
     }
 }
+
+public sealed class GameClockTests
+{
+    [Theory]
+    [InlineData(0f, 1)]
+    [InlineData(0.016f, 1)]
+    [InlineData(0.1f, 1)]
+    [InlineData(0.1001f, 2)]
+    [InlineData(1.6f, 16)]   // a 16 ms frame at 100 times the speed
+    [InlineData(10f, 100)]
+    public void A_sped_up_frame_is_cut_into_steps_no_longer_than_a_normal_one(float gameDt, int steps)
+    {
+        var cut = GameWindow.GameSteps(gameDt).ToList();
+        Assert.Equal(steps, cut.Count);
+        Assert.Equal(gameDt, cut.Sum(), 4);
+        Assert.All(cut, s => Assert.True(s <= GameWindow.MaxGameStep + 1e-6f, $"step {s}"));
+    }
+}

@@ -38,6 +38,8 @@ public sealed class TextLayoutTests
     [InlineData("一二三四五六", 4f, new[] { "一二三四", "五六" })]              // CJK breaks between any two characters
     [InlineData("a  b", 1f, new[] { "a", "b" })]                           // spaces at a break are dropped
     [InlineData("", 5f, new[] { "" })]
+    // Shaped Arabic is in visual order, its sentence starting at the right: the first line is the right end.
+    [InlineData("\uFE9D \uFE8F \uFE8D", 3f, new[] { "\uFE8F \uFE8D", "\uFE9D" })]
     public void Texts_break_at_spaces_line_breaks_and_between_ideographs(string text, float width, string[] expected) =>
         Assert.Equal(expected, Lines(text, width));
 
@@ -47,6 +49,43 @@ public sealed class TextLayoutTests
         Assert.Equal(["one two three"], Lines("one two three", 4f, wrap: false));
         var size = TextLayout.FitSize("abcdefghij", 1f, 5f, 1.3f, false, One);
         Assert.True(size <= 0.5f && size > 0.4f, $"fitted size {size}");
+    }
+}
+
+public sealed class PictureFitTests
+{
+    [Theory]
+    [InlineData(200f, 100f, 1f, 100f, 50f)]   // a wide picture in a square box keeps its height in proportion
+    [InlineData(100f, 200f, 1f, 50f, 100f)]   // a tall one its width
+    [InlineData(200f, 300f, 2f / 3f, 100f, 100f)] // a card laid out at its own proportions fills its box
+    [InlineData(200f, 300f, 2f / 3f, 100f, 20f)]  // and a card squeezed by an animation is squeezed, not shrunk
+    public void A_picture_keeps_its_proportions_as_laid_out(float texW, float texH, float layoutAspect, float boxW, float boxH)
+    {
+        var box = new Raylib_cs.Rectangle(10, 20, boxW, boxH);
+        var r = PictureFit.Contain(box, texW, texH, layoutAspect);
+        var picture = texW / texH;
+        var fx = picture > layoutAspect ? 1f : picture / layoutAspect;
+        var fy = picture > layoutAspect ? layoutAspect / picture : 1f;
+        Assert.Equal(boxW * fx, r.Width, 2);
+        Assert.Equal(boxH * fy, r.Height, 2);
+        Assert.Equal(box.X + box.Width / 2, r.X + r.Width / 2, 2);
+        Assert.Equal(box.Y + box.Height / 2, r.Y + r.Height / 2, 2);
+    }
+
+    [Fact]
+    public void A_frame_keeps_its_borders_and_tiles_its_box_exactly()
+    {
+        // A 512×96 pill drawn 600×48: the caps are scaled by one half on both axes.
+        var box = new Raylib_cs.Rectangle(0, 0, 600, 48);
+        var slices = PictureFit.Slices(box, 512, 96, new NineSlice(46, 44, 46, 44)).ToList();
+        Assert.Equal(9, slices.Count);
+        Assert.Equal(600 * 48, slices.Sum(s => s.Dest.Width * s.Dest.Height), 1);
+        var corner = slices[0];
+        Assert.Equal((23f, 22f), (corner.Dest.Width, corner.Dest.Height));
+        Assert.Equal((46f, 44f), (corner.Source.Width, corner.Source.Height));
+        // Smaller than its borders: they shrink together and still tile the box.
+        var tiny = PictureFit.Slices(new Raylib_cs.Rectangle(0, 0, 20, 40), 512, 96, new NineSlice(46, 44, 46, 44)).ToList();
+        Assert.Equal(20 * 40, tiny.Sum(s => s.Dest.Width * s.Dest.Height), 1);
     }
 }
 

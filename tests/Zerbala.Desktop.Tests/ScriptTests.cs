@@ -15,6 +15,8 @@ public sealed class ScriptParserTests
     [InlineData("shot out.jpg", 1, "FILE.png")]
     [InlineData("repeat-until-scene A 5\ntap B", 1, "without end")]
     [InlineData("end", 1, "end without")]
+    [InlineData("time-scale 200", 1, "0.1 to 100")]
+    [InlineData("wait 1\ntime-scale", 2, "time-scale X")]
     public void A_bad_line_is_reported_with_its_number_before_anything_runs(string script, int line, string reason)
     {
         var f = Assert.Throws<ScriptFailure>(() => ScriptParser.Parse(script));
@@ -60,6 +62,8 @@ public sealed class ScriptRunnerTests
         public void Key(string name) { if (name == "ESC") host.Back(); }
         public void Type(string text) => host.TypeText(text);
         public void RequestShot(string path, Action<string?> done) => done(null);
+        public List<float> TimeScales { get; } = [];
+        public void SetTimeScale(float scale) => TimeScales.Add(scale);
     }
 
     private sealed class Counter : SceneScript
@@ -107,8 +111,10 @@ public sealed class ScriptRunnerTests
               tap Go
             end
             expect-scene Done
+            time-scale 0.5
             """, host, target);
         Assert.Null(r.Failure);
+        Assert.Equal([0.5f], target.TimeScales);
         Assert.Equal(3, target.Presses.Count);
         Assert.Equal(target.Box.ToWindow(new Vector2(4f, -2f)), target.Presses[0]);
     }

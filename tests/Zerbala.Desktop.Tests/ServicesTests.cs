@@ -189,25 +189,20 @@ public sealed class AdsTests
 
 public sealed class LoginTests
 {
-    [Fact]
-    public void The_identifier_is_stable_for_an_address_and_numeric()
-    {
-        var a = LocalLogin.DeriveId("dev1", "Amina", "Amina@Example.org");
-        Assert.Equal(a, LocalLogin.DeriveId("dev1", "Someone else", "amina@example.org "));
-        Assert.NotEqual(a, LocalLogin.DeriveId("dev2", "Amina", "amina@example.org"));
-        Assert.Matches("^[1-9][0-9]{14}$", a);
-    }
+    private static LocalProfileLogin Login(string dir, OverlayStack stack, string graph = "http://127.0.0.1:5080/avatar/") =>
+        new(dir, graph, new ProfileDialogPrompt(stack, new FrameClock()), NullLog.Instance);
 
     [Fact]
     public void The_dialog_keeps_its_fields_on_bad_input_and_the_profile_is_kept_between_runs()
     {
         var dir = WindowProcess.TempDir();
         var stack = new OverlayStack();
-        var login = new LocalLogin(dir, "dev1", "http://127.0.0.1:5080/avatar", stack, new FrameClock(), NullLog.Instance);
+        var login = Login(dir, stack, "http://127.0.0.1:5080/avatar");
         LoginProfile? got = null;
         var calls = 0;
         login.FacebookLogin(p => { got = p; calls++; });
         var dialog = stack.TopModal!;
+        Assert.Equal("Sign in", dialog.Scene.Get("ProfileTitle").Text);
         dialog.Scene.Get("LoginEmail").TypeText("not-an-address");
         stack.Press(dialog.Scene.Get("LoginOk").WorldCenter);
         Assert.Equal("Please enter a name.", dialog.Scene.Get("LoginError").Text);
@@ -219,27 +214,60 @@ public sealed class LoginTests
         dialog.Scene.Get("LoginEmail").Text = "amina@example.org";
         stack.Press(dialog.Scene.Get("LoginOk").WorldCenter);
         Assert.Equal(1, calls);
-        Assert.Equal("Amina", got!.Name);
+        Assert.Null(stack.TopModal);
+        Assert.Equal(new LoginProfile(login.Identifier, "Amina", "amina@example.org"), got);
         Assert.True(login.IsFacebookLoggedIn);
-        Assert.Equal($"http://127.0.0.1:5080/avatar/{got.Id}/picture?type=square&width=200&height=200", login.PictureAddress(got.Id));
+        Assert.Equal($"http://127.0.0.1:5080/avatar/{got!.Id}/picture?type=square&width=200&height=200", login.PictureAddress(got.Id));
 
-        var again = new LocalLogin(dir, "dev1", "http://127.0.0.1:5080/avatar/", new OverlayStack(), new FrameClock(), NullLog.Instance);
+        var again = Login(dir, new OverlayStack());
         Assert.True(again.IsFacebookLoggedIn);
+        Assert.Equal(got.Id, again.Identifier);
         again.FacebookLogout();
-        Assert.False(new LocalLogin(dir, "dev1", "x/", new OverlayStack(), new FrameClock(), NullLog.Instance).IsFacebookLoggedIn);
+        Assert.False(Login(dir, new OverlayStack()).IsFacebookLoggedIn);
     }
 
     [Fact]
-    public void Cancelling_answers_null()
+    public void A_profile_kept_by_an_earlier_version_keeps_its_identifier()
+    {
+        var dir = WindowProcess.TempDir();
+        File.WriteAllText(Path.Combine(dir, LocalProfileLogin.FileName),
+            """{"Id":"482913740019283","Name":"Amina","Email":"amina@example.org","LoggedIn":true}""");
+
+        var login = Login(dir, new OverlayStack());
+
+        Assert.Equal("482913740019283", login.Identifier);
+        Assert.True(login.IsFacebookLoggedIn);
+    }
+
+    [Fact]
+    public void The_apple_dialog_accepts_a_hidden_name_and_suggests_the_last_entry()
+    {
+        var dir = WindowProcess.TempDir();
+        var stack = new OverlayStack();
+        var login = Login(dir, stack);
+        LoginProfile? got = null;
+        login.AppleSignIn(p => got = p);
+        var dialog = stack.TopModal!;
+        Assert.Equal("Sign in with Apple", dialog.Scene.Get("ProfileTitle").Text);
+        dialog.Scene.Get("LoginEmail").TypeText("amina@example.org");
+        stack.Press(dialog.Scene.Get("LoginOk").WorldCenter);
+        Assert.Equal(new LoginProfile(login.Identifier, "", "amina@example.org"), got);
+        Assert.False(login.IsFacebookLoggedIn);
+
+        login.FacebookLogin(_ => { });
+        Assert.Equal("amina@example.org", stack.TopModal!.Scene.Get("LoginEmail").Text);
+    }
+
+    [Fact]
+    public void Cancelling_answers_null_and_stays_signed_out()
     {
         var stack = new OverlayStack();
-        var log = new MemoryLog();
-        var login = new LocalLogin(WindowProcess.TempDir(), "d", "http://h/", stack, new FrameClock(), log);
+        var login = Login(WindowProcess.TempDir(), stack);
         var answered = false;
         login.FacebookLogin(p => { Assert.Null(p); answered = true; });
         stack.Dismiss();
         Assert.True(answered);
-        Assert.Contains("User cancelled login", log.Lines);
+        Assert.False(login.IsFacebookLoggedIn);
     }
 }
 

@@ -314,7 +314,7 @@ internal static class Decor
         var r = new SKRect(8, 8, 504, 376);
         using var p = Gfx.RoundRect(r, 28);
         Gfx.Shadow(c, p, 8, 0, 6, 140);
-        using (var f = Gfx.Fill(Gfx.Vertical(r, new SKColor(0x18, 0x6A, 0x46, 245), new SKColor(0x0A, 0x36, 0x23, 245)))) c.DrawPath(p, f);
+        using (var f = Gfx.Fill(Gfx.Vertical(r, new SKColor(0x18, 0x6A, 0x46), new SKColor(0x0A, 0x36, 0x23)))) c.DrawPath(p, f);
         using (var s = Gfx.Stroke(Gfx.GoldShader(r.Top, r.Bottom), 6)) c.DrawPath(p, s);
         using (var s = Gfx.Stroke(new SKColor(0xFF, 0xE3, 0x8A, 110), 1.5f)) c.DrawRoundRect(SKRect.Inflate(r, -12, -12), 18, 18, s);
         foreach (var (x, y) in new[] { (r.Left + 26, r.Top + 26), (r.Right - 26, r.Top + 26), (r.Left + 26, r.Bottom - 26), (r.Right - 26, r.Bottom - 26) })

@@ -27,7 +27,8 @@ internal static class Icons
         yield return Round("Images/Reload_Erro", Disc.Red, Reload);
         for (int q = 0; q <= 3; q++)
         {
-            int bars = q;
+            // The online table shows wifi0 for the quickest answers and wifi3 for the slowest.
+            int bars = 3 - q;
             yield return new PictureEntry("Images/wifi" + q, S, S, c => Wifi(c, bars));
         }
         yield return Round("Images/Chat", Disc.Green, ChatGlyph);

@@ -16,13 +16,21 @@ internal static class Suits
 
     public static SKColor Colour(Suit s) => IsRed(s) ? Palette.SuitRed : Palette.SuitBlack;
 
+    // Shared by every drawing thread: each path's pending edits are flushed here, once, so that
+    // reading it later never mutates it (a lazy flush racing on two threads crashes natively).
     private static readonly Dictionary<Suit, SKPath> Unit = new()
     {
-        [Suit.Carreaux] = Diamond(),
-        [Suit.Coeurs] = Heart(),
-        [Suit.Piques] = Spade(),
-        [Suit.Trefles] = Club(),
+        [Suit.Carreaux] = Settled(Diamond()),
+        [Suit.Coeurs] = Settled(Heart()),
+        [Suit.Piques] = Settled(Spade()),
+        [Suit.Trefles] = Settled(Club()),
     };
+
+    private static SKPath Settled(SKPath path)
+    {
+        _ = path.Handle;
+        return path;
+    }
 
     /// <summary>The mark of the suit, size pixels tall, centred on (cx, cy), upside down when flipped.</summary>
     public static SKPath Mark(Suit s, float cx, float cy, float size, bool flipped = false)

@@ -71,7 +71,7 @@ public sealed class MultiJoinTableScript : SceneScript
         GlobalStatic.GlobalOnlineGameCode = code;
         var info = WebAPIHelper.GetOpponentInfo(code, GlobalStatic.GlobalOnlinePlayerCode);
         if (info is { Count: >= 1 } && !string.IsNullOrEmpty(info[0]))
-            GlobalStatic.GlobalPlayer2ImagePath = ProfilePicture.FacebookAddress(info[0]);
+            GlobalStatic.GlobalPlayer2ImagePath = Services.Login.PictureAddress(info[0]);
 
         DiscardBanner();
         LoadScene("MultiPlayerScene");
@@ -86,8 +86,7 @@ public sealed class MultiJoinTableScript : SceneScript
     private void DiscardBanner()
     {
         if (!bannerView) return;
-        Services.Ads.HideBanner();
-        Services.Ads.DestroyBanner();
+        ShellAds.ReleaseBanner(Services.Ads);
         bannerView = false;
     }
 

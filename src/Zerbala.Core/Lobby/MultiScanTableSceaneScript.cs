@@ -231,8 +231,8 @@ public sealed class MultiScanTableSceaneScript : SceneScript
             if (!string.IsNullOrEmpty(info[1])) E(L.P2Name).Text = info[1];
             if (!string.IsNullOrEmpty(info[0]))
             {
-                GlobalStatic.GlobalPlayer2ImagePath = ProfilePicture.FacebookAddress(info[0]);
-                ProfilePicture.Download(Scene, Services, GlobalStatic.GlobalPlayer2ImagePath, E(L.P2RowIMG));
+                GlobalStatic.GlobalPlayer2ImagePath = Services.Login.PictureAddress(info[0]);
+                ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayer2ImagePath, E(L.P2RowIMG), keep: false);
             }
         }
 
@@ -316,8 +316,7 @@ public sealed class MultiScanTableSceaneScript : SceneScript
     private void DiscardBanner()
     {
         if (!bannerView) return;
-        Services.Ads.HideBanner();
-        Services.Ads.DestroyBanner();
+        ShellAds.ReleaseBanner(Services.Ads);
         bannerView = false;
     }
 

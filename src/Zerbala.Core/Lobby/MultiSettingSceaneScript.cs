@@ -156,8 +156,7 @@ public sealed class MultiSettingSceaneScript : SceneScript
     private void DiscardBanner()
     {
         if (!bannerView) return;
-        Services.Ads.HideBanner();
-        Services.Ads.DestroyBanner();
+        ShellAds.ReleaseBanner(Services.Ads);
         bannerView = false;
     }
 

@@ -200,13 +200,32 @@ public class SceneHost
         return -1;
     }
 
+    /// <summary>
+    /// Where entry <paramref name="index"/> of an open list lies: the entries hang below the box, in
+    /// order, or stand above it (still first at the top) when there is no room below and more above.
+    /// </summary>
     public static WorldRect DropdownEntryBounds(Element dropdown, int index)
     {
+        ArgumentNullException.ThrowIfNull(dropdown);
         var c = dropdown.WorldCenter;
         var w = dropdown.Size.X * dropdown.Scale.X;
         var h = dropdown.Size.Y * dropdown.Scale.Y;
-        var cy = c.Y - h * (index + 1);
+        var cy = DropdownOpensUpward(dropdown)
+            ? c.Y + h * (dropdown.Options.Count - index)
+            : c.Y - h * (index + 1);
         return new WorldRect(c.X - w / 2, cy - h / 2, w, h);
+    }
+
+    /// <summary>True when the open list does not fit below its box within the view and fits better above.</summary>
+    public static bool DropdownOpensUpward(Element dropdown)
+    {
+        ArgumentNullException.ThrowIfNull(dropdown);
+        var c = dropdown.WorldCenter;
+        var h = dropdown.Size.Y * dropdown.Scale.Y;
+        var list = h * dropdown.Options.Count;
+        var roomBelow = c.Y - h / 2 - Camera.WorldHeight / -2f;
+        var roomAbove = Camera.WorldHeight / 2f - (c.Y + h / 2);
+        return list > roomBelow + 1e-4f && roomAbove > roomBelow;
     }
 
     protected void Guard(Action action)

@@ -23,9 +23,9 @@ public static class HelpSceneLayout
         ShellChrome.Header(scene);
 
         var panel = scene.Panel(HelpPanel, 0, 0.45f, 12.6f, 6.7f, null, "Images/Panel", null, ShellChrome.ZPanel);
-        scene.Picture(Img, 0, 0.7f, -0.01f, 9.2f, 4.4f, "Images/H1", panel).Hittable = false;
-        scene.Label(Txt, 0, -2.05f, 11.4f, 1.3f, "", ShellChrome.PanelBody with { FontSize = 0.44f, Bold = true }, panel, -0.01f);
-        scene.Label(Txt_Page, 0, -3.0f, 2f, 0.4f, "", ShellChrome.PanelBody with { FontSize = 0.28f }, panel, -0.01f);
+        scene.Picture(Img, 0, 0.85f, -0.01f, 6.7f, 4.2f, "Images/H1", panel).Hittable = false;
+        scene.Label(Txt, 0, -2.0f, 11.4f, 1.3f, "", ShellChrome.PanelBody with { FontSize = 0.44f, Bold = true }, panel, -0.01f);
+        scene.Label(Txt_Page, 0, -2.85f, 2f, 0.35f, "", ShellChrome.PanelBody with { FontSize = 0.28f }, panel, -0.01f);
 
         var arrow = ShellChrome.Title with { FontSize = 0.8f };
         scene.Button(BtnPrev, -7.4f, 0.35f, 1.4f, 1.4f, "Images/Button", "<", null, ShellChrome.ZContent, arrow);

@@ -39,7 +39,7 @@ public static class LobbyChrome
     public static readonly TextStyle Title = new() { FontSize = 0.6f, Bold = true, Color = Gold, Outline = Ink };
     public static readonly TextStyle ButtonText = new() { FontSize = 0.42f, Bold = true, Color = Cream, Outline = Ink };
     public static readonly TextStyle Body = new() { FontSize = 0.42f, Bold = true, Color = Cream, Outline = Ink };
-    public static readonly TextStyle PanelBody = new() { FontSize = 0.42f, Bold = true, Color = Ink };
+    public static readonly TextStyle PanelBody = new() { FontSize = 0.42f, Bold = true, Color = Cream };
     public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
     public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink };
 

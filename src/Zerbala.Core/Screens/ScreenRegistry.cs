@@ -23,5 +23,7 @@ public static class ScreenRegistry
         yield return new ScreenDefinition(MultiSettingSceneLayout.Name, MultiSettingSceneLayout.Build, () => new MultiSettingSceaneScript());
         yield return new ScreenDefinition(MultiScanTableSceneLayout.Name, MultiScanTableSceneLayout.Build, () => new MultiScanTableSceaneScript());
         yield return new ScreenDefinition(MultiJoinTableSceneLayout.Name, MultiJoinTableSceneLayout.Build, () => new MultiJoinTableScript());
+        yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new Solo.PlaySceneScript());
+        yield return new ScreenDefinition(MultiPlayerSceneLayout.Name, MultiPlayerSceneLayout.Build, () => new Online.MultiPlayerSceneScript());
     }
 }

@@ -44,7 +44,8 @@ public static class ShellChrome
     public static readonly TextStyle SmallButtonText = new() { FontSize = 0.3f, Bold = true, Color = Cream, Outline = Ink };
     public static readonly TextStyle Caption = new() { FontSize = 0.36f, Bold = true, Color = Cream, Align = TextAlign.Left };
     public static readonly TextStyle Body = new() { FontSize = 0.38f, Color = Cream };
-    public static readonly TextStyle PanelBody = new() { FontSize = 0.38f, Color = Ink };
+    /// <summary>Text on the green panels.</summary>
+    public static readonly TextStyle PanelBody = new() { FontSize = 0.38f, Color = Cream };
     public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
     public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink };
 

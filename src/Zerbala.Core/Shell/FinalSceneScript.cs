@@ -40,16 +40,7 @@ public sealed class FinalSceneScript : SceneScript
         var name2 = GlobalStatic.GlobalPlayer2FBName;
         E(L.P2Name).Text = string.IsNullOrEmpty(name2) ? Translate.PlayScean.TextJoueur2 : name2;
 
-        if (GlobalStatic.profileImageP1 is { } own)
-        {
-            E(H.profileImage).Sprite = own;
-            E(L.P1RowIMG).Sprite = own;
-        }
-        else
-        {
-            ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, E(H.profileImage), keep: false);
-            ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayerImagePath, E(L.P1RowIMG), keep: false);
-        }
+        ProfilePicture.ShowOwn(Scene, Services, keep: false, E(H.profileImage), E(L.P1RowIMG));
         ProfilePicture.DownloadImage(Scene, Services, GlobalStatic.GlobalPlayer2ImagePath, E(L.P2RowIMG), keep: false);
 
         Bind(L.BTN, Back);

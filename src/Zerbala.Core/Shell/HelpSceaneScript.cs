@@ -27,7 +27,7 @@ public sealed class HelpSceaneScript : SceneScript
         MyHelpList.Add(new HelpModel("Images/H5", Translate.HelpScean.TextH5));
         MyHelpList.Add(new HelpModel("Images/H6", Translate.HelpScean.TextH6));
 
-        ProfilePicture.ShowOwn(Scene, Services, E(H.profileImage));
+        ProfilePicture.ShowOwn(Scene, Services, keep: true, E(H.profileImage));
         E(H.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
         E(H.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
 

@@ -24,7 +24,7 @@ public sealed partial class MainSceaneScript
             return;
         }
         E(L.BTN_FacebookLogin).Visible = false;
-        ProfilePicture.ShowOwn(Scene, Services, profileImage);
+        ProfilePicture.ShowOwn(Scene, Services, keep: true, profileImage);
     }
 
     public void UpdateLoginButton()
@@ -34,6 +34,20 @@ public sealed partial class MainSceaneScript
         button.Visible = !loggedIn;
         button.Picture = loggedIn ? "Images/logout-facebook" : "Images/login-facebook";
         E(L.TxtBTN_FacebookLogin).Text = loggedIn ? Translate.MainScean.BouttonLogOut : Translate.MainScean.BouttonLogin;
+    }
+
+    /// <summary>
+    /// The header's login button. Where Apple sign-in is offered it opens the sign-in choice
+    /// (<c>Alert_Apple_Image</c>: Facebook or Apple); elsewhere it is the Facebook button.
+    /// </summary>
+    public void HeaderLoginTap()
+    {
+        if (!Services.Login.IsFacebookLoggedIn && Services.Login.IsAppleSignInSupported)
+        {
+            Alert_Apple_Image.Visible = true;
+            return;
+        }
+        FacebookLoginTap();
     }
 
     /// <summary>Logs out when the login service is logged in, else logs in.</summary>

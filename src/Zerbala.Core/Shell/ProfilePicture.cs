@@ -4,11 +4,17 @@ using Zerbala.Core.Scenes;
 namespace Zerbala.Core.Shell;
 
 /// <summary>
-/// The profile-picture download every shell screen uses: asynchronous, finished on the frame
-/// thread, and a failure only logged so the laid-out picture stays.
+/// The profile-picture download every shell and lobby screen uses: asynchronous, finished on the
+/// frame thread, and a failure only logged so the laid-out picture stays. Addresses of Facebook
+/// users come from the login service's <see cref="ILoginService.PictureAddress"/>.
 /// </summary>
 public static class ProfilePicture
 {
+    /// <summary>
+    /// Fetches a picture without blocking the frame and shows it in <paramref name="target"/> on the
+    /// frame thread. A failure is logged and leaves the picture as it was; a screen left before the
+    /// answer drops it, since its queue is closed.
+    /// </summary>
     /// <param name="keep">store the result as the player's own cached picture</param>
     public static void DownloadImage(Scene scene, Services services, string address, Element target, bool keep)
     {
@@ -45,13 +51,18 @@ public static class ProfilePicture
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
-    /// <summary>The cached picture when there is one, else a download that keeps it.</summary>
-    public static void ShowOwn(Scene scene, Services services, Element target, bool keep = true)
+    /// <summary>
+    /// Shows the player's own picture in each of <paramref name="targets"/>: the cached one when
+    /// there is one, else one download per target, cached when <paramref name="keep"/> says so.
+    /// </summary>
+    public static void ShowOwn(Scene scene, Services services, bool keep, params Element[] targets)
     {
-        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(targets);
         if (GlobalStatic.profileImageP1 is { } cached)
-            target.Sprite = cached;
-        else
-            DownloadImage(scene, services, GlobalStatic.GlobalPlayerImagePath, target, keep);
+        {
+            foreach (var t in targets) t.Sprite = cached;
+            return;
+        }
+        foreach (var t in targets) DownloadImage(scene, services, GlobalStatic.GlobalPlayerImagePath, t, keep);
     }
 }

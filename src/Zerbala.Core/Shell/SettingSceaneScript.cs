@@ -30,7 +30,7 @@ public sealed class SettingSceaneScript : SceneScript
         GlobalStatic.InitSoloSettingsIfNeeded();
         Load_Image_BTN();
 
-        ProfilePicture.ShowOwn(Scene, Services, E(H.profileImage));
+        ProfilePicture.ShowOwn(Scene, Services, keep: true, E(H.profileImage));
         E(H.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
         E(H.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
 

@@ -1,6 +1,8 @@
+using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
+using Zerbala.Core.Shell;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
 using Zerbala.Desktop.Scripting;
@@ -56,14 +58,20 @@ public static class DesktopApp
         var device = new DesktopDevice(options.DataDir, options.CacheDir, options.Server, window, log);
         // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
         var overlayClock = new FrameClock();
+        var settings = Settings.Open(options.DataDir, log);
+        // The process-wide state and the game-server client read these, not the screen's services.
+        GlobalStatic.Store = settings;
+        GlobalStatic.Log = log;
+        WebAPIHelper.Http = http;
+        GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
         var host = new SceneHost(new Services
         {
-            Settings = Settings.Open(options.DataDir, log),
+            Settings = settings,
             Http = http,
             Device = device,
             Audio = audio,
             Ads = new HouseAds(window.Overlays, overlayClock, log, enabled: !options.NoAds),
-            Login = new LocalLogin(options.DataDir, device.DeviceUniqueIdentifier, options.Graph, window.Overlays, overlayClock, log),
+            Login = new LocalProfileLogin(options.DataDir, options.Graph, new ProfileDialogPrompt(window.Overlays, overlayClock), log),
             Notifications = new DesktopNotifications(log),
             Log = log,
             Random = SystemRandomSource.Instance,
@@ -101,5 +109,6 @@ public static class DesktopApp
         if (!host.IsRegistered(GalleryScreen.Name)) host.Register(GalleryScreen.Define(() => Resources.ListedPictures().Concat(catalog.AllPictures()).Distinct().ToList()));
         if (!host.IsRegistered(FontTestScreen.Name)) host.Register(FontTestScreen.Define());
         if (!host.IsRegistered(DemoScreen.Name)) host.Register(DemoScreen.Define());
+        TableProbes.Register(host);
     }
 }

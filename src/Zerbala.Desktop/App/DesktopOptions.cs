@@ -23,7 +23,7 @@ public sealed record DesktopOptions
     public string CacheDir => Path.Combine(DataDir, "cache");
     public string ResourceDir => Path.Combine(DataDir, "resources");
     /// <summary>Where profile pictures come from: the configured graph address, else the game server's avatar endpoint.</summary>
-    public string Graph => GraphAddress ?? new Uri(Server, "avatar/").AbsoluteUri;
+    public string Graph => GraphAddress ?? Zerbala.Core.Platform.LocalProfileLogin.GraphAddressOf(Server.AbsoluteUri);
 
     public const string Usage = """
         Usage: Zerbala.Desktop [options]

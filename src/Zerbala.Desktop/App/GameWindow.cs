@@ -18,6 +18,25 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 {
     private const float ShakeSeconds = 0.35f;
 
+    /// <summary>
+    /// The longest step the game clock takes at once, as at normal speed. A sped-up clock is cut into
+    /// steps no longer than this, so a thinking pause, a flight and a timer tick that fall in one frame
+    /// still happen in the order they would at normal speed.
+    /// </summary>
+    public const float MaxGameStep = 0.1f;
+
+    /// <summary>One frame's game time as steps of at most <see cref="MaxGameStep"/> that add up to it.</summary>
+    public static IEnumerable<float> GameSteps(float gameDt)
+    {
+        if (gameDt <= 0f)
+        {
+            yield return 0f;
+            yield break;
+        }
+        var count = Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
+        for (var i = 0; i < count; i++) yield return gameDt / count;
+    }
+
     private readonly DesktopOptions _options;
     private readonly ILog _log;
     private SceneHost? _host;
@@ -34,11 +53,13 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private bool _minimised;
     private bool _quit;
     private float _realTime;
+    private float _timeScale;
 
     public GameWindow(DesktopOptions options, ILog log)
     {
         _options = options;
         _log = log;
+        _timeScale = options.TimeScale;
     }
 
     public OverlayStack Overlays { get; } = new();
@@ -84,7 +105,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     {
         var realDt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
         _realTime += realDt;
-        var gameDt = realDt * _options.TimeScale;
+        var gameDt = realDt * _timeScale;
 
         FrameContext.Drain(e => _log.Write($"posted work failed: {e}"));
         WatchFocus();
@@ -104,7 +125,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             }
         }
         Overlays.Update(gameDt);
-        Host.Step(gameDt);
+        foreach (var step in GameSteps(gameDt)) Host.Step(step);
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
 
@@ -249,6 +270,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public Vector2 WorldToWindow(Vector2 world) => Box.ToWindow(world);
 
     public void RequestShot(string path, Action<string?> done) => _pendingShot = (path, done);
+
+    public void SetTimeScale(float scale) => _timeScale = scale;
 
     private string? SaveScreen(string path)
     {

@@ -14,12 +14,23 @@ public sealed class FontFace
         Data = data;
         Bold = bold;
         Coverage = TrueTypeCoverage.Read(data);
+        Metrics = FontMetrics.Read(data);
     }
 
     public string Path { get; }
     public byte[] Data { get; }
     public bool Bold { get; }
     public TrueTypeCoverage Coverage { get; }
+    public FontMetrics Metrics { get; }
+
+    /// <summary>
+    /// How much larger than the asked size this face is drawn so that its letters match the
+    /// chain's first face: 1 for that face, about 1.55 for an Arabic face with tall metrics.
+    /// </summary>
+    public float Scale { get; internal set; } = 1f;
+
+    /// <summary>Pixels per pixel of size that this face's baseline is moved down to sit on the first face's.</summary>
+    public float BaselineShift { get; internal set; }
     public string Name => System.IO.Path.GetFileName(Path);
 }
 
@@ -51,6 +62,15 @@ public sealed class FontLibrary : IDisposable
         foreach (var f in faces.Where(f => !f.Coverage.IsTrueTypeOutline || f.Coverage.Count == 0))
             log.Write($"font {f.Name} skipped: no TrueType outlines or no character map");
         if (_faces.Count == 0) log.Write("no usable font found: texts will not be drawn");
+        else
+        {
+            var primary = _faces[0].Metrics;
+            foreach (var f in _faces)
+            {
+                f.Scale = f.Metrics.HeightInEm / primary.HeightInEm;
+                f.BaselineShift = primary.BaselineInCell - f.Scale * f.Metrics.BaselineInCell;
+            }
+        }
     }
 
     public IReadOnlyList<FontFace> Faces => _faces;
@@ -105,7 +125,7 @@ public sealed class FontLibrary : IDisposable
             for (var c = 0x20; c < 0x250; c++) if (face.Coverage.Has(c)) set.Add(c);
         }
         var cps = set.ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", face.Data, pixelSize, cps, cps.Length);
+        var font = GlyphAtlas.Load(face.Data, Math.Max(6, (int)MathF.Round(pixelSize * face.Scale)), cps);
         if (font.GlyphCount != cps.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             _log.Write($"font {face.Name} at {pixelSize}px: {font.GlyphCount} glyphs made for {cps.Length} asked");
@@ -130,7 +150,7 @@ public sealed class FontLibrary : IDisposable
         {
             var g = atlas.Font.Glyphs[i];
             float adv = g.AdvanceX != 0 ? g.AdvanceX : atlas.Font.Recs[i].Width;
-            return adv / atlas.Font.BaseSize;
+            return adv / atlas.Font.BaseSize * face.Scale;
         }
     }
 
@@ -140,7 +160,10 @@ public sealed class FontLibrary : IDisposable
         if (IsInvisible(cp) || cp == ' ') return;
         var face = FaceFor(cp, bold);
         if (face is null || !face.Atlases.TryGetValue(pixelSize, out var atlas) || !atlas.IndexOf.ContainsKey(cp)) return;
-        Raylib.DrawTextCodepoint(atlas.Font, cp, pos, size, color);
+        var at = pos with { Y = pos.Y + face.BaselineShift * size };
+        Raylib.DrawTextCodepoint(atlas.Font, cp, at, size * face.Scale, color);
+        // A bold text in a script that has no bold face: the regular glyph, drawn twice a hair apart.
+        if (bold && !face.Bold) Raylib.DrawTextCodepoint(atlas.Font, cp, at with { X = at.X + MathF.Max(1f, size / 24f) }, size * face.Scale, color);
     }
 
     public void Dispose()

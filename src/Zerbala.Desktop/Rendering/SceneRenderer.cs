@@ -114,11 +114,16 @@ public sealed class SceneRenderer
         {
             if (_textures.Get(sprite) is { } tex)
             {
-                var src = new Rectangle(0, 0, tex.Width, mirror ? -tex.Height : tex.Height);
-                Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, ToColor(tint with { A = 1f }, alpha));
+                DrawPicture(e, sprite, tex, rect, mirror, ToColor(tint with { A = 1f }, alpha));
+                if (hover)
+                {
+                    // Brightens the picture's own pixels only, so a rounded button does not get a square glow.
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                    DrawPicture(e, sprite, tex, rect, mirror, new Color(255, 255, 255, (int)(45 * alpha)));
+                    Raylib.EndBlendMode();
+                }
             }
             else DrawPlaceholder(rect, sprite.ToString(), alpha, ppu);
-            if (hover) Raylib.DrawRectangleRounded(rect, Roundness(rect, 0.08f * ppu), 8, new Color(255, 255, 255, (int)(40 * alpha)));
             return;
         }
         if (e.Fill is { } fill)
@@ -141,6 +146,20 @@ public sealed class SceneRenderer
             Raylib.DrawRectangleRounded(rect, round, 12, ToColor(c, alpha));
             Raylib.DrawRectangleRoundedLinesEx(rect, round, 12, MathF.Max(1f, 0.02f * ppu), ToColor(new Rgba(0.55f, 0.38f, 0.1f), alpha));
         }
+    }
+
+    private static void DrawPicture(Element e, Sprite sprite, Texture2D tex, Rectangle rect, bool mirror, Color color)
+    {
+        if (PictureFit.FrameOf(sprite.Path) is { } frame && !mirror)
+        {
+            foreach (var (src, dst) in PictureFit.Slices(rect, tex.Width, tex.Height, frame))
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+            return;
+        }
+        var dest = PictureFit.IsStretched(sprite.Path) || e.Size.Y <= 0
+            ? rect
+            : PictureFit.Contain(rect, tex.Width, tex.Height, e.Size.X / e.Size.Y);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, mirror ? -tex.Height : tex.Height), dest, Vector2.Zero, 0, color);
     }
 
     private static float Roundness(Rectangle r, float radiusPx)

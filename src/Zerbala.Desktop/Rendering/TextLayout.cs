@@ -24,10 +24,59 @@ public static class TextLayout
                 lines.Add(new TextLine(cps, Width(cps, 0, cps.Length, size, advanceAtSizeOne)));
                 continue;
             }
-            BreakParagraph(cps, size, maxWidth, advanceAtSizeOne, lines);
+            if (IsRightToLeftVisual(cps)) BreakRightToLeft(cps, size, maxWidth, advanceAtSizeOne, lines);
+            else BreakParagraph(cps, size, maxWidth, advanceAtSizeOne, lines);
         }
         return lines;
     }
+
+    /// <summary>
+    /// Arabic reaches us already shaped and in visual order: the sentence starts at the right end.
+    /// Its first line is therefore the longest run of words that fits taken from the right, the
+    /// next line the run before that, and so on; each line keeps its words' visual order.
+    /// </summary>
+    private static void BreakRightToLeft(int[] cps, float size, float maxWidth, Func<int, float> adv, List<TextLine> lines)
+    {
+        var words = new List<int[]>();
+        var start = 0;
+        for (var i = 0; i <= cps.Length; i++)
+        {
+            if (i < cps.Length && cps[i] != ' ') continue;
+            if (i > start) words.Add(cps[start..i]);
+            start = i + 1;
+        }
+        if (words.Count == 0)
+        {
+            lines.Add(new TextLine([], 0));
+            return;
+        }
+        var space = adv(' ') * size;
+        var end = words.Count; // words [first, end) make the line being filled
+        while (end > 0)
+        {
+            var first = end - 1;
+            var width = Width(words[first], 0, words[first].Length, size, adv);
+            while (first > 0)
+            {
+                var w = Width(words[first - 1], 0, words[first - 1].Length, size, adv);
+                if (width + space + w > maxWidth) break;
+                width += space + w;
+                first--;
+            }
+            var line = new List<int>();
+            for (var k = first; k < end; k++)
+            {
+                if (k > first) line.Add(' ');
+                line.AddRange(words[k]);
+            }
+            lines.Add(new TextLine([.. line], width));
+            end = first;
+        }
+    }
+
+    /// <summary>True for a paragraph holding Arabic letters or their presentation forms.</summary>
+    public static bool IsRightToLeftVisual(int[] cps) =>
+        cps.Any(cp => cp is >= 0x0600 and <= 0x06FF or >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF);
 
     private static void BreakParagraph(int[] cps, float size, float maxWidth, Func<int, float> adv, List<TextLine> lines)
     {

@@ -22,6 +22,9 @@ public sealed class ScriptFailure(int line, string source, string reason) : Exce
 /// </summary>
 public static class ScriptParser
 {
+    public const float MinTimeScale = 0.1f;
+    public const float MaxTimeScale = 100f;
+
     public static readonly string[] Keys = ["ESC", "ESCAPE", "F11", "ENTER", "RETURN", "BACKSPACE", "TAB", "PASTE"];
 
     public static List<ScriptCommand> Parse(string text)
@@ -66,6 +69,7 @@ public static class ScriptParser
         return c.Verb switch
         {
             "tap" => Need(a.Length == 1, "tap NAME"),
+            "tap-entry" => Need(a.Length == 2 && int.TryParse(a[1], NumberStyles.None, CultureInfo.InvariantCulture, out _), "tap-entry LIST INDEX"),
             "click" => Need(a.Length == 2 && TryNumber(a[0], out _) && TryNumber(a[1], out _), "click X Y (window pixels)"),
             "key" => Need(a.Length == 1 && Keys.Contains(a[0].ToUpperInvariant()), "key " + string.Join("|", Keys)),
             "type" => Need(c.Rest.Length > 0, "type TEXT"),
@@ -77,6 +81,7 @@ public static class ScriptParser
             "shot" => Need(a.Length == 1 && a[0].EndsWith(".png", StringComparison.OrdinalIgnoreCase), "shot FILE.png"),
             "repeat-until-scene" => Need(a.Length == 2 && TryNumber(a[1], out _), "repeat-until-scene NAME SECONDS ... end"),
             "end" => Need(a.Length == 0, "end"),
+            "time-scale" => Need(a.Length == 1 && TryNumber(a[0], out var x) && x >= MinTimeScale && x <= MaxTimeScale, "time-scale X (0.1 to 100)"),
             "quit" => Need(a.Length == 0, "quit"),
             _ => new Fail($"unknown command \"{c.Verb}\""),
         };

@@ -17,6 +17,8 @@ public interface IScriptTarget
     void Type(string text);
     /// <summary>Saves the next drawn frame; the callback gets null or the reason it failed.</summary>
     void RequestShot(string path, Action<string?> done);
+    /// <summary>How many times faster than real time the game clock runs from now on.</summary>
+    void SetTimeScale(float scale);
 }
 
 /// <summary>
@@ -79,6 +81,16 @@ public sealed class ScriptRunner
                 var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
                 if (!e.IsShown) throw Fail($"\"{c.Args[0]}\" is hidden");
                 _target.PointerPress(_target.WorldToWindow(e.WorldCenter));
+                yield return true;
+                break;
+            }
+            case "tap-entry":
+            {
+                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                var index = int.Parse(c.Args[1], CultureInfo.InvariantCulture);
+                if (e.Kind != ElementKind.Dropdown || !e.Expanded) throw Fail($"\"{c.Args[0]}\" is not an open list");
+                if (index >= e.Options.Count) throw Fail($"\"{c.Args[0]}\" has {e.Options.Count} entries");
+                _target.PointerPress(_target.WorldToWindow(SceneHost.DropdownEntryBounds(e, index).Center));
                 yield return true;
                 break;
             }
@@ -153,6 +165,10 @@ public sealed class ScriptRunner
                 }
                 break;
             }
+            case "time-scale":
+                _target.SetTimeScale(Seconds(c.Args[0]));
+                yield return true;
+                break;
             case "quit":
                 QuitAsked = true;
                 yield break;

@@ -27,9 +27,11 @@ public static class GameEndpoints
 
         g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f) =>
         {
-            int code = Query.Table(c);
+            // The code is what the player typed: any whole number that names no table is refused with 0.
+            long typed = Query.Long(c, "TableOnlineCode", long.MinValue, long.MaxValue);
             var player = Player(c);
-            if (code == 0) return Int(0);
+            if (typed is < TableCodes.Min or > TableCodes.Max) return Int(0);
+            int code = (int)typed;
             var outcome = await f.GetGrain<ITableGrain>(code).Join(player, isPrivate: true);
             return Int(outcome == JoinOutcome.Refused ? 0 : code);
         });

@@ -32,8 +32,10 @@ internal sealed class LobbyFixture : IDisposable
 
         Screens = new HeadlessHost(Fakes);
         ScreenRegistry.RegisterAll(Screens);
-        foreach (var name in new[] { "MainScene", "SettingScene", "MultiPlayerScene" })
+        foreach (var name in new[] { "MainScene", "SettingScene" })
             if (!Screens.IsRegistered(name)) Screens.Register(name, _ => { }, () => new Elsewhere());
+        // The lobby's tests end where the game begins: the real game would talk to this fake server.
+        Screens.Register("MultiPlayerScene", _ => { }, () => new Elsewhere());
     }
 
     public FakeServices Fakes { get; } = new();

@@ -59,7 +59,7 @@ public sealed class MultiJoinTableSceneTests : IDisposable
         Assert.Equal("Gest0001", join.Query["PlayerFBName"]);
         Assert.Equal(98765, GlobalStatic.GlobalOnlineGameCode);
         Assert.Equal("98765", Assert.Single(_f.Server.CallsOf("GetOpponentInfo")).Query["TableOnlineCode"]);
-        Assert.Equal("https://graph.facebook.com/fb5/picture?type=square&width=200&height=200", GlobalStatic.GlobalPlayer2ImagePath);
+        Assert.Equal("http://127.0.0.1:5080/avatar/fb5/picture?type=square&width=200&height=200", GlobalStatic.GlobalPlayer2ImagePath);
         Assert.Equal("MultiPlayerScene", _f.Current);
         Assert.Null(_f.Fakes.Ads.BannerUnit);
     }

@@ -70,7 +70,7 @@ public sealed class MultiScanTableSceneTests : IDisposable
     }
 
     private static string ProfilePictureAddress(string escapedId) =>
-        "https://graph.facebook.com/" + escapedId + "/picture?type=square&width=200&height=200";
+        "http://127.0.0.1:5080/avatar/" + escapedId + "/picture?type=square&width=200&height=200";
 
     [Theory]
     [InlineData("Ali Ben Salah", "Ali")]

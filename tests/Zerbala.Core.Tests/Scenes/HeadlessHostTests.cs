@@ -127,4 +127,30 @@ public class HeadlessHostTests
         host.Submit();
         Assert.Equal("12345", submitted);
     }
+    [Theory]
+    [InlineData(3.5f, false)] // twelve entries fit below a box near the top
+    [InlineData(-3.0f, true)] // near the bottom they stand above it
+    public void An_open_list_stays_in_the_view_in_order_and_takes_its_presses(float y, bool upward)
+    {
+        var host = new HeadlessHost();
+        var chosen = -1;
+        host.Register("D", s =>
+        {
+            var dd = s.Dropdown("Lang", 0, y, 3, 0.55f, Enumerable.Range(0, 12).Select(i => new DropdownOption("L" + i, null)).ToList());
+            dd.ValueChanged += i => chosen = i;
+        }, () => new Other());
+        host.LoadScene("D");
+        var list = host.Get("Lang");
+
+        Assert.Equal(upward, SceneHost.DropdownOpensUpward(list));
+        var boxes = Enumerable.Range(0, 12).Select(i => SceneHost.DropdownEntryBounds(list, i)).ToList();
+        Assert.All(boxes, b => Assert.InRange(b.Y, -Camera.WorldHeight / 2 - 1e-3f, Camera.WorldHeight / 2 - b.Height + 1e-3f));
+        // The first entry is at the top either way, and none overlaps the box itself.
+        Assert.True(boxes.Zip(boxes.Skip(1)).All(p => p.First.Y > p.Second.Y));
+        Assert.All(boxes, b => Assert.True(b.Y + b.Height <= y - 0.275f + 1e-3f || b.Y >= y + 0.275f - 1e-3f));
+
+        host.Tap("Lang");
+        host.TapAt(boxes[4].Center.X, boxes[4].Center.Y);
+        Assert.Equal(4, chosen);
+    }
 }

@@ -23,10 +23,12 @@ public sealed class MainMenuAccountsTests : IDisposable
         Start();
 
         _f.Host.Tap(L.BTN_FacebookLogin);
+        _f.Host.Tap(L.BTN_FacebookLoginApp);
 
         Assert.Equal("", GlobalStatic.GlobalPlayerFacebookID);
         Assert.StartsWith("Gest", GlobalStatic.GlobalPlayerFBName, StringComparison.Ordinal);
         Assert.True(_f.Shown(L.BTN_FacebookLogin));
+        Assert.False(_f.Shown(L.Alert_Apple_Image));
         Assert.Contains("User cancelled login", _f.Fakes.Log.Lines);
         Assert.Empty(_f.Fakes.Http.Requests);
     }
@@ -34,9 +36,11 @@ public sealed class MainMenuAccountsTests : IDisposable
     [Fact]
     public void Apple_sign_in_names_the_player_and_tells_the_server_nothing()
     {
-        var main = Start();
-        main.Alert_Apple_Image.Visible = true;
+        Start();
 
+        _f.Host.Tap(L.BTN_FacebookLogin);
+        Assert.True(_f.Shown(L.Alert_Apple_Image));
+        Assert.Equal("", GlobalStatic.GlobalPlayerFacebookID);
         _f.Host.Tap(L.BTN_AppleLogin);
 
         Assert.Equal("Apple Player", GlobalStatic.GlobalPlayerFBName);

@@ -288,7 +288,10 @@ public sealed class MainSceneTests : IDisposable
         Start();
 
         _f.Host.Tap(L.BTN_FacebookLogin);
+        Assert.True(_f.Shown(L.Alert_Apple_Image));
+        _f.Host.Tap(L.BTN_FacebookLoginApp);
         _f.Host.Frame();
+        Assert.False(_f.Shown(L.Alert_Apple_Image));
         Assert.Equal("1000001", GlobalStatic.GlobalPlayerFacebookID);
         Assert.Equal("Test Player", _f.Text(H.Txt_FacebookUserName));
         Assert.Equal("80", _f.Text(H.Txt_Player_Point));
@@ -309,10 +312,12 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void Facebook_login_keeps_the_local_balance_when_the_server_answers_zero()
+    public void Without_apple_sign_in_the_header_button_logs_in_with_facebook_and_keeps_the_local_balance_on_a_zero_answer()
     {
+        _f.Fakes.Login.IsAppleSignInSupported = false;
         Start();
         _f.Host.Tap(L.BTN_FacebookLogin);
+        Assert.False(_f.Shown(L.Alert_Apple_Image));
         Assert.Equal(50, GlobalStatic.GlobalPlayerPoint);
         Assert.Equal("1000001", GlobalStatic.GlobalPlayerFacebookID);
     }

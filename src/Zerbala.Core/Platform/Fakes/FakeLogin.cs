@@ -18,5 +18,5 @@ public sealed class FakeLogin : ILoginService
     public void AppleSignIn(Action<LoginProfile?> done) => done(NextApple);
 
     public string PictureAddress(string facebookId) =>
-        GraphAddress + Uri.EscapeDataString(facebookId) + "/picture?type=square&width=200&height=200";
+        GraphAddress + Uri.EscapeDataString(facebookId) + LocalProfileLogin.PicturePathAndQuery;
 }

@@ -3,6 +3,12 @@ namespace Zerbala.Core.Platform.Fakes;
 /// <summary>A full set of fakes, each reachable by its concrete type.</summary>
 public sealed class FakeServices
 {
+    /// <param name="randomSeed">seeds the random source once its script has run out</param>
+    public FakeServices(int randomSeed = 1)
+    {
+        Random = new FixedRandomSource(randomSeed);
+    }
+
     public MemorySettingsStore Settings { get; } = new();
     public FakeHttpClient Http { get; } = new();
     public FakeDevice Device { get; } = new();
@@ -11,7 +17,7 @@ public sealed class FakeServices
     public FakeLogin Login { get; } = new();
     public FakeNotifications Notifications { get; } = new();
     public MemoryLog Log { get; } = new();
-    public FixedRandomSource Random { get; } = new();
+    public FixedRandomSource Random { get; }
     public FakeWallClock WallClock { get; } = new();
 
     public Services ToServices() => new()

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Shell;
+using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+
+namespace Zerbala.Core.Online;
+
+public sealed partial class MultiPlayerSceneScript
+{
+    public override void Update(float time)
+    {
+        if (!_started || _stopped) return;
+        RunGuarded(() => FrameStep(time));
+    }
+
+    private void FrameStep(float now)
+    {
+        if (!Services.Audio.IsPlaying(ChannelMusic) && MyTable.Music) playRandomMusic();
+
+        if (now > TimerPlayer + TimerPlayerPeriode && !GameEnd && !GlobalStatic.IsAnnimating)
+        {
+            TimerPlayer = now;
+            PlayerCounter++;
+            TurnTimerTick();
+        }
+
+        if (now > startTimeTableInfo + periodTableInfo)
+        {
+            startTimeTableInfo = now;
+            StartTableStatePoll();
+            RefreshInternetSpeed();
+        }
+
+        if (now > startTime + period && !OppPmoveTook && MyTable.jeton == MyPosition)
+        {
+            OppPmoveTook = true;
+            startTime = now;
+            PlayerCounter = 0;
+            if (GameEnd && !GlobalStatic.IsAnnimating && E(L.Final_Tab).Visible) Continuer_tap();
+            MyTable.Joueur2.PMove = WebAPIHelper.GetOpponentPMOVE(TableCode, LocalCode);
+            Player_Opponent_Annimation();
+        }
+
+        if (now > startTimeOppTake + period && OppPmoveTook && MyTable.jeton != MyPosition && !GlobalStatic.IsAnnimating)
+        {
+            OppPmoveTook = false;
+            startTimeOppTake = now;
+        }
+
+        // A reload asked for while a card flew (a move answered with token 0) runs once it has landed.
+        if (_reloadPending && !GlobalStatic.IsAnnimating) ReloadMainAndTable();
+    }
+
+    public override void OnTap(Element? hit, Vector2 world)
+    {
+        if (!_started || _stopped || hit is null) return;
+        RunGuarded(() => TapStep(hit));
+    }
+
+    private void TapStep(Element hit)
+    {
+        if (!hit.ShowsPicture) return;
+        switch (hit.Name)
+        {
+            case L.ChichaSprite:
+                if (MyTable.Sound) Services.Audio.Play(ChannelChicha, "Sound/ChichaSound");
+                Scene.ShakeRotation(hit, 20f, 2.2f);
+                Scene.PlayParticles(E(L.WhiteSmoke));
+                return;
+            case L.ChatBTN:
+                if (E(L.Final_Tab).Visible) return;
+                E(L.Tab_Emoji).Visible = false;
+                E(L.Setting_Tab).Visible = false;
+                E(L.Tab_Chat).Visible = !E(L.Tab_Chat).Visible;
+                RefreshSettingIcons();
+                return;
+            case L.EmojiBTN:
+                if (E(L.Final_Tab).Visible) return;
+                E(L.Setting_Tab).Visible = false;
+                E(L.Tab_Chat).Visible = false;
+                E(L.Tab_Emoji).Visible = !E(L.Tab_Emoji).Visible;
+                RefreshSettingIcons();
+                return;
+        }
+
+        if (GlobalStatic.IsAnnimating || MyTable.jeton != MyPosition) return;
+
+        var handIndex = Array.IndexOf(L.LocalHand, hit.Name);
+        if (handIndex >= 0)
+        {
+            var hand = MyTable.Joueur1.main;
+            if (handIndex < hand.Count && hand[handIndex].valeur > 0) CardOnMainTap(hit, handIndex);
+            return;
+        }
+        var tableIndex = Array.IndexOf(L.TableSlots, hit.Name);
+        if (tableIndex >= 0) CardOnTabTap(hit, tableIndex);
+    }
+}

@@ -1,0 +1,274 @@
+using System.Globalization;
+using System.Numerics;
+using Zerbala.Core.Rules;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Shell;
+using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+
+namespace Zerbala.Core.Online;
+
+public sealed partial class MultiPlayerSceneScript
+{
+    private const float FlightSeconds = 0.4f;
+    private const float LaidDelay = 0.02f;
+    private const float OpponentCaptureDelay = 0.4f;
+    private const float LiftHeight = 0.15f;
+    private const float LiftSeconds = 0.3f;
+    private static readonly Rgba Lifted = new(1, 1, 1, 0.75f);
+
+    /// <summary>A tap on local hand slot <paramref name="card"/>: lift it, or play it when it is already lifted.</summary>
+    public void CardOnMainTap(Element card, int Position)
+    {
+        var j1 = MyTable.Joueur1;
+        var value = j1.main[Position].valeur;
+        if (j1.PMove.SelctedPosition == Position)
+        {
+            var result = j1.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
+            if (j1.Tab_choix.Count == 0)
+            {
+                SetTokenFromAnswer(WebAPIHelper.AddCardToTable(TableCode, LocalCode, Position));
+                Add_Card_To_Table(card, Position, false);
+            }
+            else if (result == 1 && j1.Tab_choix.Count == 1)
+            {
+                SetTokenFromAnswer(WebAPIHelper.TakeOneCard(TableCode, LocalCode, Position));
+                Take_One_Card(card, Position, false);
+            }
+            return;
+        }
+
+        init_all_Card_toplay_again();
+        j1.Tab_choix = WebAPIHelper.GetPlayerChoise(TableCode, LocalCode, value, Position);
+        card.Color = Lifted;
+        Scene.MoveBy(card, new Vector3(0, LiftHeight, 0), LiftSeconds);
+        j1.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
+        j1.PMove.SelctedPosition = Position;
+    }
+
+    /// <summary>A tap on table slot <paramref name="obj"/> at table position <paramref name="index"/> while a card is lifted.</summary>
+    public void CardOnTabTap(Element obj, int index)
+    {
+        var j1 = MyTable.Joueur1;
+        if (j1.PMove.SelctedPosition is null) return;
+        WebAPIHelper.GetValidateCardToTake(TableCode, LocalCode, index);
+        if (!j1.validate_card_to_Take(index))
+        {
+            init_all_Card_toplay_again();
+            return;
+        }
+        obj.Color = Lifted;
+        j1.PMove.ListSelected.Add(index);
+        j1.Tab_choix = WebAPIHelper.GetPlayerChoise(TableCode, LocalCode);
+        if (WebAPIHelper.TestFinichSelect(TableCode, LocalCode))
+        {
+            Take_Many_card(false);
+            SetTokenFromAnswer(WebAPIHelper.TakeManyCard(TableCode, LocalCode));
+        }
+    }
+
+    /// <summary>Drops the local selection: table slots back to full opacity, the lifted card lowered.</summary>
+    public void init_all_Card_toplay_again()
+    {
+        foreach (var name in L.TableSlots) E(name).Color = Rgba.White;
+        foreach (var name in L.LocalHand)
+        {
+            var slot = E(name);
+            if (slot.Color.A >= 1f) continue;
+            slot.Color = Rgba.White;
+            Scene.MoveBy(slot, new Vector3(0, -LiftHeight, 0), LiftSeconds);
+        }
+        MyTable.Joueur1.PMove.Clear();
+    }
+
+    /// <summary>The local player lays the card of hand position <paramref name="index"/>.</summary>
+    public void Add_Card_To_Table(Element card, int index, bool isFromOpponent)
+    {
+        var j1 = MyTable.Joueur1;
+        card.Color = Rgba.White;
+        var p = PlaceOnTable(j1.main[index]);
+        Fly(card, TableSlot(p), 180f, LaidDelay);
+        j1.PMove.Clear();
+        j1.main[index] = MyTable.CarteVide;
+        playSoundCard();
+        if (!isFromOpponent) OppPmoveTook = false;
+        PlayerCounter = 0;
+    }
+
+    /// <summary>The local player captures the one equal table card (the first option) with hand position <paramref name="index"/>.</summary>
+    public void Take_One_Card(Element card, int index, bool isFromOpponent)
+    {
+        var j1 = MyTable.Joueur1;
+        card.Color = Rgba.White;
+        var t = int.Parse(j1.Tab_choix[0].Replace(";", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
+        j1.j_Gain.Add(j1.main[index]);
+        j1.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
+        j1.main[index] = MyTable.CarteVide;
+        MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
+        var pile = E(L.GAIN1);
+        Fly(TableSlot(t), pile, 90f, 0f);
+        Fly(card, pile, 90f, 0f);
+        j1.PMove.Clear();
+        NoteCapture(MyPosition);
+        IF_Exist_Zerbala();
+        playSoundCard();
+        if (!isFromOpponent) OppPmoveTook = false;
+        PlayerCounter = 0;
+    }
+
+    /// <summary>A capture of the picked table positions with the selected hand card, by the local player or the opponent.</summary>
+    public void Take_Many_card(bool isFromOpponent)
+    {
+        var mover = isFromOpponent ? MyTable.Joueur2 : MyTable.Joueur1;
+        var pile = E(isFromOpponent ? L.GAIN2 : L.GAIN1);
+        var delay = 0f;
+        var hand = mover.PMove.SelctedPosition ?? throw new InvalidOperationException("no card selected");
+        if (isFromOpponent)
+        {
+            Mini_show_Opponent(hand);
+            delay = OpponentCaptureDelay;
+        }
+        var handSlot = isFromOpponent ? OpponentSlot(hand) : E(L.LocalHand[hand]);
+
+        foreach (var t in mover.PMove.ListSelected)
+        {
+            mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
+            MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
+            var slot = TableSlot(t);
+            slot.Color = Rgba.White;
+            Fly(slot, pile, 90f, delay);
+        }
+        handSlot.Color = Rgba.White;
+        Fly(handSlot, pile, 90f, delay);
+        mover.j_Gain.Add(mover.main[hand]);
+        mover.main[hand] = MyTable.CarteVide;
+
+        mover.PMove.Clear();
+        NoteCapture(isFromOpponent ? OpponentSeat : MyPosition);
+        IF_Exist_Zerbala();
+        playSoundCard();
+        if (!isFromOpponent) OppPmoveTook = false;
+        PlayerCounter = 0;
+    }
+
+    /// <summary>
+    /// The capturer takes the leftovers at the end of the round. The poll brings the server's
+    /// value too, but it may not have arrived when the round's last capture lands.
+    /// </summary>
+    private void NoteCapture(int seat) => Volatile.Write(ref MyTable.Last_Good_Play, seat);
+
+    /// <summary>Replays the opponent's fetched move.</summary>
+    public void Player_Opponent_Annimation()
+    {
+        var move = MyTable.Joueur2.PMove;
+        if (move.SelctedPosition is null) return;
+        if (!IsPlayableOpponentMove(move))
+        {
+            // A move this table cannot hold (out of date or garbled): take the server's view instead.
+            Services.Log.Write("opponent move does not fit the table; reloading");
+            move.Clear();
+            ReloadMainAndTable();
+            return;
+        }
+        if (move.ListSelected.Count == 0) Opponent_Add_Card_To_Table();
+        else Take_Many_card(true);
+    }
+
+    /// <summary>Is the move one the rules allow on this table: a lay that captures nothing, or one of the card's captures?</summary>
+    private bool IsPlayableOpponentMove(PlayerMove move)
+    {
+        var hand = MyTable.Joueur2.main;
+        var table = MyTable.Carte_Sur_Table;
+        if (move.SelctedPosition is not int h || h < 0 || h >= hand.Count || hand[h].valeur <= 0) return false;
+        var picked = move.ListSelected;
+        if (picked.Distinct().Count() != picked.Count) return false;
+        if (picked.Any(t => t < 0 || t >= table.Count || table[t].valeur <= 0)) return false;
+
+        var scratch = new Joueur();
+        scratch.Zerbala_Card_Result(hand[h].valeur, table);
+        if (picked.Count == 0) return scratch.Tab_choix.Count == 0;
+        var option = string.Concat(picked.Order().Select(t => t.ToString(CultureInfo.InvariantCulture) + ";"));
+        return scratch.Tab_choix.Contains(option);
+    }
+
+    /// <summary>Shows the face of the opponent's card at <paramref name="index"/> for the moment before it flies.</summary>
+    public void Mini_show_Opponent(int index)
+    {
+        GlobalStatic.IsAnnimating = true;
+        OpponentSlot(index).Sprite = MyTable.Joueur2.main[index].Image;
+    }
+
+    /// <summary>The opponent laid the card of its selected position.</summary>
+    public void Opponent_Add_Card_To_Table()
+    {
+        var j2 = MyTable.Joueur2;
+        var index = j2.PMove.SelctedPosition ?? 0;
+        var slot = OpponentSlot(index);
+        slot.Color = Rgba.White;
+        var card = j2.main[index];
+        var p = PlaceOnTable(card);
+        Fly(slot, TableSlot(p), 180f, LaidDelay, showFace: card.Image);
+        j2.main[index] = MyTable.CarteVide;
+        playSoundCard();
+    }
+
+    /// <summary>Puts a laid card in the first hole of the table, or at a new last position; answers the position.</summary>
+    private int PlaceOnTable(Carte card)
+    {
+        var table = MyTable.Carte_Sur_Table;
+        var hole = table.FindIndex(c => c.valeur == 0);
+        if (hole >= 0)
+        {
+            table[hole] = card;
+            return hole;
+        }
+        table.Add(card);
+        return table.Count - 1;
+    }
+
+    /// <summary>After every capture: a capture that empties the table mid-round is a sweep (the server counts it).</summary>
+    public void IF_Exist_Zerbala()
+    {
+        if (GameEnd) return;
+        var onTable = MyTable.NumberOfCardOnTable();
+        var played = MyTable.Joueur1.j_Gain.Count + MyTable.Joueur2.j_Gain.Count + onTable;
+        if (played > 38 && !HasCard(MyTable.Joueur1.main) && !HasCard(MyTable.Joueur2.main)) return;
+        if (onTable > 0) return;
+
+        var banner = E(L.ZerbalaAnnim);
+        banner.Position = new Vector3(0, 0, -1);
+        Scene.ScaleTo(banner, new Vector3(1, 1, 0), 0.5f).OnEnd(() => _zerbalaBanner?.EndMove());
+        playSoundZerbala();
+        DoVibration();
+    }
+
+    /// <summary>
+    /// One card's flight: a turn and a move to the destination's place, together. The move
+    /// tween carries the slot's start and end notices.
+    /// </summary>
+    private void Fly(Element slot, Element destination, float turn, float delay, Sprite? showFace = null)
+    {
+        var ui = _slots[slot.Name];
+        // A lift still running would fight the flight for the position.
+        Scene.CancelTweens(slot);
+        Scene.RotateBy(slot, turn, FlightSeconds).Delay(delay);
+        Scene.MoveTo(slot, () => destination.Position, FlightSeconds).Delay(delay)
+            .OnStart(() =>
+            {
+                if (showFace is not null) slot.Sprite = showFace;
+                ui.StartMove();
+            })
+            .OnEnd(ui.EndMove);
+    }
+
+    /// <summary>A hand card has landed: redraw from the model and test for the end of the hands.</summary>
+    internal void OnHandCardLanded()
+    {
+        RunGuarded(() =>
+        {
+            Load_Table();
+            Load_Main();
+            Load_Gain_pille();
+            Test_If_Tour_end();
+        });
+    }
+}

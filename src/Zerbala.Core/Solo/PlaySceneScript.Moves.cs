@@ -1,0 +1,185 @@
+using Zerbala.Core.Rules;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Shell;
+using L = Zerbala.Core.Screens.PlaySceneLayout;
+
+namespace Zerbala.Core.Solo;
+
+/// <summary>The three moves, for whichever player holds the token, the sweep check and the computer's turn.</summary>
+public sealed partial class PlaySceneScript
+{
+    public const float FlightSeconds = 0.5f;
+    public const float LayDelay = 0.02f;
+    /// <summary>How long the computer's card face shows before its capture flies.</summary>
+    public const float OpponentRevealSeconds = 0.4f;
+    public const float OpponentPauseSeconds = 1.6f;
+
+    private Joueur Mover => MyTable.jeton == 1 ? MyTable.Joueur1 : MyTable.Joueur2;
+
+    /// <summary>Drops the player's selection: table cards untinted, the lifted hand card put down.</summary>
+    public void init_all_Card_toplay_again()
+    {
+        foreach (var slot in AllTableSlots()) TintSlot(slot, 1f);
+        foreach (var name in L.Hand1)
+        {
+            var slot = E(name);
+            if (slot.Color.A < 1f)
+            {
+                TintSlot(slot, 1f);
+                NudgeSlot(slot, -0.15f, 0.3f);
+            }
+        }
+        MyTable.Joueur1.PMove.Clear();
+    }
+
+    /// <summary>Shows the face of the computer's card about to be played; taps and the timer wait from now.</summary>
+    public void Mini_show_Opponent(int index)
+    {
+        GlobalStatic.IsAnnimating = true;
+        ShowSlotImage(E(L.Hand2[index]), MyTable.Joueur2.main[index].Image);
+    }
+
+    /// <summary>Lays the mover's card at hand position <paramref name="index"/> in the first hole, or at a new position.</summary>
+    public void Add_Card_To_Table(Element card, int index)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var mover = Mover;
+        TintSlot(card, 1f);
+        if (MyTable.jeton != 1) Mini_show_Opponent(index);
+
+        var table = MyTable.Carte_Sur_Table;
+        var p = table.FindIndex(c => c.valeur == 0);
+        if (p >= 0) table[p] = mover.main[index];
+        else
+        {
+            table.Add(mover.main[index]);
+            p = table.Count - 1;
+        }
+
+        FlySlot(card, get_UIImageView_From_Index(p), 180f, FlightSeconds, LayDelay);
+        mover.PMove.Clear();
+        mover.main[index] = MyTable.CarteVide;
+        playSoundCard();
+        EndOfMove();
+    }
+
+    /// <summary>Takes, with the card at hand position <paramref name="index"/>, the one table card named by the first capture option.</summary>
+    public void Take_One_Card(Element card, int index)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var mover = Mover;
+        TintSlot(card, 1f);
+        var (pile, delay) = PileAndDelay(index);
+
+        var t = int.Parse(mover.Tab_choix[0].Replace(";", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
+        mover.j_Gain.Add(mover.main[index]);
+        mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
+        mover.main[index] = MyTable.CarteVide;
+        MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
+
+        FlySlot(get_UIImageView_From_Index(t), pile, 90f, FlightSeconds, delay);
+        FlySlot(card, pile, 90f, FlightSeconds, delay);
+        mover.PMove.Clear();
+        MyTable.Last_Good_Play = MyTable.jeton;
+        IF_Exist_Zerbala();
+        playSoundCard();
+        EndOfMove();
+    }
+
+    /// <summary>Takes, with the card at <c>PMove.SelctedPosition</c>, the table positions in <c>PMove.ListSelected</c>.</summary>
+    public void Take_Many_card()
+    {
+        var mover = Mover;
+        var index = mover.PMove.SelctedPosition
+            ?? throw new InvalidOperationException("Take_Many_card needs a selected hand card");
+        var (pile, delay) = PileAndDelay(index);
+
+        foreach (var t in mover.PMove.ListSelected)
+        {
+            mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
+            MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
+            var slot = get_UIImageView_From_Index(t);
+            TintSlot(slot, 1f);
+            FlySlot(slot, pile, 90f, FlightSeconds, delay);
+        }
+
+        var card = get_UIImageView_From_Player_Index(index)!;
+        TintSlot(card, 1f);
+        FlySlot(card, pile, 90f, FlightSeconds, delay);
+        mover.j_Gain.Add(mover.main[index]);
+        mover.main[index] = MyTable.CarteVide;
+
+        mover.PMove.Clear();
+        IF_Exist_Zerbala();
+        MyTable.Last_Good_Play = MyTable.jeton;
+        playSoundCard();
+        EndOfMove();
+    }
+
+    /// <summary>The player's captures fly at once; the computer's show their card face first.</summary>
+    private (Element Pile, float Delay) PileAndDelay(int index)
+    {
+        if (MyTable.jeton == 1) return (E(L.GAIN1), 0f);
+        Mini_show_Opponent(MyTable.Joueur2.PMove.SelctedPosition ?? index);
+        return (E(L.GAIN2), OpponentRevealSeconds);
+    }
+
+    private void EndOfMove()
+    {
+        PlayerCounter = 0;
+        MyTable.Swich_Jeton();
+        if (MyTable.jeton == 2) opponent_to_play_Start();
+    }
+
+    /// <summary>After a capture, on the updated model: a table left empty before the round's last card is a sweep.</summary>
+    public void IF_Exist_Zerbala()
+    {
+        var capturer = Mover;
+        if (!Scoring.IsSweepAfterCapture(MyTable)) return;
+        GrowBanner();
+        playSoundZerbala();
+        DoVibration();
+        Services.Log.Write("***ZERBALA***");
+        capturer.Zerbala++;
+    }
+
+    /// <summary>The hand slot of position <paramref name="v"/> of the player on turn, or null.</summary>
+    public Element? get_UIImageView_From_Player_Index(int v)
+    {
+        if (v is < 0 or > 2) return null;
+        return E(MyTable.jeton == 2 ? L.Hand2[v] : L.Hand1[v]);
+    }
+
+    /// <summary>The slot of table position <paramref name="v"/>; positions from 10 upward have slots of their own.</summary>
+    public Element get_UIImageView_From_Index(int v)
+    {
+        if (v is >= 0 and < 10) return E(L.TableSlots[v]);
+        if (v < 0) return E(L.TableSlots[9]);
+        var slot = L.ExtraTableSlot(Scene, v);
+        if (!_slots.ContainsKey(slot)) Track(slot, isHandSlot: false);
+        return slot;
+    }
+
+    /// <summary>Every table slot made so far, the ten fixed ones first.</summary>
+    private IEnumerable<Element> AllTableSlots()
+    {
+        foreach (var name in L.TableSlots) yield return E(name);
+        for (var p = 10; Scene.Find(L.ExtraSlotName(p)) is { } extra; p++) yield return extra;
+    }
+
+    // ---- the computer's turn ----
+
+    /// <summary>The computer thinks for 1.6 seconds, then plays once (if it is still its turn).</summary>
+    public void opponent_to_play_Start() => Scene.Delay(OpponentPauseSeconds, opponent_to_play);
+
+    public void opponent_to_play() => _computer.opponent_to_play();
+
+    void IComputerMover.Add_Card_To_Table(int index) => Add_Card_To_Table(HandSlotOfMover(index), index);
+
+    void IComputerMover.Take_One_Card(int index) => Take_One_Card(HandSlotOfMover(index), index);
+
+    void IComputerMover.Take_Many_card() => Take_Many_card();
+
+    private Element HandSlotOfMover(int index) =>
+        get_UIImageView_From_Player_Index(index) ?? throw new ArgumentOutOfRangeException(nameof(index), index, "hand positions are 0 to 2");
+}

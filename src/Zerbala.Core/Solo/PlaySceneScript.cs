@@ -1,0 +1,257 @@
+using System.Numerics;
+using Zerbala.Core.Rules;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Shell;
+using L = Zerbala.Core.Screens.PlaySceneLayout;
+
+namespace Zerbala.Core.Solo;
+
+/// <summary>
+/// The game against the computer. Runs by events: taps, the frame tick (turn timer, music), the turn
+/// token, the end of each card flight and the end of the computer's pause. The model changes at once;
+/// the view catches up, and while a card flies taps on cards and the turn timer wait.
+/// </summary>
+public sealed partial class PlaySceneScript : SceneScript, IComputerMover
+{
+    /// <summary>Time of the last turn-timer tick.</summary>
+    public float TimerPlayer;
+    public float TimerPlayerPeriode = 1f;
+    /// <summary>Ticks counted since the last move of either player.</summary>
+    public int PlayerCounter;
+    public bool IsTestingTourEnd;
+    public TableJeu MyTable = null!;
+    public int NumberOfMusic = 5;
+    public int RandomMusic;
+
+    private readonly Dictionary<Element, CarteUIScript> _slots = [];
+    private ZerbalaAnnimUIScript _zerbalaAnnim = null!;
+    private ComputerPlayer _computer = null!;
+    private int _flightsInAir;
+    private bool _subscribedToVideo;
+
+    public override void Start()
+    {
+        // Every slot records where it rests before anything moves.
+        foreach (var name in L.Hand1.Concat(L.Hand2)) Track(E(name), isHandSlot: true);
+        foreach (var name in L.TableSlots) Track(E(name), isHandSlot: false);
+        _zerbalaAnnim = new ZerbalaAnnimUIScript(E(L.ZerbalaAnnim));
+        _chichaRestRotation = E(L.ChichaSprite).Rotation;
+
+        GlobalStatic.IsClassicGame = true;
+        GlobalStatic.IsPrivateTable = true;
+        GlobalStatic.IsAnnimating = false;
+        Services.Device.SetKeepAwake(true);
+        DownloadImage(GlobalStatic.GlobalPlayerImagePath, E(L.PlayerImage));
+        RandomMusic = Services.Random.Next(1, NumberOfMusic + 1);
+
+        // Reached without the solo settings ever opened, a target of 0 would end the match after one round.
+        GlobalStatic.InitSoloSettingsIfNeeded();
+
+        MyTable = new TableJeu(GlobalStatic.GlobalScore, GlobalStatic.GlobalSound, GlobalStatic.GlobalMusic, GlobalStatic.GlobalNDiff)
+        {
+            RandomSource = Services.Random,
+        };
+        _computer = new ComputerPlayer(MyTable, this, Services.Log);
+        MyTable.JetonChanged += OnJetonChanged;
+
+        Load_Traduction();
+        GlobalStatic.GlobalPlayer2FBName = MyTable.Joueur2.nom_joueur;
+
+        Services.Ads.RewardedVideoRewarded += HandleRewardBasedVideoRewarded;
+        Services.Ads.RewardedVideoClosed += HandleRewardBasedVideoClosed;
+        _subscribedToVideo = true;
+        RequestInterstitial();
+        RequestRewardBasedVideo();
+
+        E(L.Setting_Tab).Visible = false;
+        E(L.Final_Tab).Visible = false;
+        E(L.BTN_Continuer).Visible = false;
+        E(L.BTN_Video).Visible = false;
+        Bind(L.BTN_Continuer, Continuer_tap);
+        Bind(L.BTN_Video, ShowRewordVideo);
+        Bind(L.BTN_Setting, Setting_Tab_Click);
+        Bind(L.BTN_Quitter, Exit_Game_Click);
+        Bind(L.BTN_Sound, Sound_Tap);
+        Bind(L.BTN_Vibration, VibrationTap);
+        Bind(L.BTN_Music, Music_Tap);
+        Bind(L.BTN_Next, playRandomMusic);
+
+        MyTable.Melanger_Carte();
+        MyTable.Distribuer_Carte(0);
+        if (MyTable.Sound) PlayClip(SoundChannel, "Sound/ditribute_cards");
+
+        Load_Main();
+        Load_Table();
+        Load_Gain_pille();
+        Load_Image_BTN();
+
+        // The token is already 1 and raised nothing: show the player's ring by hand.
+        ReloadPlayerFrameTimer();
+    }
+
+    public override void Update(float time)
+    {
+        if (!Services.Audio.IsPlaying(MusicChannel) && MyTable.Music) playRandomMusic();
+
+        if (time > TimerPlayer + TimerPlayerPeriode && !MyTable.GameEnd && !GlobalStatic.IsAnnimating)
+        {
+            TimerPlayer = time;
+            PlayerCounter++;
+            if (MyTable.jeton == 1) TurnTimerTick(PlayerCounter);
+        }
+    }
+
+    private void TurnTimerTick(int c)
+    {
+        // Segment j goes out at tick j + 1; the last one at tick 13, and the move is forced at 14.
+        for (var j = 1; j <= 11 && j <= c - 1; j++) E(L.P1Frames[j - 1]).Visible = false;
+        if (c >= 12) DoVibration();
+        if (c >= 13) E(L.P1Frames[11]).Visible = false;
+        if (c >= 14) ForcedToPlay();
+    }
+
+    public override void OnTap(Element? hit, Vector2 world)
+    {
+        if (hit is null) return;
+        if (hit.Name == L.ChichaSprite) ChichaReaction();
+        if (GlobalStatic.IsAnnimating || MyTable.jeton != 1) return;
+
+        var k = Array.IndexOf(L.Hand1, hit.Name);
+        if (k >= 0)
+        {
+            TapHandCard(hit, k);
+            return;
+        }
+        var x = TablePositionOf(hit);
+        if (x >= 0) TapTableCard(hit, x);
+    }
+
+    private void TapHandCard(Element slot, int k)
+    {
+        var me = MyTable.Joueur1;
+        if (k >= me.main.Count || me.main[k].valeur <= 0) return;
+        var value = me.main[k].valeur;
+
+        if (me.PMove.SelctedPosition == k)
+        {
+            var r = me.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
+            if (r == 0) Add_Card_To_Table(slot, k);
+            else if (r == 1 && me.Tab_choix.Count == 1) Take_One_Card(slot, k);
+            // Otherwise the player picks the table cards of one of the captures offered.
+            return;
+        }
+
+        init_all_Card_toplay_again();
+        me.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
+        me.PMove.SelctedPosition = k;
+        if (me.Tab_choix.Count > 0) Services.Log.Write("Choices: " + string.Join(" | ", me.Tab_choix));
+        TintSlot(slot, 0.75f);
+        NudgeSlot(slot, 0.15f, 0.3f);
+    }
+
+    private void TapTableCard(Element slot, int x)
+    {
+        var me = MyTable.Joueur1;
+        if (me.PMove.SelctedPosition is null) return;
+        if (me.validate_card_to_Take(x))
+        {
+            TintSlot(slot, 0.75f);
+            me.PMove.ListSelected.Add(x);
+            if (me.Test_finich_select()) Take_Many_card();
+        }
+        else
+        {
+            init_all_Card_toplay_again();
+        }
+    }
+
+    /// <summary>The table position a slot shows, or −1 when it is not a table slot.</summary>
+    private static int TablePositionOf(Element slot)
+    {
+        var i = Array.IndexOf(L.TableSlots, slot.Name);
+        if (i >= 0) return i;
+        if (slot.Name.StartsWith(L.ExtraSlotPrefix, StringComparison.Ordinal)
+            && int.TryParse(slot.Name.AsSpan(L.ExtraSlotPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p)
+            && p >= 10)
+            return p;
+        return -1;
+    }
+
+    /// <summary>Esc closes the settings panel; leaving the match is the leave button's job.</summary>
+    public override bool OnBack()
+    {
+        var tab = E(L.Setting_Tab);
+        if (!tab.Visible) return false;
+        // Closed even behind the score sheet, where the settings button itself is ignored.
+        tab.Visible = false;
+        Load_Image_BTN();
+        return true;
+    }
+
+    private void OnJetonChanged(object? sender, EventArgs e) => ReloadPlayerFrameTimer();
+
+    /// <summary>Refreshes the turn rings at the next frame (the token may change off the frame thread).</summary>
+    public void ReloadPlayerFrameTimer()
+    {
+        Scene.Post(() =>
+        {
+            var mine = MyTable.jeton == 1;
+            E(L.FrameP1).Visible = mine;
+            if (mine)
+                foreach (var seg in L.P1Frames) E(seg).Visible = true;
+            E(L.FrameP2).Visible = !mine;
+        });
+    }
+
+    /// <summary>The player let the timer run out: play the first card, taking the first capture it offers.</summary>
+    public void ForcedToPlay()
+    {
+        var me = MyTable.Joueur1;
+        if (!me.Test_Has_Carte()) return;
+        init_all_Card_toplay_again();
+        var k = me.main.FindIndex(c => c.valeur > 0);
+        var r = me.Zerbala_Card_Result(me.main[k].valeur, MyTable.Carte_Sur_Table);
+        me.PMove.SelctedPosition = k;
+        if (r == 0)
+        {
+            Add_Card_To_Table(E(L.Hand1[k]), k);
+            return;
+        }
+        me.PMove.ListSelected.AddRange(ComputerPlayer.Positions(me.Tab_choix[0]));
+        Take_Many_card();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_subscribedToVideo)
+        {
+            Services.Ads.RewardedVideoRewarded -= HandleRewardBasedVideoRewarded;
+            Services.Ads.RewardedVideoClosed -= HandleRewardBasedVideoClosed;
+            _subscribedToVideo = false;
+        }
+        if (MyTable is not null) MyTable.JetonChanged -= OnJetonChanged;
+        // The flights die with the screen; their landing will never clear the flag.
+        _flightsInAir = 0;
+        GlobalStatic.IsAnnimating = false;
+    }
+
+    private CarteUIScript Track(Element slot, bool isHandSlot)
+    {
+        var ui = new CarteUIScript(this, slot, isHandSlot);
+        _slots[slot] = ui;
+        return ui;
+    }
+
+    internal void OnFlightStarted(CarteUIScript ui)
+    {
+        _flightsInAir++;
+        GlobalStatic.IsAnnimating = true;
+    }
+
+    internal void OnFlightEnded()
+    {
+        // Several cards of one move land in the same frame; the pause lasts until the last one is down.
+        if (_flightsInAir > 0) _flightsInAir--;
+        GlobalStatic.IsAnnimating = _flightsInAir > 0;
+    }
+}

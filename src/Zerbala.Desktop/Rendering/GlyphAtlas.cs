@@ -1,0 +1,74 @@
+using Raylib_cs;
+
+namespace Zerbala.Desktop.Rendering;
+
+/// <summary>
+/// Rasterises glyphs and packs them into one texture sized for what was drawn. Raylib's own packer
+/// sizes its atlas from the pixel size alone, so a few glyphs taller than that size (CJK faces,
+/// Arabic marks) are written past the end of a small atlas and corrupt the heap.
+/// </summary>
+public static class GlyphAtlas
+{
+    public const int Padding = 2;
+
+    /// <summary>A font the renderer can draw with and <see cref="Raylib.UnloadFont"/> can free.</summary>
+    public static unsafe Font Load(byte[] fontData, int pixelSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = fontData)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, fontData.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return Raylib.GetFontDefault();
+        var count = codepoints.Length;
+
+        // Shelf packing: rows as tall as their tallest glyph, in a width near the square root of the area.
+        long area = 0;
+        var widest = 1;
+        for (var i = 0; i < count; i++)
+        {
+            var im = glyphs[i].Image;
+            area += (long)(im.Width + 2 * Padding) * (im.Height + 2 * Padding);
+            widest = Math.Max(widest, im.Width + 2 * Padding);
+        }
+        var width = 64;
+        while (width < widest || (long)width * width < area * 1.3) width *= 2;
+        var places = new (int X, int Y)[count];
+        int x = 0, y = 0, rowHeight = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var im = glyphs[i].Image;
+            int w = im.Width + 2 * Padding, h = im.Height + 2 * Padding;
+            if (x + w > width) { x = 0; y += rowHeight; rowHeight = 0; }
+            places[i] = (x + Padding, y + Padding);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        var height = Math.Max(1, y + rowHeight);
+
+        var atlas = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
+        var pixels = (byte*)atlas.Data;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            var im = glyphs[i].Image;
+            var (px, py) = places[i];
+            recs[i] = new Rectangle(px, py, im.Width, im.Height);
+            if (im.Data == null || im.Format != PixelFormat.UncompressedGrayscale) continue;
+            var src = (byte*)im.Data;
+            for (var row = 0; row < im.Height; row++)
+            for (var col = 0; col < im.Width; col++)
+                pixels[((py + row) * width + px + col) * 4 + 3] = src[row * im.Width + col];
+        }
+        var font = new Font
+        {
+            BaseSize = pixelSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+}

@@ -1,0 +1,204 @@
+using Zerbala.Core.Online;
+using Zerbala.Core.Platform;
+using Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.Rules;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.Screens;
+using Zerbala.Core.Shell;
+using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+
+namespace Zerbala.Server.Tests;
+
+/// <summary>
+/// Two real online-game controllers, each on its own headless host, play a whole private match
+/// against the real server on loopback, by taps. After every move both clients' tables and hands
+/// agree with each other and with what the server answers.
+/// </summary>
+public sealed class OnlineClientsMatchTests
+{
+    [Fact]
+    public async Task Two_controllers_play_a_private_match_to_its_end_against_the_real_server()
+    {
+        // The server's own clocks are kept long: the clients here never leave a turn unplayed.
+        await using var server = await TestServer.Start(null,
+            "--Zerbala:Game:AbsenceTimeout", "00:10:00",
+            "--Zerbala:Game:ForcedPlayAfter", "00:10:00",
+            "--Zerbala:Game:StallTimeout", "00:10:00");
+        using var http = new LoopbackHttpClient();
+        var oldHttp = WebAPIHelper.Http;
+        var oldStore = GlobalStatic.Store;
+        try
+        {
+            GlobalStatic.Store = new MemorySettingsStore();
+            GlobalStatic.ConfigureServer(server.Root.ToString());
+            GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
+            WebAPIHelper.Http = http;
+            CardRegistry.EnsureBuilt();
+
+            var code = WebAPIHelper.CreatePrivateTable("e2e-dev-a", "Amal", 11, "");
+            Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-dev-b", "Badr", ""));
+            var a = new Client(code, "e2e-dev-a", "Amal");
+            var b = new Client(code, "e2e-dev-b", "Badr");
+            Assert.Equal(1, a.Screen.MyPosition);
+            Assert.Equal(2, b.Screen.MyPosition);
+            Assert.True(a.Get(L.ChatSprite).Visible);
+
+            var finals = new Dictionary<string, (int, int)>();
+            var moves = 0;
+            var deadline = DateTime.UtcNow.AddMinutes(4);
+            while (finals.Count < 2 && DateTime.UtcNow < deadline)
+            {
+                foreach (var c in new[] { a, b })
+                {
+                    if (!c.OnTable) continue;
+                    c.Frame();
+                    if (!c.OnTable)
+                    {
+                        finals[c.Code] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
+                        continue;
+                    }
+                    if (!a.Quiet || !b.Quiet) continue;
+                    if (c.Get(L.BTN_Continuer).IsShown && a.SheetOrGone && b.SheetOrGone)
+                    {
+                        c.Tap(L.BTN_Continuer);
+                        if (!c.OnTable) finals[c.Code] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
+                        continue;
+                    }
+                    var s = c.Screen;
+                    if (s.MyTable.jeton != s.MyPosition || !s.OppPmoveTook || s.MyTable.GameEnd) continue;
+                    var token = WebAPIHelper.GetJeton(code);
+                    if (a.Screen.MyTable.jeton != token || b.Screen.MyTable.jeton != token) continue;
+                    AssertAgree(code, a, b);
+                    if (c.PlayFirstCard()) moves++;
+                }
+            }
+
+            Assert.Equal("FinalScene", a.Host.CurrentName);
+            Assert.Equal("FinalScene", b.Host.CurrentName);
+            var (mine, theirs) = finals["e2e-dev-a"];
+            Assert.True(Math.Max(mine, theirs) >= 11 && mine != theirs);
+            Assert.Equal((theirs, mine), finals["e2e-dev-b"]);
+            Assert.True(moves >= 36);
+        }
+        finally
+        {
+            WebAPIHelper.Http = oldHttp;
+            GlobalStatic.Store = oldStore;
+        }
+    }
+
+    private static void AssertAgree(int code, Client a, Client b)
+    {
+        var table = Names(WebAPIHelper.GetCardOnTable(code));
+        var handA = Names(WebAPIHelper.GetCardOfPlayer(code, a.Code));
+        var handB = Names(WebAPIHelper.GetCardOfPlayer(code, b.Code));
+        var ta = a.Screen.MyTable;
+        var tb = b.Screen.MyTable;
+        Assert.Equal(table, Names(ta.Carte_Sur_Table));
+        Assert.Equal(table, Names(tb.Carte_Sur_Table));
+        Assert.Equal(handA, Names(ta.Joueur1.main));
+        Assert.Equal(handA, Names(tb.Joueur2.main));
+        Assert.Equal(handB, Names(tb.Joueur1.main));
+        Assert.Equal(handB, Names(ta.Joueur2.main));
+        Assert.Equal(Names(ta.Joueur1.j_Gain).Order(), Names(tb.Joueur2.j_Gain).Order());
+        Assert.Equal(Names(ta.Joueur2.j_Gain).Order(), Names(tb.Joueur1.j_Gain).Order());
+    }
+
+    private static string[] Names(List<Carte> cards) => cards.Select(c => c.cname ?? CardRegistry.EmptyCardName).ToArray();
+
+    /// <summary>One client: its own host and fakes, the shared real server client.</summary>
+    private sealed class Client
+    {
+        public Client(int table, string code, string name)
+        {
+            Code = code;
+            GlobalStatic.GlobalOnlineGameCode = table;
+            GlobalStatic.GlobalOnlinePlayerCode = code;
+            GlobalStatic.GlobalPlayerFBName = name;
+            Host = new HeadlessHost(new FakeServices());
+            Host.Register(L.Name, L.Build, () => new MultiPlayerSceneScript());
+            Host.Register("MainScene", _ => { }, () => new Stub());
+            Host.Register("FinalScene", _ => { }, () => new Stub());
+            Host.LoadScene(L.Name);
+            Assert.True(OnTable, "the online game did not start");
+        }
+
+        public string Code { get; }
+        public HeadlessHost Host { get; }
+        public MultiPlayerSceneScript Screen => (MultiPlayerSceneScript)Host.Controller!;
+        public bool OnTable => Host.CurrentName == L.Name;
+        public Element Get(string name) => Host.Get(name);
+
+        public bool Quiet => !OnTable || (!GlobalStatic.IsAnnimating && Host.Scene!.Tweens.All(t => !t.IsActive));
+        public bool SheetOrGone => !OnTable || Get(L.Final_Tab).IsShown;
+
+        public void Frame()
+        {
+            WaitForPolls();
+            Host.Frame();
+        }
+
+        public void Tap(string name)
+        {
+            WaitForPolls();
+            Host.Tap(name);
+        }
+
+        private void WaitForPolls()
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (OnTable && Screen.PollsInFlight > 0 && DateTime.UtcNow < until) Thread.Sleep(1);
+        }
+
+        /// <summary>The first card of the hand into its first capture, or laid, by taps.</summary>
+        public bool PlayFirstCard()
+        {
+            var t = Screen.MyTable;
+            var hand = t.Joueur1.main.FindIndex(c => c.valeur > 0);
+            if (hand < 0) return false;
+            var probe = new Joueur();
+            var result = probe.Zerbala_Card_Result(t.Joueur1.main[hand].valeur, t.Carte_Sur_Table);
+            var slot = L.LocalHand[hand];
+            Tap(slot);
+            if (probe.Tab_choix.Count == 0 || (result == 1 && probe.Tab_choix.Count == 1))
+            {
+                Tap(slot);
+                return true;
+            }
+            var positions = probe.Tab_choix[0].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
+            if (positions.Any(p => p > 9)) return false;
+            foreach (var p in positions) Tap(L.TableSlots[p]);
+            return true;
+        }
+    }
+
+    private sealed class Stub : SceneScript
+    {
+    }
+
+    /// <summary>Blocking GETs over one HttpClient, for a server on this machine.</summary>
+    private sealed class LoopbackHttpClient : IHttpClient, IDisposable
+    {
+        private readonly HttpClient _client = new() { Timeout = Timeout.InfiniteTimeSpan };
+
+        public string GetText(string url, TimeSpan? timeout)
+        {
+            using var cts = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(10));
+            try
+            {
+                using var response = _client.Send(new HttpRequestMessage(HttpMethod.Get, url), cts.Token);
+                if (!response.IsSuccessStatusCode) throw new HttpFailure("HTTP " + (int)response.StatusCode) { StatusCode = (int)response.StatusCode };
+                using var reader = new StreamReader(response.Content.ReadAsStream(cts.Token));
+                return reader.ReadToEnd();
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+            {
+                throw new HttpFailure(e.Message, e);
+            }
+        }
+
+        public Task<byte[]> DownloadAsync(string url) => Task.FromException<byte[]>(new HttpFailure("no pictures here"));
+
+        public void Dispose() => _client.Dispose();
+    }
+}
