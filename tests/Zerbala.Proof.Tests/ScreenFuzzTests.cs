@@ -63,7 +63,14 @@ public sealed class ScreenFuzzTests(ITestOutputHelper output) : IDisposable
 
     [Theory]
     [MemberData(nameof(Seeds))]
-    public void No_screen_crashes_or_stalls_when_the_server_answers_garbage(int seed)
+    public void No_screen_crashes_or_stalls_when_the_server_answers_garbage(int seed) => Monkey(seed, favourite: null);
+
+    // The online game talks to the server most: start there and go back there often.
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void The_online_game_neither_crashes_nor_stalls_when_the_server_answers_garbage(int seed) => Monkey(seed, favourite: "MultiPlayerScene");
+
+    private void Monkey(int seed, string? favourite)
     {
         _random = new Random(seed);
         var host = NewHost();
@@ -72,15 +79,15 @@ public sealed class ScreenFuzzTests(ITestOutputHelper output) : IDisposable
         var real = ScreenRegistry.All().Select(s => s.Name)
             .Concat(["MultiSettingScene", "MultiScanTableScene", "MultiJoinTableScene", "MultiPlayerScene"])
             .Where(host.IsRegistered).ToArray();
-        host.LoadScene(real[seed % real.Length]);
+        host.LoadScene(favourite ?? real[seed % real.Length]);
 
         for (int step = 0; step < 600; step++)
         {
             string screen = host.CurrentName!;
             visited[screen] = visited.GetValueOrDefault(screen) + 1;
-            if (host.Controller is Elsewhere)
+            if (host.Controller is Elsewhere || (favourite != null && screen != favourite && Next(4) == 0))
             {
-                host.LoadScene(real[Next(real.Length)]);
+                host.LoadScene(favourite ?? real[Next(real.Length)]);
                 continue;
             }
 
