@@ -12,6 +12,12 @@ public sealed class Referee
     private readonly ConcurrentDictionary<(long Match, int Round, int Seat), int[]> _scores = new();
 
     public ConcurrentQueue<string> Faults { get; } = new();
+
+    /// <summary>Every disagreement with its table, for runs that must tell a lost table's from the rest.</summary>
+    public ConcurrentQueue<(int Table, DateTime When, string What)> All { get; } = new();
+
+    /// <summary>Tables whose players were told the table is gone.</summary>
+    public ConcurrentDictionary<int, bool> GoneTables { get; } = new();
     public long Disagreements => Interlocked.Read(ref _disagreements);
     public long Checks => Interlocked.Read(ref _checks);
     public long MatchesFinished => Interlocked.Read(ref _finished);
@@ -22,10 +28,17 @@ public sealed class Referee
     public void Checked() => Interlocked.Increment(ref _checks);
     public void Moved() => Interlocked.Increment(ref _moves);
     public void Finished() => Interlocked.Increment(ref _finished);
-    public void Gone() => Interlocked.Increment(ref _gone);
-
-    public void Disagree(string what)
+    public void Gone(int table)
     {
+        GoneTables[table] = true;
+        Interlocked.Increment(ref _gone);
+    }
+
+    public void Disagree(string what) => Disagree(0, what);
+
+    public void Disagree(int table, string what)
+    {
+        All.Enqueue((table, DateTime.UtcNow, what));
         if (Interlocked.Increment(ref _disagreements) <= 50) Faults.Enqueue(what);
     }
 
@@ -245,7 +258,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
 
     private Outcome Gone()
     {
-        referee.Gone();
+        referee.Gone(_table);
         return Outcome.TableGone;
     }
 
@@ -304,7 +317,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         if (sel == 10) return true;
         if (sel is < 0 or > 2 || IsEmpty(_theirs[sel]) || picked.Any(t => t < 0 || t >= _cards.Count || IsEmpty(_cards[t])))
         {
-            referee.Disagree($"table {_table} seat {_seat}: the opponent's move names hand slot {sel}, which holds no card here");
+            referee.Disagree(_table, $"table {_table} seat {_seat}: the opponent's move names hand slot {sel}, which holds no card here");
             return await Reload();
         }
         Apply(ref _theirs, sel, picked);
@@ -336,7 +349,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         referee.Checked();
         if (!table.SequenceEqual(_cards) || !mine.SequenceEqual(_hand) || !theirs.SequenceEqual(_theirs))
         {
-            referee.Disagree($"table {_table} seat {_seat}: client sees [{string.Join(" ", _cards)}] hand [{string.Join(" ", _hand)}] / [{string.Join(" ", _theirs)}]; " +
+            referee.Disagree(_table, $"table {_table} seat {_seat}: client sees [{string.Join(" ", _cards)}] hand [{string.Join(" ", _hand)}] / [{string.Join(" ", _theirs)}]; " +
                              $"server [{string.Join(" ", table)}] hand [{string.Join(" ", mine)}] / [{string.Join(" ", theirs)}]");
             (_cards, _hand, _theirs) = ([.. table], mine, theirs);
         }
@@ -355,7 +368,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         var told = Wire.List(await wire.Get($"Game/GetPlayerChoise?{Q}&Value={card.valeur}&Position={pos}"));
         if (told == null) return false;
         if (!told.SequenceEqual(options))
-            referee.Disagree($"table {_table} seat {_seat}: {_hand[pos]} on [{string.Join(" ", _cards)}]: options here [{string.Join(" ", options)}], server [{string.Join(" ", told)}]");
+            referee.Disagree(_table, $"table {_table} seat {_seat}: {_hand[pos]} on [{string.Join(" ", _cards)}]: options here [{string.Join(" ", options)}], server [{string.Join(" ", told)}]");
 
         int? token;
         int[] picked;
@@ -379,7 +392,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         if (token is null) return false;
         if (token != 3 - _seat)
         {
-            referee.Disagree($"table {_table} seat {_seat}: a legal move of {_hand[pos]} was answered with the token {token}");
+            referee.Disagree(_table, $"table {_table} seat {_seat}: a legal move of {_hand[pos]} was answered with the token {token}");
             await Reload();
             return false;
         }

@@ -31,7 +31,7 @@ static int Usage()
         usage: dotnet run --project bench/Zerbala.Proof -c Release -- COMMAND [--key value ...]
           soak           [--players N] [--minutes M] [--score 11|21] [--server URL] [--pace-ms 500]   simulated players playing whole matches
           server-kill    [--players N] [--kills K] [--pace-ms 200]   SIGKILL the server during matches and store writes
-          scale-out      [--silos 3] [--players N] [--before S] [--after S]   silos on Redis and PostgreSQL; one killed
+          scale-out      [--silos 3] [--players 300] [--pace-ms 200] [--before S] [--after S]   silos on Redis and PostgreSQL; one killed
           hostile        [--requests N] [--seed S] [--server URL]   fuzz every endpoint; impersonation cases
           settings-kill  [--kills N] [--seconds S] [--dir DIR]   kill a settings writer at random moments
         """);

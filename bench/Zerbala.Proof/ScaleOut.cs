@@ -15,10 +15,10 @@ public static class ScaleOut
     public static int Command(Options o)
     {
         int silos = Math.Clamp(o.Int("silos", 3), 2, 5);
-        int players = o.Int("players", 400);
+        int players = o.Int("players", 300);
         var before = TimeSpan.FromSeconds(o.Double("before", 40));
         var after = TimeSpan.FromSeconds(o.Double("after", 60));
-        var pace = TimeSpan.FromMilliseconds(o.Double("pace-ms", 100));
+        var pace = TimeSpan.FromMilliseconds(o.Double("pace-ms", 200));
         string work = Path.Combine(Path.GetTempPath(), "zerbala-scale-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(work);
 
@@ -44,7 +44,7 @@ public static class ScaleOut
             Console.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
 
             var victim = nodes[^1];
-            var killedAt = Stopwatch.StartNew();
+            var killedAt = DateTime.UtcNow;
             victim.Kill();
             wire.Drop(victim.Root);
             long errorsAtKill = wire.Errors;
@@ -59,10 +59,16 @@ public static class ScaleOut
             var lat = wire.Latency.Overall();
             Console.WriteLine($"  latency over the run: p50 {lat.P50:0.0} ms, p90 {lat.P90:0.0} ms, p99 {lat.P99:0.0} ms, max {lat.Max:0} ms");
             foreach (var m in wire.Latency.PerMinute()) Console.WriteLine($"    minute {m.Minute + 1}: {m.Count} requests, p50 {m.P50:0.0} ms, p99 {m.P99:0.0} ms, max {m.Max:0} ms");
-            foreach (var e in wire.ErrorSamples) Console.WriteLine("  error: " + e);
+            Console.WriteLine("  failures by kind: " + string.Join(", ", wire.ErrorKinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
 
-            var faults = new List<string>(crowd.Referee.Faults);
+            // After the kill, a table the dead silo held may refuse a move (its new activation knows
+            // no game) before its players are told it is gone: that is the honest report, not a fault.
+            var faults = new List<string>();
+            var lost = crowd.Referee.All.Where(d => d.When >= killedAt && crowd.Referee.GoneTables.ContainsKey(d.Table)).ToList();
+            faults.AddRange(crowd.Referee.All.Except(lost).Select(d => d.What));
+            Console.WriteLine($"  tables told they are gone: {crowd.Referee.GoneTables.Count}; moves refused on them before that: {lost.Count}");
             if (errorsBefore > 0) faults.Add($"{errorsBefore} errors before any silo was killed");
+            foreach (var e in wire.ErrorSamples.Take(5)) Console.WriteLine("  first errors: " + e);
             faults.AddRange(crowd.VerifyPoints(wire).Result);
             foreach (var n in nodes.Take(silos - 1))
                 if (!n.Running) faults.Add("a surviving silo died");

@@ -42,6 +42,9 @@ public sealed class Wire
 
     public ConcurrentQueue<string> ErrorSamples { get; } = new();
 
+    /// <summary>Failures by kind ("HTTP 500", "TaskCanceledException", ...).</summary>
+    public ConcurrentDictionary<string, long> ErrorKinds { get; } = new(StringComparer.Ordinal);
+
     /// <summary>While set, failures are expected (the server is being killed) and counted apart.</summary>
     public volatile bool OutageExpected;
 
@@ -68,18 +71,19 @@ public sealed class Wire
             string body = await r.Content.ReadAsStringAsync().ConfigureAwait(false);
             Latency.Add(watch.Elapsed.TotalMilliseconds);
             if (r.StatusCode != HttpStatusCode.OK && !(notFoundExpected && r.StatusCode == HttpStatusCode.NotFound))
-                Fail($"{Op(pathAndQuery)}: HTTP {(int)r.StatusCode} {Clip(body)}");
+                Fail($"{Op(pathAndQuery)}: HTTP {(int)r.StatusCode} {Clip(body)}", "HTTP " + (int)r.StatusCode);
             return new Answer(r.StatusCode, body);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            Fail($"{Op(pathAndQuery)}: {e.GetType().Name} {e.Message}");
+            Fail($"{Op(pathAndQuery)}: {e.GetType().Name} {e.Message}", e.GetType().Name);
             return null;
         }
     }
 
-    private void Fail(string what)
+    private void Fail(string what, string kind)
     {
+        ErrorKinds.AddOrUpdate(kind, 1, (_, n) => n + 1);
         if (OutageExpected)
         {
             Interlocked.Increment(ref _outage);
