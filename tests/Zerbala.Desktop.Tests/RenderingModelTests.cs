@@ -89,6 +89,24 @@ public sealed class PictureFitTests
     }
 }
 
+public sealed class PortraitFrameTests
+{
+    [Fact]
+    public void A_portrait_is_cut_to_a_disc_with_a_gold_ring_and_keeps_its_middle()
+    {
+        const int size = 200;
+        var blue = new Raylib_cs.Color(20, 60, 200, 255);
+        var pixels = Enumerable.Repeat(blue, size * size).ToArray();
+        PortraitFrame.Apply(pixels, size, size);
+
+        Assert.Equal(0, pixels[0].A);                              // a corner is clear
+        Assert.Equal(0, pixels[size * size / 2 + 1].A);            // so is the middle of the right edge
+        Assert.Equal(blue, pixels[size * (size / 2) + size / 2]);  // the middle is the picture's own
+        var ring = pixels[size * (size / 2) + 3 + 2];              // a few pixels in from the left edge
+        Assert.Equal((PortraitFrame.Ring.R, PortraitFrame.Ring.G, PortraitFrame.Ring.B, (byte)255), (ring.R, ring.G, ring.B, ring.A));
+    }
+}
+
 public sealed class FontCoverageTests
 {
     private static string? SystemFont(string file) =>

@@ -50,7 +50,11 @@ public static class WindowProcess
     }
 
     /// <summary>Runs the game with a script; the data folder is fresh unless given.</summary>
-    public static RunResult Run(DisplayFixture display, string script, string dir, params string[] extra)
+    public static RunResult Run(DisplayFixture display, string script, string dir, params string[] extra) =>
+        Run(display, script, dir, ads: false, extra);
+
+    /// <summary>As above; with <paramref name="ads"/> the house ads run (the rewarded videos need them).</summary>
+    public static RunResult Run(DisplayFixture display, string script, string dir, bool ads, params string[] extra)
     {
         var scriptFile = Path.Combine(dir, "script.txt");
         File.WriteAllText(scriptFile, script);
@@ -62,7 +66,7 @@ public static class WindowProcess
             WorkingDirectory = dir,
         };
         psi.ArgumentList.Add(Dll);
-        foreach (var a in new[] { "--data-dir", data, "--script", scriptFile, "--no-ads" }.Concat(extra)) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "--data-dir", data, "--script", scriptFile }.Concat(ads ? [] : ["--no-ads"]).Concat(extra)) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display.Display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -183,6 +183,37 @@ public sealed class ClientInteropTests : IDisposable
         Use(b, () => WebAPIHelper.SetPlayerState(b.TableCode, b.Code, 3));
     }
 
+    [Fact]
+    public void A_seat_that_has_not_replayed_the_last_move_of_a_round_finishes_it_after_the_other_has_continued()
+    {
+        var (a, b) = OpenPrivate("interop-ra", "Rim", "", "interop-rb", "Rayan", "", 11);
+        a.Start();
+        b.Start();
+        // Up to the last card of the round: every other card is on the table or in a pile.
+        var last = PlayUntil(a, b, p => p.HoldsLastCardOfDeal && p.CardsSeen == 40 && p.CardsPlayed == 39);
+        var behind = last == a ? b : a;
+        last.PlayOneCard(_rng);
+        Assert.True(last.SheetShown);
+        int[] lastSheet = [.. Phone.Tallies(last.T.Joueur1), .. Phone.Tallies(last.T.Joueur2)];
+        // The score sheet is closed before the other phone has fetched the round's last move.
+        Assert.False(last.Continue());
+
+        behind.Poll();
+        Assert.Equal(behind.MyPosition, behind.T.jeton);
+        behind.FetchOpponentMove();
+        Assert.True(behind.SheetShown);
+        int[] behindSheet = [.. Phone.Tallies(behind.T.Joueur2), .. Phone.Tallies(behind.T.Joueur1)];
+        Assert.Equal(lastSheet, behindSheet);
+        Assert.False(behind.Continue());
+        a.Poll();
+        b.Poll();
+        a.AssertInSync();
+        b.AssertInSync();
+
+        var stats = PlayToTheEnd(a, b);
+        Assert.True(stats.Rounds >= 1);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-5)]
@@ -234,6 +265,29 @@ public sealed class ClientInteropTests : IDisposable
         }
         Assert.Fail("the match did not end");
         return null!;
+    }
+
+    /// <summary>Plays the match on until the phone whose turn it is meets <paramref name="stop"/>; answers that phone.</summary>
+    private Phone PlayUntil(Phone a, Phone b, Func<Phone, bool> stop)
+    {
+        for (int step = 0; step < 200; step++)
+        {
+            a.Poll();
+            b.Poll();
+            var mover = a.T.jeton == a.MyPosition ? a : b;
+            mover.FetchOpponentMove();
+            Assert.False(mover.SheetShown);
+            if (stop(mover)) return mover;
+            mover.PlayOneCard(_rng);
+        }
+        Assert.Fail("the moment never came");
+        return null!;
+    }
+
+    private static void Leave(Phone a, Phone b)
+    {
+        Use(a, () => WebAPIHelper.SetPlayerState(a.TableCode, a.Code, 3));
+        Use(b, () => WebAPIHelper.SetPlayerState(b.TableCode, b.Code, 3));
     }
 
     private static void AssertSameTable(Phone a, Phone b, SerTable sa, SerTable sb)

@@ -21,6 +21,10 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
     public bool SheetShown { get; private set; }
     public int Lays, TakeOnes, TakeManys;
 
+    /// <summary>A slow phone: the end-of-hands test waits until <see cref="AskTourEnd"/> is called.</summary>
+    public bool HoldTourEnd { get; set; }
+    private bool _tourEndHeld;
+
     private bool _oppPmoveTook;
     private int[] _lastTotals = [0, 0];
 
@@ -77,6 +81,10 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
         Use();
         T.jeton = WebAPIHelper.GetJeton(TableCode);
         LoadCards();
+        // A refused capture had already gone to the pile; what is back in play leaves it.
+        var inPlay = T.Carte_Sur_Table.Concat(Me.main).Concat(Opp.main).Where(c => c.valeur != 0).ToHashSet();
+        Me.j_Gain.RemoveAll(inPlay.Contains);
+        Opp.j_Gain.RemoveAll(inPlay.Contains);
     }
 
     public SerTable Poll()
@@ -101,7 +109,10 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
     // ---- the local player's move ---------------------------------------------------------------
 
     /// <summary>Lifts a random card, then plays it: laid, the one equal card, or a capture picked card by card.</summary>
-    public void PlayOneCard(Random rng)
+    public void PlayOneCard(Random rng) => Assert.Equal(3 - MyPosition, PlayOneCardAnswer(rng));
+
+    /// <summary>Plays like <see cref="PlayOneCard"/> and answers the server's token; a refused move (0) reloads, as the client does.</summary>
+    public int PlayOneCardAnswer(Random rng)
     {
         Use();
         var slots = Enumerable.Range(0, 3).Where(i => Me.main[i].valeur != 0).ToArray();
@@ -153,10 +164,15 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
             token = WebAPIHelper.TakeManyCard(TableCode, Code);
             TakeManys++;
         }
-        Assert.Equal(3 - MyPosition, token);
-        T.jeton = token;
         _oppPmoveTook = false;
+        if (token == 0)
+        {
+            Reload();
+            return 0;
+        }
+        T.jeton = token;
         EndOfFlight();
+        return token;
     }
 
     // ---- the opponent's move -------------------------------------------------------------------
@@ -203,9 +219,22 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
 
     // ---- end of a deal, of a round ------------------------------------------------------------
 
+    /// <summary>The end-of-hands test a slow phone held back.</summary>
+    public void AskTourEnd()
+    {
+        Assert.True(_tourEndHeld);
+        HoldTourEnd = _tourEndHeld = false;
+        EndOfFlight();
+    }
+
     private void EndOfFlight()
     {
         if (Me.Test_Has_Carte() || Opp.Test_Has_Carte()) return;
+        if (HoldTourEnd && !_tourEndHeld)
+        {
+            _tourEndHeld = true;
+            return;
+        }
         // A poll has run since the last capture; the rest of the table goes by its seat.
         Poll();
         bool over = WebAPIHelper.TestIfTourend(TableCode, Code, out var mine, out var theirs);
@@ -307,6 +336,15 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
             .Where(c => c.valeur != 0).Select(c => c.cname).ToList();
         Assert.Equal(seen.Count, seen.Distinct().Count());
     }
+
+    /// <summary>Cards this phone's model holds: table, both hands, both piles.</summary>
+    public int CardsSeen => T.Carte_Sur_Table.Concat(Me.main).Concat(Opp.main).Concat(Me.j_Gain).Concat(Opp.j_Gain).Count(c => c.valeur != 0);
+
+    /// <summary>Cards on the table or in a pile.</summary>
+    public int CardsPlayed => T.Carte_Sur_Table.Count(c => c.valeur != 0) + Me.j_Gain.Count + Opp.j_Gain.Count;
+
+    /// <summary>This phone is about to play the last card of a deal: one card left here, none with the opponent.</summary>
+    public bool HoldsLastCardOfDeal => Me.main.Count(c => c.valeur != 0) == 1 && !Opp.Test_Has_Carte();
 
     public static int[] Tallies(Joueur j) => [j.hayya, j.sbouaa, j.stout, j.dineri, j.carta, j.Zerbala, j.Final_score_Player];
 

@@ -63,52 +63,12 @@ public sealed class TrueTypeFont
         }
         if (best < 0) return;
         var sub = cmap[best..];
-        if (BinaryPrimitives.ReadUInt16BigEndian(sub) == 12) ReadFormat12(sub); else ReadFormat4(sub);
+        if (BinaryPrimitives.ReadUInt16BigEndian(sub) == 12) CmapSubtables.Format12(sub, Mark);
+        else CmapSubtables.Format4(sub, Mark);
     }
 
     private void Mark(int cp)
     {
         if (!_covered[cp]) { _covered[cp] = true; CodepointCount++; }
-    }
-
-    private void ReadFormat12(ReadOnlySpan<byte> sub)
-    {
-        int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(sub[12..]);
-        for (int g = 0; g < groups; g++)
-        {
-            var rec = sub.Slice(16 + g * 12, 12);
-            int first = (int)BinaryPrimitives.ReadUInt32BigEndian(rec);
-            int last = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
-            uint glyph = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
-            for (int cp = first; cp <= last && cp < 0x110000; cp++, glyph++)
-                if (glyph != 0) Mark(cp);
-        }
-    }
-
-    private void ReadFormat4(ReadOnlySpan<byte> sub)
-    {
-        int segs = BinaryPrimitives.ReadUInt16BigEndian(sub[6..]) / 2;
-        int ends = 14, starts = ends + segs * 2 + 2, deltas = starts + segs * 2, ranges = deltas + segs * 2;
-        for (int s = 0; s < segs; s++)
-        {
-            int end = BinaryPrimitives.ReadUInt16BigEndian(sub[(ends + s * 2)..]);
-            int start = BinaryPrimitives.ReadUInt16BigEndian(sub[(starts + s * 2)..]);
-            int delta = BinaryPrimitives.ReadInt16BigEndian(sub[(deltas + s * 2)..]);
-            int rangeAt = ranges + s * 2;
-            int range = BinaryPrimitives.ReadUInt16BigEndian(sub[rangeAt..]);
-            for (int cp = start; cp <= end && cp != 0xFFFF; cp++)
-            {
-                int glyph;
-                if (range == 0) glyph = (cp + delta) & 0xFFFF;
-                else
-                {
-                    int at = rangeAt + range + 2 * (cp - start);
-                    if (at + 2 > sub.Length) break;
-                    glyph = BinaryPrimitives.ReadUInt16BigEndian(sub[at..]);
-                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
-                }
-                if (glyph != 0) Mark(cp);
-            }
-        }
     }
 }

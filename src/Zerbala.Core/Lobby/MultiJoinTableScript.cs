@@ -25,11 +25,11 @@ public sealed class MultiJoinTableScript : SceneScript
         E(L.TxtBTN_Join).Text = Translate.MUltiJoinScean.TextJoindre;
 
         Bind(L.BTN_Join, Join);
-        Bind(LobbyChrome.BTN_Retour, Back);
+        Bind(ShellChrome.BTN_Retour, Back);
 
-        E(LobbyChrome.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
-        E(LobbyChrome.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
-        ProfilePicture.ShowOwn(Scene, Services, keep: true, E(LobbyChrome.profileImage));
+        E(ShellChrome.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+        E(ShellChrome.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
+        ProfilePicture.ShowOwn(Scene, Services, keep: true, E(ShellChrome.profileImage));
 
         Services.Ads.RequestBanner(GlobalStatic.Zerbala_BANN_Android);
         bannerView = true;

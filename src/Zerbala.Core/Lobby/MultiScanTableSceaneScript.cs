@@ -62,11 +62,11 @@ public sealed class MultiScanTableSceaneScript : SceneScript
         foreach (var coin in L.Coins) E(coin).Visible = false;
 
         E(L.P1Name).Text = GlobalStatic.GlobalPlayerFBName;
-        E(LobbyChrome.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
+        E(ShellChrome.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
         ShowBalance();
-        ProfilePicture.ShowOwn(Scene, Services, keep: false, E(LobbyChrome.profileImage), E(L.P1RowIMG));
+        ProfilePicture.ShowOwn(Scene, Services, keep: false, E(ShellChrome.profileImage), E(L.P1RowIMG));
 
-        Bind(LobbyChrome.BTN_Retour, Leave);
+        Bind(ShellChrome.BTN_Retour, Leave);
         Bind(L.Btn_SoloTry, PlaySolo);
         Bind(L.Btn_ShareCode, ShareCode);
 
@@ -132,7 +132,7 @@ public sealed class MultiScanTableSceaneScript : SceneScript
     }
 
     private void ShowBalance() =>
-        E(LobbyChrome.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+        E(ShellChrome.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
 
     public override void Update(float time)
     {

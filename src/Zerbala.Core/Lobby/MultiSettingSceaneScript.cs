@@ -43,10 +43,10 @@ public sealed class MultiSettingSceaneScript : SceneScript
         Bind(L.BTN_Watch, WatchVideo);
         Bind(L.BTN_Close, () => Alert_Point.Visible = false);
         Bind(L.BTN_Close_Alert, () => Alert_Image.Visible = false);
-        Bind(LobbyChrome.BTN_Retour, Back);
+        Bind(ShellChrome.BTN_Retour, Back);
 
-        ProfilePicture.ShowOwn(Scene, Services, keep: true, E(LobbyChrome.profileImage));
-        E(LobbyChrome.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
+        ProfilePicture.ShowOwn(Scene, Services, keep: true, E(ShellChrome.profileImage));
+        E(ShellChrome.Txt_FacebookUserName).Text = GlobalStatic.GlobalPlayerFBName;
 
         Services.Ads.RequestBanner(GlobalStatic.Zerbala_BANN_Android);
         bannerView = true;
@@ -68,7 +68,7 @@ public sealed class MultiSettingSceaneScript : SceneScript
     }
 
     private void ShowBalance() =>
-        E(LobbyChrome.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+        E(ShellChrome.Txt_Player_Point).Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
 
     private void ShowMessage(string text)
     {

@@ -254,9 +254,11 @@ public sealed partial class MultiPlayerSceneScript
             MyTable.Carte_Sur_Table = table;
             MyTable.Joueur1.main = mine;
             MyTable.Joueur2.main = theirs;
+            DropFromPilesWhatIsInPlay();
             MyTable.Joueur1.PMove.Clear();
             init_all_Card_toplay_again();
             DrawTableAndHands();
+            Load_Gain_pille();
             SetTokenFromAnswer(token);
         }
         catch (WebApiException e)
@@ -271,6 +273,18 @@ public sealed partial class MultiPlayerSceneScript
         }
         // An end-of-hands test cut short by a failure is finished here.
         if (!GameEnd && !HasCard(MyTable.Joueur1.main) && !HasCard(MyTable.Joueur2.main)) Test_If_Tour_end();
+    }
+
+    /// <summary>
+    /// A capture the server refused was already put in a pile here; the reload has brought its
+    /// cards back to the table or the hand, and a card in play is never in a pile.
+    /// </summary>
+    private void DropFromPilesWhatIsInPlay()
+    {
+        var inPlay = MyTable.Carte_Sur_Table.Concat(MyTable.Joueur1.main).Concat(MyTable.Joueur2.main)
+            .Where(c => c.valeur > 0).ToHashSet();
+        MyTable.Joueur1.j_Gain.RemoveAll(inPlay.Contains);
+        MyTable.Joueur2.j_Gain.RemoveAll(inPlay.Contains);
     }
 
     /// <summary>The table, the local faces and the opponent's backs, straight from the model.</summary>

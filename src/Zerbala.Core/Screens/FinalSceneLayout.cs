@@ -41,10 +41,11 @@ public static class FinalSceneLayout
 
         // The shared screenshot is the top two thirds of the view: the result sits inside it,
         // the buttons and the banner below.
-        var panel = scene.Panel(ResultPanel, 0, 0.55f, 11f, 4.1f, null, "Images/Panel", null, ShellChrome.ZPanel);
-        scene.Label(Msg, 0, 1.45f, 9f, 0.8f, "", ShellChrome.Title with { FontSize = 0.7f }, panel, -0.01f);
+        // The rows keep clear of the frame and its corner studs.
+        var panel = scene.Panel(ResultPanel, 0, 0.5f, 11f, 4.3f, null, "Images/Panel", null, ShellChrome.ZPanel);
+        scene.Label(Msg, 0, 1.5f, 9f, 0.8f, "", ShellChrome.Title with { FontSize = 0.7f }, panel, -0.01f);
         Row(scene, panel, P1Row, P1RowIMG, P1Name, Score1, Couronne1, 0.3f);
-        Row(scene, panel, P2Row, P2RowIMG, P2Name, Score2, Couronne2, -1.05f);
+        Row(scene, panel, P2Row, P2RowIMG, P2Name, Score2, Couronne2, -0.95f);
 
         ShellChrome.WideButton(scene, BTN, TxtBTN_NouvellePartie, -3.1f, -2.65f, 5.4f, 1.1f, "Images/Close");
         ShellChrome.WideButton(scene, BTNShare, TxtBTN_Partager, 3.1f, -2.65f, 5.4f, 1.1f, "Images/PointStar");
@@ -59,12 +60,12 @@ public static class FinalSceneLayout
 
     private static void Row(Scene scene, Element panel, string row, string img, string name, string score, string crown, float y)
     {
-        var r = scene.Panel(row, 0, y, 10f, 1.2f, Rgba.Hex("#FFFFFF33"), null, panel, -0.01f);
+        var r = scene.Panel(row, 0, y, 9.4f, 1.1f, Rgba.Hex("#FFFFFF33"), null, panel, -0.01f);
         r.Hittable = false;
-        scene.Picture(img, -4.3f, 0, -0.01f, 1f, 1f, "Images/PlayerImageAVATAR", r).Hittable = false;
-        scene.Label(name, -1.3f, 0, 4.6f, 0.7f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true, Align = TextAlign.Left, Wrap = false }, r, -0.01f);
+        scene.Picture(img, -4.05f, 0, -0.01f, 1f, 1f, "Images/PlayerImageAVATAR", r).Hittable = false;
+        scene.Label(name, -1.05f, 0, 4.5f, 0.7f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true, Align = TextAlign.Left, Wrap = false }, r, -0.01f);
         scene.Label(score, 2.6f, 0, 1.6f, 0.9f, "", ShellChrome.PanelBody with { FontSize = 0.7f, Bold = true }, r, -0.01f);
-        scene.Picture(crown, 4.1f, 0.05f, -0.02f, 1.1f, 0.85f, "Images/Crown", r).Hittable = false;
+        scene.Picture(crown, 3.9f, 0.05f, -0.02f, 1.1f, 0.85f, "Images/Crown", r).Hittable = false;
     }
 
 }

@@ -75,13 +75,14 @@ public static class MainSceneLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         ShellChrome.Felt(scene);
-        // The settings and video buttons sit at the header's right end.
-        ShellChrome.Header(scene, rightReserve: 2.2f);
+        // The star stays where every other screen has it: the video button sits just left of it
+        // (its "+4" next to the balance it adds to), the settings button at the right end.
+        ShellChrome.Header(scene);
 
         var login = scene.Button(BTN_FacebookLogin, ShellChrome.Left + 6.9f, ShellChrome.HeaderY, 2.6f, 0.7f, "Images/login-facebook");
         scene.Label(TxtBTN_FacebookLogin, 0.25f, 0, 1.9f, 0.55f, "", ShellChrome.SmallButtonText, login, -0.01f);
 
-        var video = scene.Button(BTN_RewordVideo, ShellChrome.Right - 1.65f, ShellChrome.HeaderY, 1.3f, 0.7f, "Images/Button");
+        var video = scene.Button(BTN_RewordVideo, ShellChrome.StarX - 1.2f, ShellChrome.HeaderY, 1.3f, 0.7f, "Images/Button");
         var videoIcon = scene.Picture(BTN_RewordVideo + "_Icon", -0.35f, 0, -0.01f, 0.45f, 0.45f, "Images/Coin", video);
         videoIcon.Hittable = false;
         scene.Label(TXTBTN_RewordVideo, 0.25f, 0, 0.75f, 0.5f, "", ShellChrome.SmallButtonText, video, -0.02f);

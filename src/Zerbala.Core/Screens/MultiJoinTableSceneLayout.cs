@@ -20,19 +20,19 @@ public static class MultiJoinTableSceneLayout
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        LobbyChrome.Felt(scene);
-        LobbyChrome.Header(scene);
+        ShellChrome.Felt(scene);
+        ShellChrome.HeaderWithBack(scene);
 
-        var panel = scene.Panel(JoinPanel, 0, 0.1f, 10.5f, 6.4f, null, "Images/Panel", null, LobbyChrome.ZPanel);
-        scene.Label(Txt_Indication, 0, 1.95f, 9.4f, 1.3f, "", LobbyChrome.PanelBody with { FontSize = 0.46f }, panel, -0.01f);
+        var panel = scene.Panel(JoinPanel, 0, 0.1f, 10.5f, 6.4f, null, "Images/Panel", null, ShellChrome.ZPanel);
+        scene.Label(Txt_Indication, 0, 1.95f, 9.4f, 1.3f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true }, panel, -0.01f);
 
         var field = scene.Input(IF_GameCode, 0, 0.15f, 6.4f, 1.05f, "", panel, -0.02f);
         field.ContentType = InputContent.IntegerNumber;
         field.MaxLength = CodeLength;
-        field.Fill = LobbyChrome.Cream;
-        field.Border = LobbyChrome.Ink;
-        field.Style = LobbyChrome.PanelBody with { FontSize = 0.6f, Wrap = false };
+        field.Fill = ShellChrome.Cream;
+        field.Border = ShellChrome.Ink;
+        field.Style = ShellChrome.PanelBody with { FontSize = 0.6f, Bold = true, Wrap = false };
 
-        LobbyChrome.WideButton(scene, BTN_Join, TxtBTN_Join, 0, -1.8f, 5.2f, 1.15f, "Images/PlayerImageAVATAR", panel, -0.02f);
+        ShellChrome.WideButton(scene, BTN_Join, TxtBTN_Join, 0, -1.8f, 5.2f, 1.15f, "Images/PlayerImageAVATAR", panel, -0.02f);
     }
 }

@@ -42,10 +42,10 @@ public static class MultiScanTableSceneLayout
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        LobbyChrome.Felt(scene);
-        LobbyChrome.Header(scene, GoToStar);
+        ShellChrome.Felt(scene);
+        ShellChrome.HeaderWithBack(scene, GoToStar);
 
-        scene.Label(Txt_Indication, 0, 3.25f, 14f, 1f, "", LobbyChrome.Body with { FontSize = 0.5f });
+        scene.Label(Txt_Indication, 0, 3.25f, 14f, 1f, "", ShellChrome.FeltBody with { FontSize = 0.5f });
 
         // The rows start outside the view and slide to their markers.
         PlayerRow(scene, P1Image, P1RowIMG, P1Name, -Camera.WorldWidth / 2 - 2.5f);
@@ -55,37 +55,37 @@ public static class MultiScanTableSceneLayout
 
         for (var i = 0; i < Dots.Length; i++)
         {
-            var dot = scene.Panel(Dots[i], -1.2f + 0.8f * i, RowY, 0.42f, 0.42f, LobbyChrome.Gold);
+            var dot = scene.Panel(Dots[i], -1.2f + 0.8f * i, RowY, 0.42f, 0.42f, ShellChrome.Gold);
             dot.CornerRadius = 0.21f;
             dot.Hittable = false;
         }
 
-        scene.Label(Txt_GameCode, 0, -1.25f, 8f, 1.1f, "", LobbyChrome.Title with { FontSize = 0.95f, Wrap = false });
-        scene.Label(Txt_CountDownTimer, 0, -2.15f, 3f, 0.6f, "", LobbyChrome.Body);
-        LobbyChrome.WideButton(scene, Btn_ShareCode, BtnTxt_Share, 0, -3.25f, 5.4f, 1.05f, "Images/PointStar");
+        scene.Label(Txt_GameCode, 0, -1.25f, 8f, 1.1f, "", ShellChrome.Title with { FontSize = 0.95f, Wrap = false });
+        scene.Label(Txt_CountDownTimer, 0, -2.15f, 3f, 0.6f, "", ShellChrome.FeltBody);
+        ShellChrome.WideButton(scene, Btn_ShareCode, BtnTxt_Share, 0, -3.25f, 5.4f, 1.05f, "Images/PointStar");
 
-        scene.Label(Txt_SoloTry, 0, -2.15f, 12f, 0.7f, "", LobbyChrome.Body with { FontSize = 0.38f });
-        LobbyChrome.WideButton(scene, Btn_SoloTry, BtnTxt_SoloTry, 0, -3.25f, 5.4f, 1.05f, "Images/Star3");
+        scene.Label(Txt_SoloTry, 0, -2.15f, 12f, 0.7f, "", ShellChrome.FeltBody with { FontSize = 0.38f });
+        ShellChrome.WideButton(scene, Btn_SoloTry, BtnTxt_SoloTry, 0, -3.25f, 5.4f, 1.05f, "Images/Star3");
 
         // The coins rest over the local player's row: the stake leaves from there to the header star.
         for (var i = 0; i < Coins.Length; i++)
         {
-            var coin = scene.Picture(Coins[i], -RowX - 0.6f + 0.3f * i, RowY - 0.2f + (i % 2) * 0.3f, LobbyChrome.ZCoins, 0.6f, 0.6f, "Images/Coin");
+            var coin = scene.Picture(Coins[i], -RowX - 0.6f + 0.3f * i, RowY - 0.2f + (i % 2) * 0.3f, ShellChrome.ZCoins, 0.6f, 0.6f, "Images/Coin");
             coin.Hittable = false;
         }
     }
 
     private static void PlayerRow(Scene scene, string row, string picture, string name, float x)
     {
-        var frame = scene.Panel(row, x, RowY, 4f, 3.6f, null, "Images/Panel", null, LobbyChrome.ZContent);
+        var frame = scene.Panel(row, x, RowY, 4f, 3.6f, null, "Images/Panel", null, ShellChrome.ZContent);
         frame.Hittable = false;
         scene.Picture(picture, 0, 0.35f, -0.01f, 2.2f, 2.2f, "Images/PlayerImageAVATAR", frame).Hittable = false;
-        scene.Label(name, 0, -1.3f, 3.6f, 0.6f, "", LobbyChrome.PanelBody with { Wrap = false }, frame, -0.01f);
+        scene.Label(name, 0, -1.3f, 3.6f, 0.6f, "", ShellChrome.PanelBody with { FontSize = 0.42f, Bold = true, Wrap = false }, frame, -0.01f);
     }
 
     private static void Marker(Scene scene, string name, float x)
     {
-        var marker = scene.Picture(name, x, RowY, LobbyChrome.ZContent, 0.1f, 0.1f);
+        var marker = scene.Picture(name, x, RowY, ShellChrome.ZContent, 0.1f, 0.1f);
         marker.Hittable = false;
     }
 }

@@ -37,15 +37,15 @@ public static class MultiSettingSceneLayout
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        LobbyChrome.Felt(scene);
-        LobbyChrome.Header(scene);
+        ShellChrome.Felt(scene);
+        ShellChrome.HeaderWithBack(scene);
 
-        scene.Picture(Logo, 0, 2.45f, LobbyChrome.ZContent, 5.6f, 2.2f, "Images/Logo").Hittable = false;
+        scene.Picture(Logo, 0, 2.45f, ShellChrome.ZContent, 5.6f, 2.2f, "Images/Logo").Hittable = false;
 
         const float w = 6.2f, h = 1.15f, gap = 0.3f, firstY = 0.45f;
-        LobbyChrome.WideButton(scene, BTN_Request, TxtBTN_Request, 0, firstY, w, h, "Images/Coin");
-        LobbyChrome.WideButton(scene, BTN_RequestVIP, TxtBTN_RequestVIP, 0, firstY - (h + gap), w, h, "Images/PointStar");
-        LobbyChrome.WideButton(scene, BTN_JoinVIP, TxtBTN_JoinVIP, 0, firstY - 2 * (h + gap), w, h, "Images/PlayerImageAVATAR");
+        ShellChrome.WideButton(scene, BTN_Request, TxtBTN_Request, 0, firstY, w, h, "Images/Coin");
+        ShellChrome.WideButton(scene, BTN_RequestVIP, TxtBTN_RequestVIP, 0, firstY - (h + gap), w, h, "Images/PointStar");
+        ShellChrome.WideButton(scene, BTN_JoinVIP, TxtBTN_JoinVIP, 0, firstY - 2 * (h + gap), w, h, "Images/PlayerImageAVATAR");
 
         BuildScore(scene);
         BuildPoint(scene);
@@ -55,26 +55,26 @@ public static class MultiSettingSceneLayout
 
     private static void BuildScore(Scene scene)
     {
-        var box = LobbyChrome.Dialog(scene, Alert_Score, 9f, 5.6f, LobbyChrome.ZPanel);
-        scene.Label(Txt_AlertScore, 0, 1.75f, 8f, 1.4f, "", LobbyChrome.PanelBody with { FontSize = 0.46f }, box, -0.01f);
+        var box = ShellChrome.Dialog(scene, Alert_Score, 9f, 5.6f, ShellChrome.ZPanel);
+        scene.Label(Txt_AlertScore, 0, 1.75f, 8f, 1.4f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true }, box, -0.01f);
         scene.Button(BTN11, -1.9f, -0.2f, 2.3f, 1.8f, "Images/SetScor-11", "", box, -0.02f);
         scene.Button(BTN21, 1.9f, -0.2f, 2.3f, 1.8f, "Images/SetScor-21", "", box, -0.02f);
-        LobbyChrome.WideButton(scene, BTN_Close_Score, TxtBTN_Close_Score, 0, -2.05f, 3.2f, 0.8f, "Images/Close", box, -0.02f, "Images/Button");
+        ShellChrome.WideButton(scene, BTN_Close_Score, TxtBTN_Close_Score, 0, -2.05f, 3.2f, 0.8f, "Images/Close", box, -0.02f, "Images/Button");
     }
 
     private static void BuildPoint(Scene scene)
     {
-        var box = LobbyChrome.Dialog(scene, Alert_Point, 9f, 5f, LobbyChrome.ZPanel - 1f);
+        var box = ShellChrome.Dialog(scene, Alert_Point, 9f, 5f, ShellChrome.ZPanel - 1f);
         scene.Picture(Alert_Point + "_Coin", 0, 1.55f, -0.01f, 1.2f, 1.2f, "Images/Coin", box).Hittable = false;
-        scene.Label(Txt_AlertPoint, 0, 0.3f, 8f, 1.1f, "", LobbyChrome.PanelBody with { FontSize = 0.46f }, box, -0.01f);
-        LobbyChrome.WideButton(scene, BTN_Watch, TxtBTN_Watch, -2.1f, -1.5f, 3.8f, 1f, "Images/PointStar", box, -0.02f, "Images/Button");
-        LobbyChrome.WideButton(scene, BTN_Close, TxtBTN_Close, 2.1f, -1.5f, 3.8f, 1f, "Images/Close", box, -0.02f, "Images/Button");
+        scene.Label(Txt_AlertPoint, 0, 0.3f, 8f, 1.1f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true }, box, -0.01f);
+        ShellChrome.WideButton(scene, BTN_Watch, TxtBTN_Watch, -2.1f, -1.5f, 3.8f, 1f, "Images/PointStar", box, -0.02f, "Images/Button");
+        ShellChrome.WideButton(scene, BTN_Close, TxtBTN_Close, 2.1f, -1.5f, 3.8f, 1f, "Images/Close", box, -0.02f, "Images/Button");
     }
 
     private static void BuildAlert(Scene scene)
     {
-        var box = LobbyChrome.Dialog(scene, Alert_Image, 8.4f, 4.4f, LobbyChrome.ZAlert);
-        scene.Label(Txt_AlertMessage, 0, 0.55f, 7.2f, 2.2f, "", LobbyChrome.PanelBody with { FontSize = 0.46f }, box, -0.01f);
-        LobbyChrome.WideButton(scene, BTN_Close_Alert, TXTBTN_Close_Alert, 0, -1.4f, 3.4f, 0.95f, "Images/Close", box, -0.02f, "Images/Button");
+        var box = ShellChrome.Dialog(scene, Alert_Image, 8.4f, 4.4f, ShellChrome.ZAlert);
+        scene.Label(Txt_AlertMessage, 0, 0.55f, 7.2f, 2.2f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true }, box, -0.01f);
+        ShellChrome.WideButton(scene, BTN_Close_Alert, TXTBTN_Close_Alert, 0, -1.4f, 3.4f, 0.95f, "Images/Close", box, -0.02f, "Images/Button");
     }
 }

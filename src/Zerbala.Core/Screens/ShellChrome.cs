@@ -3,8 +3,8 @@ using Zerbala.Core.Scenes;
 namespace Zerbala.Core.Screens;
 
 /// <summary>
-/// What every shell screen shares: the felt, the header with the player's portrait, name and
-/// points star, and the text styles, so the screens line up with one another.
+/// What the shell and lobby screens share: the felt, the header with the player's portrait, name and
+/// points star, the dialogs and the text styles, so the screens line up with one another.
 /// </summary>
 public static class ShellChrome
 {
@@ -14,6 +14,7 @@ public static class ShellChrome
     public const string Txt_FacebookUserName = "Txt_FacebookUserName";
     public const string MyStar = "MyStar";
     public const string Txt_Player_Point = "Txt_Player_Point";
+    public const string BTN_Retour = "BTN_Retour";
 
     public const float Left = -Camera.WorldWidth / 2;
     public const float Right = Camera.WorldWidth / 2;
@@ -44,10 +45,12 @@ public static class ShellChrome
     public static readonly TextStyle SmallButtonText = new() { FontSize = 0.3f, Bold = true, Color = Cream, Outline = Ink };
     public static readonly TextStyle Caption = new() { FontSize = 0.36f, Bold = true, Color = Cream, Align = TextAlign.Left };
     public static readonly TextStyle Body = new() { FontSize = 0.38f, Color = Cream };
+    /// <summary>Text straight on the felt, outlined so it reads over the cloth.</summary>
+    public static readonly TextStyle FeltBody = new() { FontSize = 0.42f, Bold = true, Color = Cream, Outline = Ink };
     /// <summary>Text on the green panels.</summary>
     public static readonly TextStyle PanelBody = new() { FontSize = 0.38f, Color = Cream };
     public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
-    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink };
+    public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink, AutoFit = true };
 
     /// <summary>The felt covering the whole view.</summary>
     public static Element Felt(Scene scene)
@@ -58,24 +61,50 @@ public static class ShellChrome
         return felt;
     }
 
+    /// <summary>Where the points star sits in every header, the lobby's included: the player finds the balance in one place.</summary>
+    public const float StarX = Right - 2.6f;
+
     /// <summary>
     /// The header: portrait and name from <paramref name="nameLeft"/>, the points star and balance
-    /// at the right, leaving <paramref name="rightReserve"/> world units free at the right edge.
+    /// at the right, at the same place on every screen.
     /// </summary>
-    public static void Header(Scene scene, float nameLeft = Left + 0.55f, float rightReserve = 0.3f)
+    public static void Header(Scene scene, float nameLeft = Left + 0.55f)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        Bar(scene);
+        scene.Picture(profileImage, nameLeft + 0.45f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
+        scene.Label(Txt_FacebookUserName, nameLeft + 0.95f + 1.5f, HeaderY, 3f, 0.6f, "", Name);
+        PointsStar(scene, MyStar);
+    }
+
+    /// <summary>
+    /// The lobby's header: the back button at the left, portrait and name next to it, the points star
+    /// (named <paramref name="starName"/>, the coins' target where a screen has them) and balance at the right.
+    /// </summary>
+    public static void HeaderWithBack(Scene scene, string starName = MyStar)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Bar(scene);
+        scene.Button(BTN_Retour, Left + 0.6f, HeaderY, 0.8f, 0.8f, "Images/Close");
+        var portrait = scene.Picture(profileImage, Left + 1.65f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
+        portrait.Hittable = false;
+        scene.Label(Txt_FacebookUserName, Left + 3.85f, HeaderY, 3.2f, 0.6f, "", Name);
+        PointsStar(scene, starName);
+    }
+
+    private static void Bar(Scene scene)
+    {
         var bar = scene.Panel(HeaderBar, 0, HeaderY, Camera.WorldWidth, 1.1f, HeaderFill, z: 5f);
         bar.CornerRadius = 0f;
         bar.Hittable = false;
+    }
 
-        scene.Picture(profileImage, nameLeft + 0.45f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
-        scene.Label(Txt_FacebookUserName, nameLeft + 0.95f + 1.5f, HeaderY, 3f, 0.6f, "", Name);
-
-        var starX = Right - rightReserve - 2.3f;
-        var star = scene.Picture(MyStar, starX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar");
+    private static void PointsStar(Scene scene, string starName)
+    {
+        var star = scene.Picture(starName, StarX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar");
         star.Hittable = false;
-        scene.Label(Txt_Player_Point, starX + 0.45f + 0.8f, HeaderY, 1.6f, 0.6f, "0", Points);
+        // A large balance shrinks to its box rather than run under the main menu's settings button.
+        scene.Label(Txt_Player_Point, StarX + 1.0f, HeaderY, 1.1f, 0.6f, "0", Points);
     }
 
     /// <summary>A wide button with its caption as a child text and an optional icon at its left.</summary>

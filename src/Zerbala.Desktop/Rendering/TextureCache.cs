@@ -6,7 +6,7 @@ namespace Zerbala.Desktop.Rendering;
 
 /// <summary>
 /// Textures for sprites: resource pictures read from the resource folder as "&lt;path&gt;.png",
-/// downloaded pictures decoded from their bytes. Mipmapped with trilinear filtering, since
+/// downloaded pictures (players' portraits) decoded from their bytes and framed. Mipmapped with trilinear filtering, since
 /// pictures are mostly drawn smaller than their files. A picture that cannot be had is
 /// logged once and drawn as a placeholder by the renderer.
 /// </summary>
@@ -70,11 +70,19 @@ public sealed class TextureCache : IDisposable
                 image = cut;
             }
         }
+        if (sprite.Bytes is not null) FramePortrait(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return tex;
+    }
+
+    /// <summary>Only players' portraits are downloaded: they get the avatar's disc and ring.</summary>
+    private static unsafe void FramePortrait(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        PortraitFrame.Apply(new Span<Color>(image.Data, image.Width * image.Height), image.Width, image.Height);
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Zerbala.Art.Fonts;
 
 namespace Zerbala.Desktop.Rendering;
 
@@ -62,8 +63,8 @@ public sealed class TrueTypeCoverage
         {
             try
             {
-                if (bestFormat == 12) ReadFormat12(font, best, set);
-                else ReadFormat4(font, best, set);
+                if (bestFormat == 12) CmapSubtables.Format12(font[best..], c => set.Add(c));
+                else CmapSubtables.Format4(font[best..], c => set.Add(c));
             }
             catch (ArgumentOutOfRangeException)
             {
@@ -71,48 +72,5 @@ public sealed class TrueTypeCoverage
             }
         }
         return new TrueTypeCoverage(set, outlines);
-    }
-
-    private static void ReadFormat4(ReadOnlySpan<byte> f, int at, HashSet<int> set)
-    {
-        int segX2 = BinaryPrimitives.ReadUInt16BigEndian(f[(at + 6)..]);
-        var ends = at + 14;
-        var starts = ends + segX2 + 2;
-        var deltas = starts + segX2;
-        var ranges = deltas + segX2;
-        for (var s = 0; s < segX2 / 2; s++)
-        {
-            int end = BinaryPrimitives.ReadUInt16BigEndian(f[(ends + s * 2)..]);
-            int start = BinaryPrimitives.ReadUInt16BigEndian(f[(starts + s * 2)..]);
-            int delta = BinaryPrimitives.ReadInt16BigEndian(f[(deltas + s * 2)..]);
-            var rangeAt = ranges + s * 2;
-            int range = BinaryPrimitives.ReadUInt16BigEndian(f[rangeAt..]);
-            for (var c = start; c <= end && c != 0xFFFF; c++)
-            {
-                int glyph;
-                if (range == 0) glyph = (c + delta) & 0xFFFF;
-                else
-                {
-                    var g = rangeAt + range + (c - start) * 2;
-                    glyph = BinaryPrimitives.ReadUInt16BigEndian(f[g..]);
-                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
-                }
-                if (glyph != 0) set.Add(c);
-            }
-        }
-    }
-
-    private static void ReadFormat12(ReadOnlySpan<byte> f, int at, HashSet<int> set)
-    {
-        var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(f[(at + 12)..]);
-        for (var g = 0; g < groups; g++)
-        {
-            var rec = at + 16 + g * 12;
-            var start = (int)BinaryPrimitives.ReadUInt32BigEndian(f[rec..]);
-            var end = (int)BinaryPrimitives.ReadUInt32BigEndian(f[(rec + 4)..]);
-            var glyph = BinaryPrimitives.ReadUInt32BigEndian(f[(rec + 8)..]);
-            for (var c = start; c <= end && c <= 0x10FFFF; c++)
-                if (glyph + (uint)(c - start) != 0) set.Add(c);
-        }
     }
 }

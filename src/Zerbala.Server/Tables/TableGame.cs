@@ -39,6 +39,20 @@ public sealed class TableGame
     private int _roundOpener;
     private DateTimeOffset _turnStarted;
     private int[]? _endedRoundScores;
+    private int _lastMover;
+
+    // The seat that has not yet learnt the end of the last round while the other has opened the next.
+    // Nobody moves until it has: its client would replay the other's move on a board it does not hold.
+    private int _behind;
+    // A round opened by one seat while the other was still finishing the last one: the token stays
+    // with the late seat (so that it fetches what it has not replayed) until it has been told the
+    // round is over; then the opener gets it.
+    private int _heldOpener;
+    private SerPlayerMove _heldMove = SerPlayerMove.None;
+    // The hands as the latest re-deal made them, kept for the seat that asks after the other has
+    // already played into that deal: it replays that move, so it must see the card that was played.
+    private int _dealNo;
+    private string[][]? _dealHands;
 
     public TableGame(int code, bool isPrivate, int scoreMax, PlayerInfo creator, DateTimeOffset now, GameSettings settings)
     {
@@ -158,6 +172,13 @@ public sealed class TableGame
         return names;
     }
 
+    /// <summary>A seat's hand as its own client asks for it (start-up, reload, next round): it now knows the deal.</summary>
+    public string[] OwnHand(Access who, DateTimeOffset now)
+    {
+        if (!who.ByAlias && who.Seat != 0 && who.Seat == _behind) CatchUp(now);
+        return Hand(who.Seat);
+    }
+
     public string[] Hand(int seat)
     {
         var hand = _seats[seat]?.Player.main;
@@ -167,7 +188,11 @@ public sealed class TableGame
         return names;
     }
 
-    public SerPlayerMove OpponentMove(Access who) => _seats[3 - who.Seat]?.LastMove ?? SerPlayerMove.None;
+    public SerPlayerMove OpponentMove(Access who)
+    {
+        if (_heldOpener != 0 && who.Seat == _behind) return _heldMove;
+        return _seats[3 - who.Seat]?.LastMove ?? SerPlayerMove.None;
+    }
 
     public SerPlayerMessage? Message(int seat) => _seats[seat]?.Message;
 
@@ -239,9 +264,12 @@ public sealed class TableGame
 
     // ---- moves: each answers the next token, or 0 when refused (the client then reloads) --------
 
+    /// <summary>A move that changes the table: also waits until both seats are in the same round.</summary>
+    private bool CanMove(Access who, DateTimeOffset now) => _behind == 0 && CanPlay(who, now);
+
     public int Lay(Access who, int position, DateTimeOffset now)
     {
-        if (!CanPlay(who, now)) return 0;
+        if (!CanMove(who, now)) return 0;
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null || _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 0) return 0;
@@ -255,7 +283,7 @@ public sealed class TableGame
 
     public int TakeOne(Access who, int position, DateTimeOffset now)
     {
-        if (!CanPlay(who, now)) return 0;
+        if (!CanMove(who, now)) return 0;
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null) return 0;
@@ -266,7 +294,7 @@ public sealed class TableGame
 
     public int TakeMany(Access who, DateTimeOffset now)
     {
-        if (!CanPlay(who, now)) return 0;
+        if (!CanMove(who, now)) return 0;
         var player = _seats[who.Seat]!.Player;
         if (player.PMove.SelctedPosition is not int position) return 0;
         var card = HandCard(player, position);
@@ -297,6 +325,7 @@ public sealed class TableGame
     {
         var s = _seats[seat]!;
         s.LastMove = move;
+        _lastMover = seat;
         s.Player.PMove.Clear();
         s.Player.Tab_choix.Clear();
         Table.Swich_Jeton();
@@ -326,17 +355,36 @@ public sealed class TableGame
         var seat = _seats[who.Seat]!;
         // The other seat has already opened the next round, but this one is still finishing the last.
         if (_endedRound > seat.ContinuedRound && _endedRound < _roundNo)
+        {
+            seat.ToldEndOf = _endedRound;
+            if (who.Seat == _behind) CatchUp(now);
             return ["true", EmptySlot, EmptySlot, EmptySlot, EmptySlot, EmptySlot, EmptySlot];
+        }
 
         if (!Table.GameEnd && !MatchOver && !Table.Joueur1.Test_Has_Carte() && !Table.Joueur2.Test_Has_Carte())
         {
-            if (Table.Pille.Count >= 6) Table.Distribuer_Carte(1);
-            else EndRound(now);
+            if (Table.Pille.Count >= 6)
+            {
+                Table.Distribuer_Carte(1);
+                _dealNo++;
+                _dealHands = [[], Hand(1), Hand(2)];
+            }
+            else
+            {
+                EndRound(now);
+            }
         }
+        else if (who.Seat == _behind)
+        {
+            CatchUp(now);
+        }
+        if (Table.GameEnd) seat.ToldEndOf = _roundNo;
         var answer = new string[7];
         answer[0] = Table.GameEnd ? "true" : "false";
         Hand(who.Seat).CopyTo(answer, 1);
-        Hand(3 - who.Seat).CopyTo(answer, 4);
+        var late = !Table.GameEnd && _dealHands != null && seat.SeenDeal < _dealNo;
+        (late ? _dealHands![3 - who.Seat] : Hand(3 - who.Seat)).CopyTo(answer, 4);
+        seat.SeenDeal = _dealNo;
         return answer;
     }
 
@@ -378,12 +426,24 @@ public sealed class TableGame
         if (!MatchOver && Table.GameEnd && !IsFinal(_seats[1]!.State) && !IsFinal(_seats[2]!.State))
         {
             seat.ContinuedRound = _endedRound;
+            int late = _seats[3 - who.Seat]!.ToldEndOf < _endedRound ? 3 - who.Seat : 0;
+            // The round's last move, when it is this seat's, is one the late seat has not replayed yet.
+            var unseen = _lastMover == who.Seat ? seat.LastMove : SerPlayerMove.None;
             // The seats take turns at opening a round.
             StartRound(3 - _roundOpener, now);
+            if (late != 0)
+            {
+                _behind = late;
+                _heldOpener = Table.jeton;
+                _heldMove = unseen;
+                Table.jeton = late;
+            }
         }
         else if (seat.ContinuedRound < _endedRound && _endedRound < _roundNo)
         {
             seat.ContinuedRound = _endedRound;
+            // Closing its sheet, the late seat shows it has finished the last round.
+            if (who.Seat == _behind) CatchUp(now);
         }
         return Table.jeton;
     }
@@ -405,7 +465,21 @@ public sealed class TableGame
         Table.GameEnd = false;
         Table.jeton = opener;
         _roundOpener = opener;
+        _behind = _heldOpener = _lastMover = 0;
+        _dealHands = null;
+        _heldMove = SerPlayerMove.None;
         _roundNo++;
+        _turnStarted = now;
+    }
+
+    /// <summary>The late seat has caught up: play may go on, and a held round opens with its opener.</summary>
+    private void CatchUp(DateTimeOffset now)
+    {
+        _behind = 0;
+        if (_heldOpener == 0) return;
+        Table.jeton = _heldOpener;
+        _heldOpener = 0;
+        _heldMove = SerPlayerMove.None;
         _turnStarted = now;
     }
 
@@ -464,6 +538,9 @@ public sealed class TableGame
         public string? MessageTime { get; set; }
         public DateTime? MessageStamp { get; set; }
         public int ContinuedRound { get; set; }
+        public int ToldEndOf { get; set; }
+        /// <summary>The latest re-deal this seat has been answered.</summary>
+        public int SeenDeal { get; set; }
 
         private static Joueur Init(Joueur player, PlayerInfo info)
         {

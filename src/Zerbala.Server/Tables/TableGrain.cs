@@ -46,7 +46,7 @@ public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clo
     public Task<bool> Belongs(string code) => With(code, false, (g, who) => g.Belongs(who));
     public Task<string[]?> OpponentInfo(string code) => With(code, null, (g, who) => g.OpponentInfo(who));
     public Task<string[]?> CardsOnTable() => Task.FromResult(_game?.CardsOnTable() ?? Unknown<string[]>());
-    public Task<string[]?> CardsOfPlayer(string code) => With(code, null, (g, who) => g.Hand(who.Seat));
+    public Task<string[]?> CardsOfPlayer(string code) => With(code, null, (g, who) => g.OwnHand(who, Now));
     public Task<string[]?> Choose(string code, int position) => With(code, null, (g, who) => g.Choose(who, position, Now));
     public Task<string[]?> OpenOptions(string code) => With(code, null, (g, who) => g.OpenOptions(who));
     public Task<bool> Validate(string code, int position) => With(code, false, (g, who) => g.Validate(who, position, Now));

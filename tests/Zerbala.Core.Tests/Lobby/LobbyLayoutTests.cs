@@ -21,8 +21,8 @@ public sealed class LobbyLayoutTests
         {
             foreach (var corner in c.WorldCorners())
             {
-                Assert.InRange(corner.X, LobbyChrome.Left, LobbyChrome.Right);
-                Assert.InRange(corner.Y, LobbyChrome.BannerTop, LobbyChrome.Top);
+                Assert.InRange(corner.X, ShellChrome.Left, ShellChrome.Right);
+                Assert.InRange(corner.Y, ShellChrome.BannerTop, ShellChrome.Top);
             }
         }
     }

@@ -169,6 +169,25 @@ public sealed class MultiPlayerStartAndMoveTests
     }
 
     [Fact]
+    public void A_capture_the_server_refuses_is_undone_by_the_reload_pile_included()
+    {
+        var server = StandardTable();
+        using var bed = new OnlineBed(server);
+        server.Override = (op, _) => op == "TakeOneCard" ? "0" : null;
+        bed.Run(0.6f);
+
+        bed.Tap("CTR13");
+        bed.Tap("CTR13");
+        Assert.True(bed.Settle());
+        var t = bed.Screen.MyTable;
+        Assert.Equal(server.Table, Names(t.Carte_Sur_Table));
+        Assert.Equal(server.Seat1.Hand, Names(t.Joueur1.main));
+        Assert.Empty(t.Joueur1.j_Gain);
+        Assert.Null(bed.Get(L.GAIN1).Picture);
+        Assert.Equal(1, t.jeton);
+    }
+
+    [Fact]
     public void Taps_on_cards_do_nothing_out_of_turn()
     {
         var server = StandardTable();

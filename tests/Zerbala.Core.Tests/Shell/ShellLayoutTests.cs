@@ -1,4 +1,5 @@
 using Zerbala.Core.Scenes;
+using Zerbala.Core.Screens;
 
 namespace Zerbala.Core.Tests.Shell;
 
@@ -38,13 +39,63 @@ public sealed class ShellLayoutTests : IDisposable
         }
     }
 
+    private static Scene Built(string screen)
+    {
+        var scene = new Scene(screen, new FrameClock());
+        ScreenRegistry.All().Single(s => s.Name == screen).BuildLayout(scene);
+        return scene;
+    }
+
+    [Fact]
+    public void The_points_star_and_balance_sit_at_one_place_in_every_header()
+    {
+        string[] screens = ["MainScene", "SettingScene", "FinalScene", "HelpScene", "MultiSettingScene", "MultiScanTableScene", "MultiJoinTableScene"];
+        var places = screens.Select(s =>
+        {
+            var balance = Built(s).Get(ShellChrome.Txt_Player_Point);
+            return (Screen: s, X: balance.Position.X, Y: balance.Position.Y, Width: balance.Size.X);
+        }).ToList();
+        foreach (var p in places) Assert.Equal(places[0] with { Screen = p.Screen }, p);
+
+        // On the main menu the video and settings buttons keep clear of the balance.
+        var main = Built("MainScene");
+        var text = main.Get(ShellChrome.Txt_Player_Point);
+        var star = main.Get(ShellChrome.MyStar);
+        foreach (var button in new[] { MainSceneLayout.BTN_RewordVideo, MainSceneLayout.BTN_Setting })
+        {
+            Assert.False(Overlap(main.Get(button), text), button + " runs into the balance");
+            Assert.False(Overlap(main.Get(button), star), button + " runs into the star");
+        }
+    }
+
+    /// <summary>Framed panels have studs in their corners: rows inside keep half a unit clear of the frame.</summary>
+    [Theory]
+    [InlineData("MainScene")]
+    [InlineData("SettingScene")]
+    [InlineData("FinalScene")]
+    [InlineData("HelpScene")]
+    public void Rows_in_a_framed_panel_keep_clear_of_its_frame(string screen)
+    {
+        const float margin = 0.5f;
+        var scene = Built(screen);
+        var rows = scene.Elements.Where(e => e.Kind == ElementKind.Panel && e.Parent?.Picture == "Images/Panel" && !e.Name.EndsWith("_Veil", StringComparison.Ordinal));
+        foreach (var row in rows)
+        {
+            var (x0, x1, y0, y1) = Box(row);
+            var (px0, px1, py0, py1) = Box(row.Parent!);
+            Assert.True(x0 >= px0 + margin - 1e-3f && x1 <= px1 - margin + 1e-3f && y0 >= py0 + margin - 1e-3f && y1 <= py1 - margin + 1e-3f,
+                $"{row.Name} comes within {margin} of the frame of {row.Parent!.Name}");
+        }
+    }
+
+    private static (float, float, float, float) Box(Element e)
+    {
+        var c = e.WorldCorners();
+        return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
+    }
+
     private static bool Overlap(Element a, Element b)
     {
-        static (float, float, float, float) Box(Element e)
-        {
-            var c = e.WorldCorners();
-            return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
-        }
         var (ax0, ax1, ay0, ay1) = Box(a);
         var (bx0, bx1, by0, by1) = Box(b);
         return ax0 < bx1 && bx0 < ax1 && ay0 < by1 && by0 < ay1;

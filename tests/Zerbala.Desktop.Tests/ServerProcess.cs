@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Zerbala.Desktop.Tests;
+
+/// <summary>
+/// The built game server as its own process on free loopback ports with a fresh data folder,
+/// and the few data operations a test needs to seed it and read it back.
+/// </summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    private ServerProcess(Process process, Uri root, string dataDir)
+    {
+        _process = process;
+        Root = root;
+        DataDir = dataDir;
+    }
+
+    /// <summary>The host address the game takes with <c>--server</c>.</summary>
+    public Uri Root { get; }
+    public string DataDir { get; }
+
+    private static string Assembly =>
+        typeof(ServerProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "ServerAssembly").Value!;
+
+    public static ServerProcess Start()
+    {
+        var dataDir = WindowProcess.TempDir();
+        var port = FreePort();
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     Assembly, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir,
+                     "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
+                     "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture),
+                     "--Logging:LogLevel:Default", "Warning",
+                 })
+            psi.ArgumentList.Add(a);
+        var process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"), dataDir);
+        server.WaitHealthy();
+        return server;
+    }
+
+    private void WaitHealthy()
+    {
+        var until = DateTime.UtcNow.AddSeconds(40);
+        while (DateTime.UtcNow < until)
+        {
+            if (_process.HasExited) throw new InvalidOperationException("the game server stopped at start, exit code " + _process.ExitCode);
+            try
+            {
+                if (_http.GetStringAsync(new Uri(Root, "health")).Result == "Healthy") return;
+            }
+            catch (AggregateException)
+            {
+                // Not listening yet.
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the game server did not become healthy");
+    }
+
+    private string Data(string operation, params (string Key, string Value)[] query)
+    {
+        var q = string.Join("&", query.Select(p => p.Key + "=" + Uri.EscapeDataString(p.Value)));
+        return _http.GetStringAsync(new Uri(Root, "WebAPIZerbala/api/DataProvider/" + operation + "?" + q)).Result;
+    }
+
+    /// <summary>Registers a player and sets its points, as the game does after a sign-in and a movement of points.</summary>
+    public void Seed(string id, string name, int points)
+    {
+        Data("AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", ""), ("_point", "0"));
+        Assert.Equal("true", Data("SetPlayerPoints", ("_facebookId", id), ("_point", points.ToString(CultureInfo.InvariantCulture))));
+    }
+
+    /// <summary>The ranking as the server answers it: (identifier, name, points) best first.</summary>
+    public List<(string Id, string Name, long Points)> Best()
+    {
+        using var doc = JsonDocument.Parse(Data("GetBestPlayer", ("_facebookId", "")));
+        var r = doc.RootElement;
+        var ids = r.GetProperty("listPlayersId").EnumerateArray().Select(e => e.GetString()!).ToList();
+        var names = r.GetProperty("listPlayersName").EnumerateArray().Select(e => e.GetString()!).ToList();
+        var points = r.GetProperty("listPlayersPoint").EnumerateArray().Select(e => e.GetInt64()).ToList();
+        return [.. ids.Select((id, i) => (id, names[i], points[i]))];
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(10_000);
+        _process.Dispose();
+        _http.Dispose();
+    }
+}
