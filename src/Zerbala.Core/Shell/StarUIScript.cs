@@ -12,12 +12,15 @@ public sealed class StarUIScript
 {
     private readonly Element _coin;
     private readonly Element _txtPlayerPoint;
+    private readonly Action<string>? _loadScene;
 
-    public StarUIScript(Element coin, Element txtPlayerPoint)
+    /// <param name="loadScene">how the coin's screen loads another; only the waiting screen's coin needs it</param>
+    public StarUIScript(Element coin, Element txtPlayerPoint, Action<string>? loadScene = null)
     {
         ArgumentNullException.ThrowIfNull(coin);
         _coin = coin;
         _txtPlayerPoint = txtPlayerPoint;
+        _loadScene = loadScene;
         startX = coin.Position.X;
         startY = coin.Position.Y;
         startZ = coin.Position.Z;
@@ -41,6 +44,13 @@ public sealed class StarUIScript
 
     public void BeginMoveMain()
     {
+    }
+
+    /// <summary>The stake has reached the star on the waiting screen: the balance shows it, and the game opens.</summary>
+    public void EndMoveScan()
+    {
+        ShowBalance();
+        _loadScene?.Invoke("MultiPlayerScene");
     }
 
     public void EndMoveFinal() => ShowBalance();
