@@ -11,7 +11,6 @@ namespace Zerbala.Core.Shell;
 public sealed class StarUIScript
 {
     private readonly Element _coin;
-    private readonly Element _txtPlayerPoint;
     private readonly Action<string>? _loadScene;
 
     /// <param name="loadScene">how the coin's screen loads another; only the waiting screen's coin needs it</param>
@@ -19,7 +18,7 @@ public sealed class StarUIScript
     {
         ArgumentNullException.ThrowIfNull(coin);
         _coin = coin;
-        _txtPlayerPoint = txtPlayerPoint;
+        Txt_Player_Point = txtPlayerPoint;
         _loadScene = loadScene;
         startX = coin.Position.X;
         startY = coin.Position.Y;
@@ -31,6 +30,9 @@ public sealed class StarUIScript
     public float startZ { get; }
 
     public Element Coin => _coin;
+
+    /// <summary>The balance text the coin refreshes when it lands.</summary>
+    public Element Txt_Player_Point { get; }
 
     /// <summary>Flies the coin to <paramref name="target"/>'s place in 0.5 s after <paramref name="delay"/>.</summary>
     public Tween FlyTo(Scene scene, Element target, float delay)
@@ -63,5 +65,5 @@ public sealed class StarUIScript
     }
 
     private void ShowBalance() =>
-        _txtPlayerPoint.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+        Txt_Player_Point.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
 }
