@@ -83,6 +83,9 @@ public sealed class ScriptRunnerTests
             s.Button("Go", 4f, -2f, 2f, 1f);
             s.Label("Count", 0, 0, 2, 1, "0");
             s.Button("Hidden", 0, 3f, 1f, 1f).Visible = false;
+            var labelled = s.Button("Labelled", -4f, -2f, 2f, 1f);
+            s.Picture("Labelled_Icon", -0.5f, 0, 0, 0.5f, 0.5f, "Images/Coin", labelled);
+            s.Label("Caption", 0, 0, 2, 1, "Play Online", parent: labelled);
         }, () => new Counter());
         host.Register("Done", _ => { }, () => new Counter2());
         host.LoadScene("Count");
@@ -107,6 +110,7 @@ public sealed class ScriptRunnerTests
         var (host, target) = Setup();
         var r = Run("""
             expect-text Count 0
+            expect-text Labelled Play Online
             repeat-until-scene Done 5
               tap Go
             end

@@ -61,6 +61,16 @@ public sealed class ScriptRunner
 
     private static float Seconds(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// The text an element shows. A button without a text of its own shows its label, the
+    /// first text inside it, so a button can be read by its own name.
+    /// </summary>
+    private static string Shown(Element e)
+    {
+        if (e.Kind != ElementKind.Button || e.Text.Length > 0) return e.Text;
+        return e.Children.FirstOrDefault(child => child.Kind == ElementKind.Text)?.Text ?? "";
+    }
+
     private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands, string? stopAtScene)
     {
         foreach (var c in commands)
@@ -137,7 +147,8 @@ public sealed class ScriptRunner
             {
                 var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
                 var want = ScriptParser.ExpectedText(c);
-                if (e.Text != want) throw Fail($"\"{c.Args[0]}\" shows \"{e.Text}\", expected \"{want}\"");
+                var shown = Shown(e);
+                if (shown != want) throw Fail($"\"{c.Args[0]}\" shows \"{shown}\", expected \"{want}\"");
                 break;
             }
             case "expect-scene":
