@@ -62,12 +62,12 @@ public sealed class ScriptRunner
     private static float Seconds(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The text an element shows. A button without a text of its own shows its label, the
-    /// first text inside it, so a button can be read by its own name.
+    /// The text an element shows. A button, picture or panel without a text of its own shows
+    /// its label, the first text inside it, so a labelled control can be read by its own name.
     /// </summary>
     private static string Shown(Element e)
     {
-        if (e.Kind != ElementKind.Button || e.Text.Length > 0) return e.Text;
+        if (e.Kind is not (ElementKind.Button or ElementKind.Picture or ElementKind.Panel) || e.Text.Length > 0) return e.Text;
         return e.Children.FirstOrDefault(child => child.Kind == ElementKind.Text)?.Text ?? "";
     }
 
