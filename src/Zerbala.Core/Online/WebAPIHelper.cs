@@ -411,7 +411,9 @@ public static class WebAPIHelper
         {
             value = JsonSerializer.Deserialize<T>(body, Json);
         }
-        catch (JsonException e)
+        // A body that is not valid UTF-16 (a lone surrogate) raises ArgumentException from the
+        // transcoder, not JsonException; it is a garbled answer all the same.
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             throw new WebApiException(operation + ": the answer is not a " + typeof(T).Name, e);
         }

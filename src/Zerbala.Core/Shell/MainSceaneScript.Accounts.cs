@@ -1,6 +1,7 @@
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Text;
+using H = Zerbala.Core.Screens.ShellChrome;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 
 namespace Zerbala.Core.Shell;
@@ -37,17 +38,16 @@ public sealed partial class MainSceaneScript
     }
 
     /// <summary>
-    /// The header's login button. Where Apple sign-in is offered it opens the sign-in choice
-    /// (<c>Alert_Apple_Image</c>: Facebook or Apple); elsewhere it is the Facebook button.
+    /// A tap on the header's portrait while signed out, where Apple sign-in is offered, opens the
+    /// sign-in choice (<c>Alert_Apple_Image</c>: Facebook or Apple). The login buttons themselves
+    /// stay the Facebook buttons.
     /// </summary>
-    public void HeaderLoginTap()
+    public override void OnTap(Element? hit, System.Numerics.Vector2 world)
     {
-        if (!Services.Login.IsFacebookLoggedIn && Services.Login.IsAppleSignInSupported)
-        {
-            Alert_Apple_Image.Visible = true;
-            return;
-        }
-        FacebookLoginTap();
+        if (hit?.Name != H.profileImage || Alert_Apple_Image.IsShown) return;
+        if (Services.Login.IsFacebookLoggedIn || !Services.Login.IsAppleSignInSupported) return;
+        if (GlobalStatic.GlobalPlayerFacebookID.Length > 0) return;
+        Alert_Apple_Image.Visible = true;
     }
 
     /// <summary>Logs out when the login service is logged in, else logs in.</summary>

@@ -87,7 +87,7 @@ public sealed partial class MainSceaneScript : SceneScript
         Bind(L.BTN_Close_Ranking, () => Alert_Ranking.Visible = false);
         Bind(L.BTN_Close_Alert, () => Alert_Image.Visible = false);
         Bind(L.BTN_Twitter, () => Services.Device.OpenUrl(GlobalStatic.MakerSocialPage));
-        Bind(L.BTN_FacebookLogin, HeaderLoginTap);
+        Bind(L.BTN_FacebookLogin, FacebookLoginTap);
         Bind(L.BTN_FacebookLoginStt, FacebookLoginTap);
         Bind(L.BTN_FacebookLoginApp, FacebookLoginTap);
         Bind(L.BTN_AppleLogin, AppleLoginTap);

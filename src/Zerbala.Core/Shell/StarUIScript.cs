@@ -11,13 +11,15 @@ namespace Zerbala.Core.Shell;
 public sealed class StarUIScript
 {
     private readonly Element _coin;
-    private readonly Element _txtPlayerPoint;
+    private readonly Action<string>? _loadScene;
 
-    public StarUIScript(Element coin, Element txtPlayerPoint)
+    /// <param name="loadScene">how the coin's screen loads another; only the waiting screen's coin needs it</param>
+    public StarUIScript(Element coin, Element txtPlayerPoint, Action<string>? loadScene = null)
     {
         ArgumentNullException.ThrowIfNull(coin);
         _coin = coin;
-        _txtPlayerPoint = txtPlayerPoint;
+        Txt_Player_Point = txtPlayerPoint;
+        _loadScene = loadScene;
         startX = coin.Position.X;
         startY = coin.Position.Y;
         startZ = coin.Position.Z;
@@ -28,6 +30,9 @@ public sealed class StarUIScript
     public float startZ { get; }
 
     public Element Coin => _coin;
+
+    /// <summary>The balance text the coin refreshes when it lands.</summary>
+    public Element Txt_Player_Point { get; }
 
     /// <summary>Flies the coin to <paramref name="target"/>'s place in 0.5 s after <paramref name="delay"/>.</summary>
     public Tween FlyTo(Scene scene, Element target, float delay)
@@ -43,6 +48,13 @@ public sealed class StarUIScript
     {
     }
 
+    /// <summary>The stake has reached the star on the waiting screen: the balance shows it, and the game opens.</summary>
+    public void EndMoveScan()
+    {
+        ShowBalance();
+        _loadScene?.Invoke("MultiPlayerScene");
+    }
+
     public void EndMoveFinal() => ShowBalance();
 
     public void EndMoveMain()
@@ -53,5 +65,5 @@ public sealed class StarUIScript
     }
 
     private void ShowBalance() =>
-        _txtPlayerPoint.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
+        Txt_Player_Point.Text = GlobalStatic.GlobalPlayerPoint.ToString(CultureInfo.InvariantCulture);
 }

@@ -174,6 +174,23 @@ public sealed partial class PlaySceneScript
 
     public void opponent_to_play() => _computer.opponent_to_play();
 
+    // The ways the computer plays, each ending in one move for Joueur2 while the token is 2.
+
+    /// <summary>No card can capture: lays the card of least worth.</summary>
+    public void OpponentToPlayTheBadOne() => _computer.OpponentToPlayTheBadOne();
+
+    /// <summary>Levels 2 and 3: the capture of greatest worth among the capturing hand positions listed.</summary>
+    public void OpponentToPlayTheGoodOne(List<string> GoodCards) => _computer.OpponentToPlayTheGoodOne(GoodCards);
+
+    /// <summary>Level 1 with one capturing card.</summary>
+    public void take_the_good_one(List<string> Tab) => _computer.take_the_good_one(Tab);
+
+    /// <summary>Level 1 with two capturing cards.</summary>
+    public void aleatory_from_2(List<string> T_List) => _computer.aleatory_from_2(T_List);
+
+    /// <summary>Level 1 with three capturing cards.</summary>
+    public void aleatory_from_3() => _computer.aleatory_from_3();
+
     void IComputerMover.Add_Card_To_Table(int index) => Add_Card_To_Table(HandSlotOfMover(index), index);
 
     void IComputerMover.Take_One_Card(int index) => Take_One_Card(HandSlotOfMover(index), index);

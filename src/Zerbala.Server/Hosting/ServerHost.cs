@@ -113,7 +113,7 @@ public static class ServerHost
 /// <summary>Turns a bad query value into a plain 400 answer that names it.</summary>
 internal sealed class BadQueryMiddleware(RequestDelegate next)
 {
-    public async Task InvokeAsync(HttpContext ctx)
+    public async Task InvokeAsync(HttpContext ctx, ILogger<BadQueryMiddleware> log)
     {
         try
         {
@@ -124,6 +124,15 @@ internal sealed class BadQueryMiddleware(RequestDelegate next)
             ctx.Response.StatusCode = StatusCodes.Status400BadRequest;
             ctx.Response.ContentType = "text/plain; charset=utf-8";
             await ctx.Response.WriteAsync(e.Message);
+        }
+        catch (Exception e) when (!ctx.Response.HasStarted && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            // A silo that holds the table has gone, or the store is away: the client treats this like
+            // any failed call and tries again. The path only: query strings carry player codes.
+            log.LogWarning("{Path} failed: {Kind}: {Message}", ctx.Request.Path.Value, e.GetType().Name, e.Message);
+            ctx.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            ctx.Response.ContentType = "text/plain; charset=utf-8";
+            await ctx.Response.WriteAsync("Service temporarily unavailable");
         }
     }
 }

@@ -23,7 +23,6 @@ public sealed class MainMenuAccountsTests : IDisposable
         Start();
 
         _f.Host.Tap(L.BTN_FacebookLogin);
-        _f.Host.Tap(L.BTN_FacebookLoginApp);
 
         Assert.Equal("", GlobalStatic.GlobalPlayerFacebookID);
         Assert.StartsWith("Gest", GlobalStatic.GlobalPlayerFBName, StringComparison.Ordinal);
@@ -38,7 +37,7 @@ public sealed class MainMenuAccountsTests : IDisposable
     {
         Start();
 
-        _f.Host.Tap(L.BTN_FacebookLogin);
+        _f.Host.Tap(H.profileImage);
         Assert.True(_f.Shown(L.Alert_Apple_Image));
         Assert.Equal("", GlobalStatic.GlobalPlayerFacebookID);
         _f.Host.Tap(L.BTN_AppleLogin);

@@ -288,8 +288,6 @@ public sealed class MainSceneTests : IDisposable
         Start();
 
         _f.Host.Tap(L.BTN_FacebookLogin);
-        Assert.True(_f.Shown(L.Alert_Apple_Image));
-        _f.Host.Tap(L.BTN_FacebookLoginApp);
         _f.Host.Frame();
         Assert.False(_f.Shown(L.Alert_Apple_Image));
         Assert.Equal("1000001", GlobalStatic.GlobalPlayerFacebookID);
@@ -312,10 +310,12 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void Without_apple_sign_in_the_header_button_logs_in_with_facebook_and_keeps_the_local_balance_on_a_zero_answer()
+    public void Without_apple_sign_in_the_portrait_offers_no_choice_and_a_zero_answer_keeps_the_local_balance()
     {
         _f.Fakes.Login.IsAppleSignInSupported = false;
         Start();
+        _f.Host.Tap(H.profileImage);
+        Assert.False(_f.Shown(L.Alert_Apple_Image));
         _f.Host.Tap(L.BTN_FacebookLogin);
         Assert.False(_f.Shown(L.Alert_Apple_Image));
         Assert.Equal(50, GlobalStatic.GlobalPlayerPoint);

@@ -90,6 +90,28 @@ public sealed class TurnTimerAndComputerTests
     }
 
     [Fact]
+    public void The_screen_plays_the_computer_through_its_named_ways_of_play()
+    {
+        var g = new SoloGame(level: 1);
+        // Nothing on the table to take: the five of spades (worth 1) goes down, not the six or the three of diamonds.
+        g.Arrange(hand1: [29, 31, 0], table: [32], hand2: [25, 16, 3]);
+        g.Table.jeton = 2;
+        g.Script.OpponentToPlayTheBadOne();
+        Assert.Equal([2, 5], g.TableValues());
+        Assert.Equal(0, g.J2.main[0].valeur);
+        Assert.Equal(1, g.Table.jeton);
+        g.Settle();
+
+        // The three of diamonds at position 2 takes the table's three of clubs.
+        g.Arrange(hand1: [29, 31, 0], table: [33, 34], hand2: [0, 16, 3]);
+        g.Table.jeton = 2;
+        g.Script.take_the_good_one(["2"]);
+        Assert.Equal([SoloGame.Card(3), SoloGame.Card(33)], g.J2.j_Gain.TakeLast(2));
+        Assert.Equal([0, 4], g.TableValues());
+        Assert.Equal(1, g.Table.jeton);
+    }
+
+    [Fact]
     public void A_card_laid_by_the_computer_is_shown_and_flies_after_0_02_seconds()
     {
         var g = new SoloGame();

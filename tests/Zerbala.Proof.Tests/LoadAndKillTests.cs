@@ -1,0 +1,39 @@
+using Xunit.Abstractions;
+
+namespace Zerbala.Proof.Tests;
+
+/// <summary>The short run of "soak"; the long one is the bench command.</summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Players_play_whole_matches_without_errors_and_agree_with_the_server()
+    {
+        // A fast pace plays whole matches in seconds; the soak command plays at the game's 0.5 s.
+        var r = Soak.Run(players: 24, time: TimeSpan.FromSeconds(12), scoreMax: 11, server: null, pace: TimeSpan.FromMilliseconds(40), TextWriter.Null);
+        var text = new StringWriter();
+        Soak.Print(r, text);
+        output.WriteLine(text.ToString());
+
+        Assert.Empty(r.Faults);
+        Assert.True(r.Matches > 0, "no match was played to its end");
+        Assert.True(r.Checks > 100, "too few comparisons with the server");
+    }
+
+}
+
+/// <summary>The short run of "server-kill"; the long one is the bench command.</summary>
+public sealed class ServerKillTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void A_server_killed_during_matches_and_store_writes_loses_no_player_or_points()
+    {
+        var r = ServerKill.Run(players: 40, kills: 2, pace: TimeSpan.FromMilliseconds(50), TextWriter.Null);
+        var text = new StringWriter();
+        ServerKill.Print(r, text);
+        output.WriteLine(text.ToString());
+
+        Assert.Empty(r.Faults);
+        Assert.True(r.PointWrites > 100, "too few balances were written across the kills");
+        Assert.True(r.TablesGone > 0, "no table was in play at a kill");
+    }
+}
