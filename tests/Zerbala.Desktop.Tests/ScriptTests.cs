@@ -84,6 +84,9 @@ public sealed class ScriptRunnerTests
             s.Label("Count", 0, 0, 2, 1, "0");
             s.Button("Hidden", 0, 3f, 1f, 1f).Visible = false;
             s.Input("Field", -4f, -2f, 3f, 1f);
+            var labelled = s.Button("Labelled", -4f, 2f, 2f, 1f);
+            s.Picture("Labelled_Icon", -0.5f, 0, 0, 0.5f, 0.5f, "Images/Coin", labelled);
+            s.Label("Caption", 0, 0, 2, 1, "Play Online", parent: labelled);
         }, () => new Counter());
         host.Register("Done", _ => { }, () => new Counter2());
         host.LoadScene("Count");
@@ -108,6 +111,7 @@ public sealed class ScriptRunnerTests
         var (host, target) = Setup();
         var r = Run("""
             expect-text Count 0
+            expect-text Labelled Play Online
             repeat-until-scene Done 5
               tap Go
             end

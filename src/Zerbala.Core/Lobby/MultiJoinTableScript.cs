@@ -12,15 +12,22 @@ namespace Zerbala.Core.Lobby;
 public sealed class MultiJoinTableScript : SceneScript
 {
     private Element IF_GameCode = null!;
+    private Element Txt_Input_GameCode = null!;
+    private Element TxtInputFildTXT = null!;
     private Element Txt_Indication = null!;
     private bool bannerView;
 
     public override void Start()
     {
         IF_GameCode = E(L.IF_GameCode);
+        Txt_Input_GameCode = E(L.Txt_Input_GameCode);
+        TxtInputFildTXT = E(L.TxtInputFildTXT);
         Txt_Indication = E(L.Txt_Indication);
 
         IF_GameCode.Placeholder = Translate.MUltiJoinScean.TextFieldCode;
+        TxtInputFildTXT.Text = IF_GameCode.Placeholder;
+        IF_GameCode.TextChanged += _ => FieldChanged();
+        FieldChanged();
         Txt_Indication.Text = Translate.MUltiJoinScean.TextIndication;
         E(L.TxtBTN_Join).Text = Translate.MUltiJoinScean.TextJoindre;
 
@@ -35,35 +42,41 @@ public sealed class MultiJoinTableScript : SceneScript
         bannerView = true;
     }
 
+    /// <summary>The field's typed text and placeholder, by their own names.</summary>
+    private void FieldChanged()
+    {
+        Txt_Input_GameCode.Text = IF_GameCode.Text;
+        TxtInputFildTXT.Visible = IF_GameCode.Text.Length == 0;
+    }
+
     private void Join()
     {
         var typed = IF_GameCode.Text.Trim();
         if (typed.Length == 0) return;
-        if (!int.TryParse(typed, NumberStyles.None, CultureInfo.InvariantCulture, out var typedCode) || typedCode == 0)
+        if (!long.TryParse(typed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole)) return;
+        if (whole is < int.MinValue or > int.MaxValue)
         {
-            // Not a code any table can have: answer at once rather than ask the server.
-            Txt_Indication.Text = Translate.MUltiJoinScean.TextIndicationError;
+            // More digits than a table code can have: refused, as the server would.
+            Refused();
             return;
         }
 
         int code;
         try
         {
-            code = WebAPIHelper.JoinPrivateTable(typedCode, GlobalStatic.GlobalOnlinePlayerCode,
+            code = WebAPIHelper.JoinPrivateTable((int)whole, GlobalStatic.GlobalOnlinePlayerCode,
                 GlobalStatic.GlobalPlayerFBName, GlobalStatic.GlobalPlayerFacebookID);
         }
         catch (Exception e)
         {
-            // The code may well be right: keep it typed so the player can simply try again.
+            // No answer says nothing about the code: the screen stays as it is for another try.
             Services.Log.Write("JoinPrivateTable failed: " + e.Message);
-            Txt_Indication.Text = Translate.MainScean.TextAlertServerNotAail;
             return;
         }
 
         if (code == 0)
         {
-            Txt_Indication.Text = Translate.MUltiJoinScean.TextIndicationError;
-            IF_GameCode.Text = "";
+            Refused();
             return;
         }
 
@@ -75,6 +88,13 @@ public sealed class MultiJoinTableScript : SceneScript
 
         DiscardBanner();
         LoadScene("MultiPlayerScene");
+    }
+
+    private void Refused()
+    {
+        Txt_Indication.Text = Translate.MUltiJoinScean.TextIndicationError;
+        IF_GameCode.Text = "";
+        FieldChanged();
     }
 
     private void Back()

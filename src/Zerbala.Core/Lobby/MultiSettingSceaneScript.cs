@@ -115,12 +115,8 @@ public sealed class MultiSettingSceaneScript : SceneScript
             Services.Log.Write("CreatePrivateTable failed: " + e.Message);
             code = 0;
         }
-        if (code == 0)
-        {
-            // The score box stays open for another try; the player is told why nothing happened.
-            ShowMessage(Translate.MainScean.TextAlertServerNotAail);
-            return;
-        }
+        // Refused or unanswered: the score box simply stays open for another try.
+        if (code == 0) return;
         DiscardBanner();
         GlobalStatic.GlobalOnlineGameCode = code;
         LoadScene(MultiScanTableSceneLayout.Name);

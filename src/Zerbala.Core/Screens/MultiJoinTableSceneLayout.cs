@@ -14,6 +14,10 @@ public static class MultiJoinTableSceneLayout
     public const string Txt_Indication = "Txt_Indication";
     /// <summary>The field; it draws the typed text and, while empty, its placeholder text.</summary>
     public const string IF_GameCode = "IF_GameCode";
+    /// <summary>The field's text as typed, kept by the screen in step with the field.</summary>
+    public const string Txt_Input_GameCode = "Txt_Input_GameCode";
+    /// <summary>The field's placeholder text, shown while the field is empty.</summary>
+    public const string TxtInputFildTXT = "TxtInputFildTXT";
     public const string BTN_Join = "BTN_Join";
     public const string TxtBTN_Join = "TxtBTN_Join";
 
@@ -32,6 +36,10 @@ public static class MultiJoinTableSceneLayout
         field.Fill = ShellChrome.Cream;
         field.Border = ShellChrome.Ink;
         field.Style = ShellChrome.PanelBody with { FontSize = 0.6f, Bold = true, Wrap = false };
+        // The field draws both itself; these two carry the same texts by their own names, clear so
+        // that nothing is drawn twice.
+        foreach (var part in new[] { Txt_Input_GameCode, TxtInputFildTXT })
+            scene.Label(part, 0, 0, 6.0f, 0.9f, "", field.Style, field, -0.01f).Color = Rgba.Clear;
 
         ShellChrome.WideButton(scene, BTN_Join, TxtBTN_Join, 0, -1.8f, 5.2f, 1.15f, "Images/PlayerImageAVATAR", panel, -0.02f);
     }

@@ -49,7 +49,7 @@ public static class MultiSettingSceneLayout
 
         BuildScore(scene);
         BuildPoint(scene);
-        // The message box lies over the others: a failed private table shows over the score box.
+        // The message box lies over the others.
         BuildAlert(scene);
     }
 

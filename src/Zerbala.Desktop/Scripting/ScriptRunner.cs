@@ -71,6 +71,16 @@ public sealed class ScriptRunner
         File.Move(temp, full, overwrite: true);
     }
 
+    /// <summary>
+    /// The text an element shows. A button, picture or panel without a text of its own shows
+    /// its label, the first text inside it, so a labelled control can be read by its own name.
+    /// </summary>
+    private static string Shown(Element e)
+    {
+        if (e.Kind is not (ElementKind.Button or ElementKind.Picture or ElementKind.Panel) || e.Text.Length > 0) return e.Text;
+        return e.Children.FirstOrDefault(child => child.Kind == ElementKind.Text)?.Text ?? "";
+    }
+
     private IEnumerable<bool> Run(IReadOnlyList<ScriptCommand> commands, string? stopAtScene)
     {
         foreach (var c in commands)
@@ -133,7 +143,7 @@ public sealed class ScriptRunner
             case "save-text":
             {
                 var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
-                SaveText(c.Args[1], e.Text);
+                SaveText(c.Args[1], Shown(e));
                 break;
             }
             case "wait":
@@ -167,16 +177,17 @@ public sealed class ScriptRunner
             {
                 var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
                 var want = ScriptParser.ExpectedText(c);
-                if (e.Text != want) throw Fail($"\"{c.Args[0]}\" shows \"{e.Text}\", expected \"{want}\"");
+                var shown = Shown(e);
+                if (shown != want) throw Fail($"\"{c.Args[0]}\" shows \"{shown}\", expected \"{want}\"");
                 break;
             }
             case "wait-text":
             {
                 var want = ScriptParser.ExpectedText(c);
                 var end = Now + Seconds(c.Args[1]);
-                while (_target.Find(c.Args[0])?.Text != want)
+                while ((_target.Find(c.Args[0]) is { } shownBy ? Shown(shownBy) : null) != want)
                 {
-                    if (Now > end) throw Fail($"\"{c.Args[0]}\" shows \"{_target.Find(c.Args[0])?.Text}\", not \"{want}\", after {c.Args[1]} s");
+                    if (Now > end) throw Fail($"\"{c.Args[0]}\" shows \"{(_target.Find(c.Args[0]) is { } e ? Shown(e) : null)}\", not \"{want}\", after {c.Args[1]} s");
                     yield return true;
                 }
                 break;

@@ -30,6 +30,8 @@ public sealed class MultiJoinTableSceneTests : IDisposable
     {
         Assert.Equal("Enter the code of the game that you want to join", _f["Txt_Indication"].Text);
         Assert.Equal(Translate.MUltiJoinScean.TextFieldCode, _f[L.IF_GameCode].Placeholder);
+        Assert.Equal("Enter Code ...", _f[L.TxtInputFildTXT].Text);
+        Assert.True(_f[L.TxtInputFildTXT].IsShown);
         Assert.Equal(Translate.MUltiJoinScean.TextJoindre, _f[L.TxtBTN_Join].Text);
 
         _f.Tap(L.BTN_Join);
@@ -44,9 +46,13 @@ public sealed class MultiJoinTableSceneTests : IDisposable
         _f.Server.On("JoinPrivateTable", c => c.Query["TableOnlineCode"] == "1234" ? "0" : " 98765 ");
 
         Type("1234");
+        Assert.Equal("1234", _f[L.Txt_Input_GameCode].Text);
+        Assert.False(_f[L.TxtInputFildTXT].IsShown);
         _f.Tap(L.BTN_Join);
         Assert.Equal("Incorrect code !!", _f["Txt_Indication"].Text);
         Assert.Equal("", _f[L.IF_GameCode].Text);
+        Assert.Equal("", _f[L.Txt_Input_GameCode].Text);
+        Assert.True(_f[L.TxtInputFildTXT].IsShown);
         Assert.Equal(L.Name, _f.Current);
 
         Type("0042");
@@ -68,7 +74,7 @@ public sealed class MultiJoinTableSceneTests : IDisposable
     [InlineData("garbled")]
     [InlineData("")]
     [InlineData("fail")]
-    public void An_unanswered_or_garbled_join_says_the_server_is_unavailable_and_keeps_the_code(string answer)
+    public void An_unanswered_or_garbled_join_changes_nothing_on_the_screen(string answer)
     {
         if (answer == "fail") _f.Server.Fail("JoinPrivateTable");
         else _f.Server.On("JoinPrivateTable", answer);
@@ -76,22 +82,27 @@ public sealed class MultiJoinTableSceneTests : IDisposable
         Type("5301");
         _f.Tap(L.BTN_Join);
 
-        Assert.Equal(Translate.MainScean.TextAlertServerNotAail, _f["Txt_Indication"].Text);
+        Assert.Equal(Translate.MUltiJoinScean.TextIndication, _f["Txt_Indication"].Text);
         Assert.Equal("5301", _f[L.IF_GameCode].Text);
         Assert.Equal(0, GlobalStatic.GlobalOnlineGameCode);
         Assert.Equal(L.Name, _f.Current);
     }
 
-    [Theory]
-    [InlineData("9999999999")]
-    [InlineData("0000")]
-    public void A_code_no_table_can_have_is_refused_without_asking_the_server(string typed)
+    [Fact]
+    public void A_number_too_long_for_a_code_is_refused_at_once_and_zero_is_asked_like_any_code()
     {
-        Type(typed);
+        Type("9999999999");
         _f.Tap(L.BTN_Join);
-
         Assert.Equal("Incorrect code !!", _f["Txt_Indication"].Text);
+        Assert.Equal("", _f[L.IF_GameCode].Text);
         Assert.Empty(_f.Server.Calls);
+
+        _f.Server.On("JoinPrivateTable", "0");
+        Type("0000");
+        _f.Tap(L.BTN_Join);
+        Assert.Equal("0", Assert.Single(_f.Server.CallsOf("JoinPrivateTable")).Query["TableOnlineCode"]);
+        Assert.Equal("Incorrect code !!", _f["Txt_Indication"].Text);
+        Assert.Equal("", _f[L.IF_GameCode].Text);
     }
 
     [Fact]

@@ -170,7 +170,7 @@ public sealed class MultiSettingSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RefusedAnswers))]
-    public void A_refused_or_unanswered_private_table_keeps_the_score_box_and_says_the_server_is_unavailable(string answer)
+    public void A_refused_or_unanswered_private_table_changes_nothing_but_leaves_the_score_box_open(string answer)
     {
         if (answer == "fail") _f.Server.Fail("CreatePrivateTable");
         else _f.Server.On("CreatePrivateTable", answer);
@@ -180,13 +180,12 @@ public sealed class MultiSettingSceneTests : IDisposable
 
         Assert.Equal(L.Name, _f.Current);
         Assert.True(_f[L.Alert_Score].Visible);
-        Assert.True(_f[L.Alert_Image].Visible);
-        Assert.Equal(Translate.MainScean.TextAlertServerNotAail, _f[L.Txt_AlertMessage].Text);
+        Assert.False(_f[L.Alert_Image].Visible);
+        Assert.Equal("", _f[L.Txt_AlertMessage].Text);
         Assert.Equal(0, GlobalStatic.GlobalOnlineGameCode);
 
         // The player may simply try again.
         _f.Server.On("CreatePrivateTable", "88");
-        _f.Tap(L.BTN_Close_Alert);
         _f.Tap(L.BTN21);
         Assert.Equal("MultiScanTableScene", _f.Current);
     }
