@@ -36,7 +36,7 @@ public static class PictureFit
     public static bool IsStretched(string? path) => path is not null && Stretched.Contains(path);
 
     /// <summary>
-    /// The part of <paramref name="box"/> a picture of the given pixel size covers when it keeps its
+    /// The region of <paramref name="box"/> a picture of the given pixel size covers when it keeps its
     /// proportions. <paramref name="layoutAspect"/> is the box's width over height as laid out, before any
     /// scaling the element is animated with, so a card squeezed to flip still squeezes.
     /// </summary>
