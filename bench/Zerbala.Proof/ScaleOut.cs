@@ -170,9 +170,11 @@ public static class ScaleOut
         throw new TimeoutException(what + " did not start");
     }
 
+    // As root, PostgreSQL runs under runuser, which forks it: killing runuser alone would orphan the
+    // server, and it holds the redirected output open, so waiting for the exit would never return.
     private static void Stop(Process p)
     {
-        if (!p.HasExited) p.Kill();
+        if (!p.HasExited) p.Kill(entireProcessTree: true);
         p.WaitForExit();
         p.Dispose();
     }
