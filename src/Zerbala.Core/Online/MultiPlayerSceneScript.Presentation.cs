@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Core.Solo;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
 
@@ -10,24 +11,10 @@ public sealed partial class MultiPlayerSceneScript
 {
     private void Load_Traduction()
     {
-        E(L.TxtSound).Text = Translate.PlayScean.TextSound;
-        E(L.TxtVibration).Text = Translate.SettingScean.TextVibration;
-        E(L.TxtMusic).Text = Translate.PlayScean.TextMusic;
-        E(L.TxtChangerMusic).Text = Translate.PlayScean.TextChangerMusic;
-        E(L.TxtJoueur1).Text = Translate.PlayScean.TextJoueur1;
-        E(L.TxtJoueur2).Text = Translate.PlayScean.TextJoueur2;
-        E(L.TxtHayya).Text = Translate.PlayScean.TextHayya;
-        E(L.TxtDineri).Text = Translate.PlayScean.TextDineri;
-        E(L.TxtBermila).Text = Translate.PlayScean.TextBermila;
-        E(L.TxtKarta).Text = Translate.PlayScean.TextKarta;
-        E(L.TxtZerbala).Text = Translate.PlayScean.TextZerbala;
-        E(L.TxtScoreTab).Text = Translate.PlayScean.TextScoreTab;
+        TablePanel.SetCaptions(Scene, MyTable);
         E(L.TxtTotal).Text = Translate.PlayScean.TextScore;
-        E(L.TxtScore).Text = Translate.PlayScean.TextScore + "/ " + MyTable.Scor_Max.ToString(CultureInfo.InvariantCulture);
-        E(L.TxtBTN_QuitterPartie).Text = Translate.PlayScean.TextQuitterPartie;
         E(L.TXTBTN_Close_Alert).Text = Translate.PlayScean.TextQuitter;
         E(L.TxtBtnSendText).Text = Translate.PlayScean.TextEnvoyer;
-        E(L.BTN_Continuer).Text = Translate.PlayScean.TextContinuer;
 
         var j1 = MyTable.Joueur1.nom_joueur;
         var j2 = MyTable.Joueur2.nom_joueur;
@@ -47,38 +34,19 @@ public sealed partial class MultiPlayerSceneScript
 
     public void Sound_Tap()
     {
-        MyTable.Sound = !MyTable.Sound;
-        GlobalStatic.GlobalSound = MyTable.Sound;
+        TablePanel.ToggleSound(MyTable);
         RefreshSettingIcons();
     }
 
     public void Music_Tap()
     {
-        if (MyTable.Music)
-        {
-            Services.Audio.Stop(ChannelMusic);
-            MyTable.Music = false;
-            GlobalStatic.GlobalMusic = false;
-        }
-        else
-        {
-            MyTable.Music = true;
-            GlobalStatic.GlobalMusic = true;
-        }
+        TablePanel.ToggleMusic(MyTable, Services.Audio, ChannelMusic);
         RefreshSettingIcons();
     }
 
     public void VibrationTap()
     {
-        if (GlobalStatic.GlobalVibration)
-        {
-            GlobalStatic.GlobalVibration = false;
-        }
-        else
-        {
-            GlobalStatic.GlobalVibration = true;
-            Services.Device.Vibrate();
-        }
+        TablePanel.ToggleVibration(Services.Device);
         RefreshSettingIcons();
     }
 
@@ -90,14 +58,7 @@ public sealed partial class MultiPlayerSceneScript
         Services.Audio.Play(ChannelMusic, "Music/" + RandomMusic.ToString(CultureInfo.InvariantCulture));
     }
 
-    private void RefreshSettingIcons()
-    {
-        E(L.BTN_Setting).Picture = E(L.Setting_Tab).Visible ? "Images/Close" : "Images/Setting";
-        E(L.BTN_Music).Picture = MyTable.Music ? "Images/Music" : "Images/Music-BL";
-        E(L.BTN_Next).Picture = MyTable.Music ? "Images/NextSong" : "Images/NextSong-BL";
-        E(L.BTN_Sound).Picture = MyTable.Sound ? "Images/SetMute" : "Images/SetMute-BL";
-        E(L.BTN_Vibration).Picture = GlobalStatic.GlobalVibration ? "Images/SetVibration" : "Images/SetVibration-BL";
-    }
+    private void RefreshSettingIcons() => TablePanel.ShowIcons(Scene, MyTable);
 
     private void playSoundCard()
     {

@@ -167,72 +167,30 @@ public sealed partial class PlaySceneScript
 
     public void Sound_Tap()
     {
-        MyTable.Sound = !MyTable.Sound;
-        GlobalStatic.GlobalSound = MyTable.Sound;
+        TablePanel.ToggleSound(MyTable);
         Load_Image_BTN();
     }
 
     public void Music_Tap()
     {
-        if (MyTable.Music)
-        {
-            Services.Audio.Stop(MusicChannel);
-            MyTable.Music = false;
-            GlobalStatic.GlobalMusic = false;
-        }
-        else
-        {
-            // The frame tick starts a track as soon as it finds the channel silent.
-            MyTable.Music = true;
-            GlobalStatic.GlobalMusic = true;
-        }
+        TablePanel.ToggleMusic(MyTable, Services.Audio, MusicChannel);
         Load_Image_BTN();
     }
 
     public void VibrationTap()
     {
-        if (GlobalStatic.GlobalVibration)
-        {
-            E(L.BTN_Vibration).Picture = "Images/SetVibration-BL";
-            GlobalStatic.GlobalVibration = false;
-        }
-        else
-        {
-            E(L.BTN_Vibration).Picture = "Images/SetVibration";
-            GlobalStatic.GlobalVibration = true;
-            DoVibration();
-        }
+        TablePanel.ToggleVibration(Services.Device);
+        Load_Image_BTN();
     }
 
-    public void Load_Image_BTN()
-    {
-        E(L.BTN_Setting).Picture = E(L.Setting_Tab).Visible ? "Images/Close" : "Images/Setting";
-        E(L.BTN_Music).Picture = MyTable.Music ? "Images/Music" : "Images/Music-BL";
-        E(L.BTN_Next).Picture = MyTable.Music ? "Images/NextSong" : "Images/NextSong-BL";
-        E(L.BTN_Sound).Picture = MyTable.Sound ? "Images/SetMute" : "Images/SetMute-BL";
-        E(L.BTN_Vibration).Picture = GlobalStatic.GlobalVibration ? "Images/SetVibration" : "Images/SetVibration-BL";
-    }
+    public void Load_Image_BTN() => TablePanel.ShowIcons(Scene, MyTable);
 
     // ---- texts ----
 
     public void Load_Traduction()
     {
-        E(L.TxtSound).Text = Translate.PlayScean.TextSound;
-        E(L.TxtVibration).Text = Translate.SettingScean.TextVibration;
-        E(L.TxtMusic).Text = Translate.PlayScean.TextMusic;
-        E(L.TxtChangerMusic).Text = Translate.PlayScean.TextChangerMusic;
-        E(L.TxtJoueur1).Text = Translate.PlayScean.TextJoueur1;
-        E(L.TxtJoueur2).Text = Translate.PlayScean.TextJoueur2;
-        E(L.TxtHayya).Text = Translate.PlayScean.TextHayya;
-        E(L.TxtDineri).Text = Translate.PlayScean.TextDineri;
-        E(L.TxtBermila).Text = Translate.PlayScean.TextBermila;
-        E(L.TxtKarta).Text = Translate.PlayScean.TextKarta;
-        E(L.TxtZerbala).Text = Translate.PlayScean.TextZerbala;
-        E(L.TxtScoreTab).Text = Translate.PlayScean.TextScoreTab;
-        E(L.TxtScore).Text = Translate.PlayScean.TextScore + "/ " + MyTable.Scor_Max.ToString(CultureInfo.InvariantCulture);
-        E(L.TxtBTN_QuitterPartie).Text = Translate.PlayScean.TextQuitterPartie;
+        TablePanel.SetCaptions(Scene, MyTable);
         E(L.TxtBTN_ContinuerVideo).Text = Translate.PlayScean.TextContinuerVideo;
-        E(L.BTN_Continuer).Text = Translate.PlayScean.TextContinuer;
     }
 
     // ---- decoration ----
