@@ -111,24 +111,8 @@ public sealed class OnlineClientsMatchTests
             var b = new Client(code, "e2e-late-b", "Badr");
 
             // Play on until a client is about to play the round's last card.
-            Client? last = null;
-            var deadline = DateTime.UtcNow.AddMinutes(2);
-            while (last == null && DateTime.UtcNow < deadline)
-            {
-                foreach (var c in new[] { a, b })
-                {
-                    c.Frame();
-                    if (!ReadyToPlay(code, a, b, c)) continue;
-                    var t = c.Screen.MyTable;
-                    if (t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0)
-                        && t.NumberOfCardOnTable() + t.Joueur1.j_Gain.Count + t.Joueur2.j_Gain.Count == 39)
-                    {
-                        last = c;
-                        break;
-                    }
-                    c.PlayFirstCard();
-                }
-            }
+            var last = PlayUntilAboutToPlay(code, a, b, t => t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0)
+                && t.NumberOfCardOnTable() + t.Joueur1.j_Gain.Count + t.Joueur2.j_Gain.Count == 39);
             Assert.NotNull(last);
             var behind = last == a ? b : a;
 
@@ -182,23 +166,7 @@ public sealed class OnlineClientsMatchTests
             var b = new Client(code, "e2e-deal-b", "Badr");
 
             // Play on until a client is about to play the first deal's last card.
-            Client? last = null;
-            var deadline = DateTime.UtcNow.AddMinutes(2);
-            while (last == null && DateTime.UtcNow < deadline)
-            {
-                foreach (var c in new[] { a, b })
-                {
-                    c.Frame();
-                    if (!ReadyToPlay(code, a, b, c)) continue;
-                    var t = c.Screen.MyTable;
-                    if (t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0))
-                    {
-                        last = c;
-                        break;
-                    }
-                    c.PlayFirstCard();
-                }
-            }
+            var last = PlayUntilAboutToPlay(code, a, b, t => t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0));
             Assert.NotNull(last);
             var first = last == a ? b : a;
 
@@ -272,6 +240,23 @@ public sealed class OnlineClientsMatchTests
             b.Frame();
         }
         return condition();
+    }
+
+    /// <summary>Both clients play their first card in turn until one, on turn, is in the state asked for.</summary>
+    private static Client? PlayUntilAboutToPlay(int code, Client a, Client b, Func<TableJeu, bool> about)
+    {
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while (DateTime.UtcNow < deadline)
+        {
+            foreach (var c in new[] { a, b })
+            {
+                c.Frame();
+                if (!ReadyToPlay(code, a, b, c)) continue;
+                if (about(c.Screen.MyTable)) return c;
+                c.PlayFirstCard();
+            }
+        }
+        return null;
     }
 
     private static void AssertAgree(int code, Client a, Client b, bool piles = true)
