@@ -21,10 +21,6 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
     public bool SheetShown { get; private set; }
     public int Lays, TakeOnes, TakeManys;
 
-    /// <summary>A slow phone: the end-of-hands test waits until <see cref="AskTourEnd"/> is called.</summary>
-    public bool HoldTourEnd { get; set; }
-    private bool _tourEndHeld;
-
     private bool _oppPmoveTook;
     private int[] _lastTotals = [0, 0];
 
@@ -219,22 +215,9 @@ internal sealed class Phone(string code, string name, string fbId, string baseUr
 
     // ---- end of a deal, of a round ------------------------------------------------------------
 
-    /// <summary>The end-of-hands test a slow phone held back.</summary>
-    public void AskTourEnd()
-    {
-        Assert.True(_tourEndHeld);
-        HoldTourEnd = _tourEndHeld = false;
-        EndOfFlight();
-    }
-
     private void EndOfFlight()
     {
         if (Me.Test_Has_Carte() || Opp.Test_Has_Carte()) return;
-        if (HoldTourEnd && !_tourEndHeld)
-        {
-            _tourEndHeld = true;
-            return;
-        }
         // A poll has run since the last capture; the rest of the table goes by its seat.
         Poll();
         bool over = WebAPIHelper.TestIfTourend(TableCode, Code, out var mine, out var theirs);
