@@ -64,6 +64,8 @@ public sealed class ServerProcess : IDisposable
                  {
                      ServerDll(), "--urls", Root.TrimEnd('/'), "--data-dir", DataDir,
                      "--Zerbala:RateLimit:Enabled", "false",
+                     // The proofs check that every booked claim survives; they claim far more than a day's allowance.
+                     "--Zerbala:Economy:DailyAllowance", "1000000000",
                      "--Zerbala:Cluster:SiloPort", SiloPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--Zerbala:Cluster:GatewayPort", GatewayPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--Logging:LogLevel:Default", "Warning",

@@ -15,7 +15,11 @@ public static class ServerHost
     /// <summary>Every operation answers under each of these; a client keeps the base of its last game.</summary>
     public static readonly string[] Bases = ["WebAPIZerbala", "A1WebAPIZerbala", "B1WebAPIZerbala"];
 
-    public static WebApplication Build(string[] args)
+    /// <summary>The key of the clock games and the ledger run on; Orleans keeps the system's own.</summary>
+    public const string GameClock = "game";
+
+    /// <param name="gameClock">the clock of tables and of the points allowance; the system clock when null</param>
+    public static WebApplication Build(string[] args, TimeProvider? gameClock = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         var config = builder.Configuration;
@@ -31,8 +35,10 @@ public static class ServerHost
         var service = config.GetSection("Zerbala:Service").Get<ServiceSettings>() ?? new ServiceSettings();
         string dataDir = config["data-dir"] ?? config["Zerbala:DataDir"] ?? ".data";
 
-        builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredService<TimeProvider>()));
+        builder.Services.Configure<EconomySettings>(config.GetSection("Zerbala:Economy"));
+        builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
+        builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
+        builder.Services.AddSingleton<TableLedger>();
 
         builder.UseOrleans(silo =>
         {
@@ -93,10 +99,14 @@ public static class ServerHost
         }
 
         string avatars = service.AvatarPath.Trim('/');
-        app.MapGet(avatars + "/{id}/picture", (string id) =>
-            id.Length > Query.MaxIdLength
-                ? Results.Text("identifier too long", "text/plain", null, 400)
-                : Results.Bytes(AvatarPainter.For(id), "image/png"));
+        // A player's own picture is asked by its identifier, another player's by its public alias:
+        // both give the picture painted from the identifier.
+        app.MapGet(avatars + "/{id}/picture", async (string id, PlayerStore store) =>
+        {
+            if (id.Length > Query.MaxIdLength) return Results.Text("identifier too long", "text/plain", null, 400);
+            string seed = PlayerAlias.IsAlias(id) ? await store.IdOfAlias(id) ?? id : id;
+            return Results.Bytes(AvatarPainter.For(seed), "image/png");
+        });
         app.MapHealthChecks("/health");
         return app;
     }

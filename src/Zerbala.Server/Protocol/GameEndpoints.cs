@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Server.Store;
 using Zerbala.Server.Tables;
 
 namespace Zerbala.Server.Protocol;
@@ -39,7 +40,13 @@ public static class GameEndpoints
         g.MapGet("GetJeton", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.GetJeton() ?? Task.FromResult(0))));
         g.MapGet("CheckIfStartPlaying", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.StartPlaying() ?? Task.FromResult(0))));
 
-        g.MapGet("GetOpponentInfo", (HttpContext c, IGrainFactory f) => List(T(c, f)?.OpponentInfo(Query.Code(c))));
+        g.MapGet("GetOpponentInfo", async (HttpContext c, IGrainFactory f, PlayerStore store) =>
+        {
+            var info = await (T(c, f)?.OpponentInfo(Query.Code(c)) ?? Task.FromResult<string[]?>(null));
+            // The opponent is shown by its public alias, which the avatar path also serves.
+            if (info is [{ Length: > 0 } id, ..]) info = [await store.AliasOf(id), .. info[1..]];
+            return await List(Task.FromResult(info));
+        });
         g.MapGet("GetCardOnTable", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOnTable()));
         g.MapGet("GetCardOfPlayer", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOfPlayer(Query.Code(c))));
 
@@ -140,7 +147,7 @@ public static class GameEndpoints
     private static PlayerInfo Player(HttpContext c) => new(
         Query.Code(c),
         Query.Text(c, "PlayerFBName", Query.MaxNameLength),
-        Query.Id(c, "PlayerFBId"));
+        Query.FacebookId(c, "PlayerFBId"));
 
     public static IResult Int(int value) => Results.Text(value.ToString(CultureInfo.InvariantCulture), "text/plain", System.Text.Encoding.UTF8);
     private static IResult BoolText(bool value) => Results.Text(value ? "true" : "false", "text/plain", System.Text.Encoding.UTF8);

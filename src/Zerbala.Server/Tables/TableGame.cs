@@ -70,6 +70,26 @@ public sealed class TableGame
     public bool Started => _seats[2] != null;
     public bool MatchOver { get; private set; }
 
+    /// <summary>The seat that has won (0 while undecided): by the score at the match's end, or because the other left.</summary>
+    public int Winner { get; private set; }
+
+    public bool Decided => Winner != 0;
+
+    /// <summary>A public match between two players who carry identifiers: the server takes the stakes and pays the prize.</summary>
+    public bool HasStakes =>
+        !IsPrivate && Started && _seats[1]!.FacebookId.Length > 0 && _seats[2]!.FacebookId.Length > 0;
+
+    public bool PrizePaid { get; private set; }
+
+    public string FacebookIdOf(int seat) => _seats[seat]?.FacebookId ?? string.Empty;
+
+    public bool StakeTaken(int seat) => _seats[seat]?.StakeTaken ?? false;
+    public void MarkStakeTaken(int seat) => _seats[seat]!.StakeTaken = true;
+    public void MarkPrizePaid() => PrizePaid = true;
+
+    /// <summary>A stake or the prize the store has not booked yet: the table stays until it has.</summary>
+    public bool LedgerDue => HasStakes && (!StakeTaken(1) || !StakeTaken(2) || (Decided && !PrizePaid));
+
     /// <summary>Both seats are gone (left or finished), or the creator left before anyone joined.</summary>
     public bool IsClosed =>
         Started ? IsFinal(_seats[1]!.State) && IsFinal(_seats[2]!.State) : IsFinal(_seats[1]!.State);
@@ -138,8 +158,11 @@ public sealed class TableGame
         if (who.Seat == 0 || who.ByAlias) return;
         var seat = _seats[who.Seat]!;
         if (IsFinal(seat.State)) return;
+        // Finishing a match that is still being played is leaving it: the other seat is told so (3) and wins.
+        if (state == Finished && Started && !Decided) state = Left;
         seat.State = state;
         seat.Player.playerState = state;
+        if (state == Left && Started && !Decided) Winner = 3 - who.Seat;
     }
 
     // ---- what the seats see --------------------------------------------------------------------
@@ -216,7 +239,7 @@ public sealed class TableGame
     /// <summary>May this caller act for the seat it names right now?</summary>
     private bool CanPlay(Access who, DateTimeOffset now)
     {
-        if (who.Seat == 0 || !Started || MatchOver || Table.GameEnd) return false;
+        if (who.Seat == 0 || !Started || Decided || MatchOver || Table.GameEnd) return false;
         if (Table.jeton != who.Seat) return false;
         var seat = _seats[who.Seat]!;
         var other = _seats[3 - who.Seat]!;
@@ -396,6 +419,8 @@ public sealed class TableGame
         _endedRound = _roundNo;
         _endedRoundScores = [.. Tallies(Table.Joueur1), .. Tallies(Table.Joueur2)];
         MatchOver = Scoring.IsMatchOver(Table);
+        if (MatchOver && !Decided)
+            Winner = Table.Joueur1.Final_score_Player > Table.Joueur2.Final_score_Player ? 1 : 2;
         _turnStarted = now;
     }
 
@@ -508,13 +533,27 @@ public sealed class TableGame
                 changed = true;
             }
         }
-        if (Started && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
+        if (Started && !Decided && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
         {
-            int holder = Table.jeton is 1 or 2 ? Table.jeton : 1;
-            SetState(new Access(holder, false), Left);
+            SetState(new Access(Awaited(), false), Left);
             changed = true;
         }
         return changed;
+    }
+
+    /// <summary>
+    /// The seat the table is waiting for: the late seat a round is held for, the one not yet told that a
+    /// round has ended, else the one holding the turn. Never a seat that is only waiting for the other.
+    /// </summary>
+    private int Awaited()
+    {
+        if (_behind != 0) return _behind;
+        if (Table.GameEnd)
+        {
+            bool told1 = _seats[1]!.ToldEndOf >= _endedRound, told2 = _seats[2]!.ToldEndOf >= _endedRound;
+            if (told1 != told2) return told1 ? 2 : 1;
+        }
+        return Table.jeton is 1 or 2 ? Table.jeton : 1;
     }
 
     /// <summary>Every card of the round, for checks: stock, table, both hands and both piles.</summary>
@@ -539,6 +578,7 @@ public sealed class TableGame
         public DateTime? MessageStamp { get; set; }
         public int ContinuedRound { get; set; }
         public int ToldEndOf { get; set; }
+        public bool StakeTaken { get; set; }
         /// <summary>The latest re-deal this seat has been answered.</summary>
         public int SeenDeal { get; set; }
 
