@@ -53,6 +53,10 @@ public sealed class TableGame
     // already played into that deal: it replays that move, so it must see the card that was played.
     private int _dealNo;
     private string[][]? _dealHands;
+    // A move being made for an absent seat through its alias: the seat, and the one option it may take
+    // (the first option of the first card with a value), picked in this order.
+    private int _forcedSeat;
+    private int[] _forcedOption = [];
 
     public TableGame(int code, bool isPrivate, int scoreMax, PlayerInfo creator, DateTimeOffset now, GameSettings settings)
     {
@@ -255,18 +259,38 @@ public sealed class TableGame
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null) return [];
+        // Played for, a seat plays its first card; its own client may choose any.
+        if (who.ByAlias && position != FirstCard(player)) return [];
         player.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table);
         player.PMove.SelctedPosition = position;
+        _forcedSeat = who.ByAlias ? who.Seat : 0;
+        _forcedOption = who.ByAlias && player.Tab_choix.Count > 0 ? Positions(player.Tab_choix[0]) : [];
         return [.. player.Tab_choix];
     }
 
-    public string[] OpenOptions(Access who) => who.Seat == 0 ? [] : [.. _seats[who.Seat]!.Player.Tab_choix];
+    /// <summary>
+    /// The options still open. Through the alias only while a move is being made for that seat: the
+    /// opponent is never shown what the seat's own client is weighing.
+    /// </summary>
+    public string[] OpenOptions(Access who) =>
+        who.Seat == 0 || (who.ByAlias && !Forcing(who)) ? [] : [.. _seats[who.Seat]!.Player.Tab_choix];
+
+    private bool Forcing(Access who) => who.ByAlias && _forcedSeat == who.Seat;
+
+    private static int FirstCard(Joueur player) => player.main.FindIndex(c => c.valeur != 0);
+
+    private static int[] Positions(string option) =>
+        [.. option.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture))];
 
     public bool Validate(Access who, int position, DateTimeOffset now)
     {
         if (!CanPlay(who, now)) return false;
         var player = _seats[who.Seat]!.Player;
         if (player.PMove.SelctedPosition == null) return false;
+        // Played for, a seat takes the first option, its positions in order.
+        if (who.ByAlias && (!Forcing(who) || player.PMove.ListSelected.Count >= _forcedOption.Length
+                            || _forcedOption[player.PMove.ListSelected.Count] != position))
+            return false;
         if (player.validate_card_to_Take(position))
         {
             player.PMove.ListSelected.Add(position);
@@ -280,7 +304,7 @@ public sealed class TableGame
 
     public bool SelectionComplete(Access who, DateTimeOffset now)
     {
-        if (!CanPlay(who, now)) return false;
+        if (!CanPlay(who, now) || (who.ByAlias && !Forcing(who))) return false;
         var player = _seats[who.Seat]!.Player;
         return player.PMove.SelctedPosition != null && player.Tab_choix.Count == 1 && player.Test_finich_select();
     }
@@ -296,6 +320,7 @@ public sealed class TableGame
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null || _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 0) return 0;
+        if (who.ByAlias && position != FirstCard(player)) return 0;
 
         int hole = Table.Carte_Sur_Table.FindIndex(c => c.valeur == 0);
         if (hole >= 0) Table.Carte_Sur_Table[hole] = card;
@@ -306,7 +331,8 @@ public sealed class TableGame
 
     public int TakeOne(Access who, int position, DateTimeOffset now)
     {
-        if (!CanMove(who, now)) return 0;
+        // A move made for a seat is picked and taken, never taken in one step.
+        if (who.ByAlias || !CanMove(who, now)) return 0;
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null) return 0;
@@ -322,6 +348,7 @@ public sealed class TableGame
         if (player.PMove.SelctedPosition is not int position) return 0;
         var card = HandCard(player, position);
         if (card == null || player.Tab_choix.Count != 1 || !player.Test_finich_select()) return 0;
+        if (who.ByAlias && (!Forcing(who) || !player.PMove.ListSelected.SequenceEqual(_forcedOption))) return 0;
 
         // Check the picked set against a fresh search of the table as it is now.
         var picked = player.PMove.ListSelected.ToArray();
@@ -351,6 +378,8 @@ public sealed class TableGame
         _lastMover = seat;
         s.Player.PMove.Clear();
         s.Player.Tab_choix.Clear();
+        _forcedSeat = 0;
+        _forcedOption = [];
         Table.Swich_Jeton();
         _turnStarted = now;
         return Table.jeton;
@@ -493,6 +522,8 @@ public sealed class TableGame
         _behind = _heldOpener = _lastMover = 0;
         _dealHands = null;
         _heldMove = SerPlayerMove.None;
+        _forcedSeat = 0;
+        _forcedOption = [];
         _roundNo++;
         _turnStarted = now;
     }
