@@ -66,6 +66,8 @@ public sealed class ServerProcess : IDisposable
                      "--Zerbala:RateLimit:Enabled", "false",
                      // The proofs check that every booked claim survives; they claim far more than a day's allowance.
                      "--Zerbala:Economy:DailyAllowance", "1000000000",
+                     // The fuzz guesses table codes by the thousand from one address, then checks the answers of real joins.
+                     "--Zerbala:Network:JoinFailuresPerMinute", "1000000",
                      "--Zerbala:Cluster:SiloPort", SiloPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--Zerbala:Cluster:GatewayPort", GatewayPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--Logging:LogLevel:Default", "Warning",

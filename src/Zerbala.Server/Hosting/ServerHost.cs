@@ -1,5 +1,6 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 using Zerbala.Server.Avatars;
@@ -33,12 +34,24 @@ public static class ServerHost
         var storeSettings = config.GetSection("Zerbala:Store").Get<StoreSettings>() ?? new StoreSettings();
         var rate = config.GetSection("Zerbala:RateLimit").Get<RateLimitSettings>() ?? new RateLimitSettings();
         var service = config.GetSection("Zerbala:Service").Get<ServiceSettings>() ?? new ServiceSettings();
+        var network = config.GetSection("Zerbala:Network").Get<NetworkSettings>() ?? new NetworkSettings();
+        var proxies = network.ProxyAddresses();
         string dataDir = config["data-dir"] ?? config["Zerbala:DataDir"] ?? ".data";
 
         builder.Services.Configure<EconomySettings>(config.GetSection("Zerbala:Economy"));
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        builder.Services.AddSingleton(sp => new JoinLimiter(
+            sp.GetRequiredKeyedService<TimeProvider>(GameClock), Math.Max(1, network.JoinFailuresPerMinute)));
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            // Only the configured proxies are believed: the defaults would trust any loopback peer.
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var proxy in proxies) o.KnownProxies.Add(proxy);
+        });
 
         builder.UseOrleans(silo =>
         {
@@ -73,7 +86,7 @@ public static class ServerHost
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
             {
-                var address = ctx.Connection.RemoteIpAddress ?? IPAddress.None;
+                var address = NetworkSettings.Normalise(ctx.Connection.RemoteIpAddress ?? IPAddress.None);
                 if (!rate.Enabled || (rate.ExemptLoopback && IPAddress.IsLoopback(address)))
                     return RateLimitPartition.GetNoLimiter(address);
                 return RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
@@ -88,6 +101,8 @@ public static class ServerHost
         });
 
         var app = builder.Build();
+        // Client addresses (rate limits, the join limiter) come from X-Forwarded-For only behind a known proxy.
+        if (proxies.Length > 0) app.UseForwardedHeaders();
         app.UseMiddleware<BadQueryMiddleware>();
         app.UseRateLimiter();
 

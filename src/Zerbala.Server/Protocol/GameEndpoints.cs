@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using Zerbala.Server.Hosting;
 using Zerbala.Server.Store;
 using Zerbala.Server.Tables;
 
@@ -26,15 +28,20 @@ public static class GameEndpoints
             return Int(await TableCodes.OpenTable(f, isPrivate: true, scoreMax, player));
         });
 
-        g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f, JoinLimiter limiter) =>
         {
             // The code is what the player typed: any whole number that names no table is refused with 0.
             long typed = Query.Long(c, "TableOnlineCode", long.MinValue, long.MaxValue);
             var player = Player(c);
-            if (typed is < TableCodes.Min or > TableCodes.Max) return Int(0);
-            int code = (int)typed;
-            var outcome = await f.GetGrain<ITableGrain>(code).Join(player, isPrivate: true);
-            return Int(outcome == JoinOutcome.Refused ? 0 : code);
+            string address = NetworkSettings.Normalise(c.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+            if (limiter.Blocked(player.Code, address))
+                return Results.Text("too many failed joins, try again in a minute", "text/plain", System.Text.Encoding.UTF8, StatusCodes.Status429TooManyRequests);
+            var outcome = typed is < TableCodes.Min or > TableCodes.Max
+                ? JoinOutcome.Refused
+                : await f.GetGrain<ITableGrain>((int)typed).Join(player, isPrivate: true);
+            if (outcome != JoinOutcome.Refused) return Int((int)typed);
+            limiter.Failed(player.Code, address);
+            return Int(0);
         });
 
         g.MapGet("GetJeton", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.GetJeton() ?? Task.FromResult(0))));
