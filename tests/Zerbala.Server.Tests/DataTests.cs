@@ -49,6 +49,25 @@ public sealed class DataTests
 
     private static readonly HttpClient Http = new();
 
+    [Fact]
+    public async Task Health_is_unhealthy_while_the_store_refuses_writes()
+    {
+        await using var server = await TestServer.Start();
+        var health = new Uri(server.Root, "health");
+        Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(health)).StatusCode);
+
+        // Another writer holds the database: reads still work, writes wait and fail.
+        await using (var holder = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(server.DataDir, "zerbala.db")))
+        {
+            await holder.OpenAsync();
+            await using var tx = holder.BeginTransaction(deferred: false);
+            using var resp = await Http.GetAsync(health);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, resp.StatusCode);
+            Assert.Equal("Unhealthy", await resp.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(health)).StatusCode);
+    }
+
     /// <summary>Which of the test's players an alias stands for, told by its picture.</summary>
     private static async Task<string?> AliasOwner(TestServer server, string alias)
     {

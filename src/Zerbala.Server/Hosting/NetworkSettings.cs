@@ -14,6 +14,21 @@ public sealed class NetworkSettings
     /// <summary>Failed private-table joins a player code, or a client address, may make in one minute.</summary>
     public int JoinFailuresPerMinute { get; set; } = 20;
 
+    /// <summary>Connections the server holds at once, from everybody together.</summary>
+    public int MaxConnections { get; set; } = 10_000;
+
+    /// <summary>Connections one client address may hold at once; more are closed as they arrive.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>An open connection that sends no request for this long is closed (the game polls twice a second).</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>A request whose headers take longer to arrive is dropped.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Every operation is a GET: a body larger than this is refused.</summary>
+    public long MaxRequestBodySize { get; set; } = 16 * 1024;
+
     public IPAddress[] ProxyAddresses() =>
     [
         .. KnownProxies.Where(p => !string.IsNullOrWhiteSpace(p)).Select(p => IPAddress.TryParse(p.Trim(), out var a)

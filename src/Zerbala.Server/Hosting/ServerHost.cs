@@ -27,6 +27,8 @@ public static class ServerHost
         // Request lines carry player codes in their query: keep the framework's request logging quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        // Under a flood Kestrel would log every refused or timed-out connection.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
 
         builder.Services.Configure<GameSettings>(config.GetSection("Zerbala:Game"));
         builder.Services.Configure<ServiceSettings>(config.GetSection("Zerbala:Service"));
@@ -42,6 +44,17 @@ public static class ServerHost
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        builder.WebHost.ConfigureKestrel((context, kestrel) =>
+        {
+            var limits = kestrel.Limits;
+            limits.MaxConcurrentConnections = Math.Max(1, network.MaxConnections);
+            limits.KeepAliveTimeout = network.KeepAliveTimeout;
+            limits.RequestHeadersTimeout = network.RequestHeadersTimeout;
+            limits.MaxRequestBodySize = network.MaxRequestBodySize;
+            var cap = new ConnectionCap(Math.Max(1, network.MaxConnectionsPerAddress), proxies,
+                kestrel.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Connections"));
+            kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => connection => cap.Run(connection, next)));
+        });
         builder.Services.AddSingleton(sp => new JoinLimiter(
             sp.GetRequiredKeyedService<TimeProvider>(GameClock), Math.Max(1, network.JoinFailuresPerMinute)));
         builder.Services.Configure<ForwardedHeadersOptions>(o =>
@@ -80,7 +93,7 @@ public static class ServerHost
             });
         });
 
-        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
+        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", timeout: TimeSpan.FromSeconds(4));
         builder.Services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -168,12 +181,12 @@ internal sealed class StoreHealthCheck(PlayerStore store) : IHealthCheck
     {
         try
         {
-            await store.Ping();
+            await store.Probe();
             return HealthCheckResult.Healthy(store.Provider);
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
         {
-            return HealthCheckResult.Unhealthy(store.Provider + " store unreachable");
+            return HealthCheckResult.Unhealthy(store.Provider + " store refuses writes");
         }
     }
 }

@@ -55,6 +55,9 @@ public sealed class PlayerStore : IDisposable
             CREATE TABLE IF NOT EXISTS aliases (
                 facebook_id TEXT PRIMARY KEY,
                 alias TEXT NOT NULL UNIQUE);
+            CREATE TABLE IF NOT EXISTS health_probe (
+                id INTEGER PRIMARY KEY,
+                stamp BIGINT NOT NULL);
             CREATE TABLE IF NOT EXISTS allowances (
                 facebook_id TEXT PRIMARY KEY,
                 day BIGINT NOT NULL,
@@ -253,13 +256,19 @@ public sealed class PlayerStore : IDisposable
         _ids[alias] = facebookId;
     }
 
-    public async Task<bool> Ping()
+    /// <summary>A small write, so a store that still answers reads but refuses writes is seen as down.</summary>
+    public async Task Probe()
     {
         await using var conn = await OpenAsync();
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT COUNT(*) FROM players";
-        await cmd.ExecuteScalarAsync();
-        return true;
+        cmd.CommandText = """
+            INSERT INTO health_probe (id, stamp) VALUES (1, @now)
+            ON CONFLICT (id) DO UPDATE SET stamp = excluded.stamp
+            """;
+        // A locked database makes SQLite wait for its busy time-out; health must answer sooner.
+        cmd.CommandTimeout = 2;
+        Bind(cmd, "@now", Stamp());
+        await cmd.ExecuteNonQueryAsync();
     }
 
     public void Dispose()
