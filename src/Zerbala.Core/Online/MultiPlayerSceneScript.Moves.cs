@@ -85,10 +85,8 @@ public sealed partial class MultiPlayerSceneScript
     {
         var j1 = MyTable.Joueur1;
         card.Color = Rgba.White;
-        var p = PlaceOnTable(j1.main[index]);
-        Fly(card, TableSlot(p), 180f, LaidDelay);
-        j1.PMove.Clear();
-        j1.main[index] = MyTable.CarteVide;
+        var laid = Moves.Lay(MyTable, j1, index);
+        Fly(card, TableSlot(laid.LaidAt), 180f, LaidDelay);
         playSoundCard();
         if (!isFromOpponent) OppPmoveTook = false;
         PlayerCounter = 0;
@@ -99,17 +97,11 @@ public sealed partial class MultiPlayerSceneScript
     {
         var j1 = MyTable.Joueur1;
         card.Color = Rgba.White;
-        var t = int.Parse(j1.Tab_choix[0].Replace(";", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
-        j1.j_Gain.Add(j1.main[index]);
-        j1.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-        j1.main[index] = MyTable.CarteVide;
-        MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
+        var move = Moves.TakeOne(MyTable, j1, MyPosition, index);
         var pile = E(L.GAIN1);
-        Fly(TableSlot(t), pile, 90f, 0f);
+        Fly(TableSlot(move.Taken[0]), pile, 90f, 0f);
         Fly(card, pile, 90f, 0f);
-        j1.PMove.Clear();
-        NoteCapture(MyPosition);
-        IF_Exist_Zerbala();
+        IF_Exist_Zerbala(move);
         playSoundCard();
         if (!isFromOpponent) OppPmoveTook = false;
         PlayerCounter = 0;
@@ -129,32 +121,20 @@ public sealed partial class MultiPlayerSceneScript
         }
         var handSlot = isFromOpponent ? OpponentSlot(hand) : E(L.LocalHand[hand]);
 
-        foreach (var t in mover.PMove.ListSelected)
+        var move = Moves.Take(MyTable, mover, isFromOpponent ? OpponentSeat : MyPosition, hand, mover.PMove.ListSelected);
+        foreach (var t in move.Taken)
         {
-            mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-            MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
             var slot = TableSlot(t);
             slot.Color = Rgba.White;
             Fly(slot, pile, 90f, delay);
         }
         handSlot.Color = Rgba.White;
         Fly(handSlot, pile, 90f, delay);
-        mover.j_Gain.Add(mover.main[hand]);
-        mover.main[hand] = MyTable.CarteVide;
-
-        mover.PMove.Clear();
-        NoteCapture(isFromOpponent ? OpponentSeat : MyPosition);
-        IF_Exist_Zerbala();
+        IF_Exist_Zerbala(move);
         playSoundCard();
         if (!isFromOpponent) OppPmoveTook = false;
         PlayerCounter = 0;
     }
-
-    /// <summary>
-    /// The capturer takes the leftovers at the end of the round. The poll brings the server's
-    /// value too, but it may not have arrived when the round's last capture lands.
-    /// </summary>
-    private void NoteCapture(int seat) => Volatile.Write(ref MyTable.Last_Good_Play, seat);
 
     /// <summary>Replays the opponent's fetched move.</summary>
     public void Player_Opponent_Annimation()
@@ -205,35 +185,15 @@ public sealed partial class MultiPlayerSceneScript
         var slot = OpponentSlot(index);
         slot.Color = Rgba.White;
         var card = j2.main[index];
-        var p = PlaceOnTable(card);
-        Fly(slot, TableSlot(p), 180f, LaidDelay, showFace: card.Image);
-        j2.main[index] = MyTable.CarteVide;
+        var laid = Moves.Lay(MyTable, j2, index);
+        Fly(slot, TableSlot(laid.LaidAt), 180f, LaidDelay, showFace: card.Image);
         playSoundCard();
     }
 
-    /// <summary>Puts a laid card in the first hole of the table, or at a new last position; answers the position.</summary>
-    private int PlaceOnTable(Carte card)
+    /// <summary>A capture the rules counted as a sweep: the banner, its sound and a shake (the server keeps the tally).</summary>
+    public void IF_Exist_Zerbala(MoveResult move)
     {
-        var table = MyTable.Carte_Sur_Table;
-        var hole = table.FindIndex(c => c.valeur == 0);
-        if (hole >= 0)
-        {
-            table[hole] = card;
-            return hole;
-        }
-        table.Add(card);
-        return table.Count - 1;
-    }
-
-    /// <summary>After every capture: a capture that empties the table mid-round is a sweep (the server counts it).</summary>
-    public void IF_Exist_Zerbala()
-    {
-        if (GameEnd) return;
-        var onTable = MyTable.NumberOfCardOnTable();
-        var played = MyTable.Joueur1.j_Gain.Count + MyTable.Joueur2.j_Gain.Count + onTable;
-        if (played > 38 && !HasCard(MyTable.Joueur1.main) && !HasCard(MyTable.Joueur2.main)) return;
-        if (onTable > 0) return;
-
+        if (GameEnd || !move.Sweep) return;
         var banner = E(L.ZerbalaAnnim);
         banner.Position = new Vector3(0, 0, -1);
         Scene.ScaleTo(banner, new Vector3(1, 1, 0), 0.5f).OnEnd(() => _zerbalaBanner?.EndMove());

@@ -70,15 +70,7 @@ public sealed partial class MultiPlayerSceneScript
         MyTable.Joueur1.PMove.Clear();
         MyTable.Joueur2.PMove.Clear();
 
-        var table = MyTable.Carte_Sur_Table;
-        for (var t = 0; t < table.Count; t++)
-            if (table[t].valeur > 0) receiver.PMove.ListSelected.Add(t);
-        foreach (var t in receiver.PMove.ListSelected)
-        {
-            receiver.j_Gain.Add(table[t]);
-            table[t] = MyTable.CarteVide;
-            Fly(TableSlot(t), pile, 90f, 0f);
-        }
+        foreach (var t in Scoring.TakeTheRest(MyTable, receiver)) Fly(TableSlot(t), pile, 90f, 0f);
 
         WebAPIHelper.GetPlayersScore(TableCode, LocalCode, MyTable);
         Show_Final_Tab();
@@ -160,18 +152,8 @@ public sealed partial class MultiPlayerSceneScript
 
         MyTable.Carte_Sur_Table.Clear();
         MyTable.Pille.Clear();
-        foreach (var j in new[] { MyTable.Joueur1, MyTable.Joueur2 })
-        {
-            j.main.Clear();
-            j.j_Gain.Clear();
-            j.carta = 0;
-            j.Zerbala = 0;
-            j.dineri = 0;
-            j.hayya = 0;
-            j.sbouaa = 0;
-            j.stout = 0;
-            j.PMove.Clear();
-        }
+        Scoring.ResetForNewRound(MyTable.Joueur1);
+        Scoring.ResetForNewRound(MyTable.Joueur2);
         Load_Gain_pille();
         FirstRefreshTableInfo();
 

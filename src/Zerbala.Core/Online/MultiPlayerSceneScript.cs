@@ -17,7 +17,7 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
     public const string ChannelBeep = "soundBeep";
     public const string ChannelMusic = "music";
 
-    public TableJeu MyTable = new();
+    public TableJeu MyTable = new() { StockOnServer = true };
 
     public float TimerPlayer;
     public float TimerPlayerPeriode = 1f;
@@ -131,6 +131,7 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
         MyTable = new TableJeu
         {
             OnlineCode = GlobalStatic.GlobalOnlineGameCode,
+            StockOnServer = true,
         };
         MyTable.Sound = GlobalStatic.GlobalSound;
         MyTable.Music = GlobalStatic.GlobalMusic;

@@ -47,18 +47,8 @@ public sealed partial class PlaySceneScript
         TintSlot(card, 1f);
         if (MyTable.jeton != 1) Mini_show_Opponent(index);
 
-        var table = MyTable.Carte_Sur_Table;
-        var p = table.FindIndex(c => c.valeur == 0);
-        if (p >= 0) table[p] = mover.main[index];
-        else
-        {
-            table.Add(mover.main[index]);
-            p = table.Count - 1;
-        }
-
-        FlySlot(card, get_UIImageView_From_Index(p), 180f, FlightSeconds, LayDelay);
-        mover.PMove.Clear();
-        mover.main[index] = MyTable.CarteVide;
+        var laid = Moves.Lay(MyTable, mover, index);
+        FlySlot(card, get_UIImageView_From_Index(laid.LaidAt), 180f, FlightSeconds, LayDelay);
         playSoundCard();
         EndOfMove();
     }
@@ -71,17 +61,10 @@ public sealed partial class PlaySceneScript
         TintSlot(card, 1f);
         var (pile, delay) = PileAndDelay(index);
 
-        var t = int.Parse(mover.Tab_choix[0].Replace(";", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
-        mover.j_Gain.Add(mover.main[index]);
-        mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-        mover.main[index] = MyTable.CarteVide;
-        MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
-
-        FlySlot(get_UIImageView_From_Index(t), pile, 90f, FlightSeconds, delay);
+        var move = Moves.TakeOne(MyTable, mover, MyTable.jeton, index);
+        FlySlot(get_UIImageView_From_Index(move.Taken[0]), pile, 90f, FlightSeconds, delay);
         FlySlot(card, pile, 90f, FlightSeconds, delay);
-        mover.PMove.Clear();
-        MyTable.Last_Good_Play = MyTable.jeton;
-        IF_Exist_Zerbala();
+        IF_Exist_Zerbala(move);
         playSoundCard();
         EndOfMove();
     }
@@ -94,10 +77,9 @@ public sealed partial class PlaySceneScript
             ?? throw new InvalidOperationException("Take_Many_card needs a selected hand card");
         var (pile, delay) = PileAndDelay(index);
 
-        foreach (var t in mover.PMove.ListSelected)
+        var move = Moves.Take(MyTable, mover, MyTable.jeton, index, mover.PMove.ListSelected);
+        foreach (var t in move.Taken)
         {
-            mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-            MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
             var slot = get_UIImageView_From_Index(t);
             TintSlot(slot, 1f);
             FlySlot(slot, pile, 90f, FlightSeconds, delay);
@@ -106,12 +88,7 @@ public sealed partial class PlaySceneScript
         var card = get_UIImageView_From_Player_Index(index)!;
         TintSlot(card, 1f);
         FlySlot(card, pile, 90f, FlightSeconds, delay);
-        mover.j_Gain.Add(mover.main[index]);
-        mover.main[index] = MyTable.CarteVide;
-
-        mover.PMove.Clear();
-        IF_Exist_Zerbala();
-        MyTable.Last_Good_Play = MyTable.jeton;
+        IF_Exist_Zerbala(move);
         playSoundCard();
         EndOfMove();
     }
@@ -131,16 +108,14 @@ public sealed partial class PlaySceneScript
         if (MyTable.jeton == 2) opponent_to_play_Start();
     }
 
-    /// <summary>After a capture, on the updated model: a table left empty before the round's last card is a sweep.</summary>
-    public void IF_Exist_Zerbala()
+    /// <summary>A capture the rules counted as a sweep: the banner, its sound and a shake.</summary>
+    public void IF_Exist_Zerbala(MoveResult move)
     {
-        var capturer = Mover;
-        if (!Scoring.IsSweepAfterCapture(MyTable)) return;
+        if (!move.Sweep) return;
         GrowBanner();
         playSoundZerbala();
         DoVibration();
         Services.Log.Write("***ZERBALA***");
-        capturer.Zerbala++;
     }
 
     /// <summary>The hand slot of position <paramref name="v"/> of the player on turn, or null.</summary>
