@@ -1,7 +1,7 @@
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using Zerbala.Core.State;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Solo;
 
@@ -19,16 +19,7 @@ public sealed partial class PlaySceneScript
     /// <summary>Drops the player's selection: table cards untinted, the lifted hand card put down.</summary>
     public void init_all_Card_toplay_again()
     {
-        foreach (var slot in AllTableSlots()) TintSlot(slot, 1f);
-        foreach (var name in L.Hand1)
-        {
-            var slot = E(name);
-            if (slot.Color.A < 1f)
-            {
-                TintSlot(slot, 1f);
-                NudgeSlot(slot, -0.15f, 0.3f);
-            }
-        }
+        _view.DropSelection();
         MyTable.Joueur1.PMove.Clear();
     }
 
@@ -36,7 +27,7 @@ public sealed partial class PlaySceneScript
     public void Mini_show_Opponent(int index)
     {
         GlobalStatic.IsAnnimating = true;
-        ShowSlotImage(E(L.Hand2[index]), MyTable.Joueur2.main[index].Image);
+        ShowSlotImage(E(T.Hand2[index]), MyTable.Joueur2.main[index].Image);
     }
 
     /// <summary>Lays the mover's card at hand position <paramref name="index"/> in the first hole, or at a new position.</summary>
@@ -96,9 +87,9 @@ public sealed partial class PlaySceneScript
     /// <summary>The player's captures fly at once; the computer's show their card face first.</summary>
     private (Element Pile, float Delay) PileAndDelay(int index)
     {
-        if (MyTable.jeton == 1) return (E(L.GAIN1), 0f);
+        if (MyTable.jeton == 1) return (E(T.GAIN1), 0f);
         Mini_show_Opponent(MyTable.Joueur2.PMove.SelctedPosition ?? index);
-        return (E(L.GAIN2), OpponentRevealSeconds);
+        return (E(T.GAIN2), OpponentRevealSeconds);
     }
 
     private void EndOfMove()
@@ -112,9 +103,7 @@ public sealed partial class PlaySceneScript
     public void IF_Exist_Zerbala(MoveResult move)
     {
         if (!move.Sweep) return;
-        GrowBanner();
-        playSoundZerbala();
-        DoVibration();
+        _view.ShowSweep(MyTable);
         Services.Log.Write("***ZERBALA***");
     }
 
@@ -122,25 +111,11 @@ public sealed partial class PlaySceneScript
     public Element? get_UIImageView_From_Player_Index(int v)
     {
         if (v is < 0 or > 2) return null;
-        return E(MyTable.jeton == 2 ? L.Hand2[v] : L.Hand1[v]);
+        return E(MyTable.jeton == 2 ? T.Hand2[v] : T.Hand1[v]);
     }
 
     /// <summary>The slot of table position <paramref name="v"/>; positions from 10 upward have slots of their own.</summary>
-    public Element get_UIImageView_From_Index(int v)
-    {
-        if (v is >= 0 and < 10) return E(L.TableSlots[v]);
-        if (v < 0) return E(L.TableSlots[9]);
-        var slot = L.ExtraTableSlot(Scene, v);
-        if (!_slots.ContainsKey(slot)) Track(slot, isHandSlot: false);
-        return slot;
-    }
-
-    /// <summary>Every table slot made so far, the ten fixed ones first.</summary>
-    private IEnumerable<Element> AllTableSlots()
-    {
-        foreach (var name in L.TableSlots) yield return E(name);
-        for (var p = 10; Scene.Find(L.ExtraSlotName(p)) is { } extra; p++) yield return extra;
-    }
+    public Element get_UIImageView_From_Index(int v) => _view.TableSlot(v);
 
     // ---- the computer's turn ----
 
