@@ -157,8 +157,6 @@ public sealed class Scene
 
     public Tween FadeTo(Element e, float alpha, float seconds) => AddTween(new Tween(e, TweenKind.FadeTo, new Vector3(alpha, 0, 0), seconds, Time));
 
-    public bool IsTweening(Element e) => _tweens.Any(t => t.Element == e && t.IsActive);
-
     public void CancelTweens(Element e)
     {
         foreach (var t in _tweens.Where(t => t.Element == e)) t.Cancel();

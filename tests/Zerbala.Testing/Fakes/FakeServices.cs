@@ -1,4 +1,6 @@
-namespace Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Testing;
 
 /// <summary>A full set of fakes, each reachable by its concrete type.</summary>
 public sealed class FakeServices

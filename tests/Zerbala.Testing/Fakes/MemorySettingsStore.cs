@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Zerbala.Core.Platform;
 
-namespace Zerbala.Core.Platform.Fakes;
+namespace Zerbala.Testing;
 
 public sealed class MemorySettingsStore : ISettingsStore
 {

@@ -1,4 +1,6 @@
-namespace Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Testing;
 
 public sealed class FakeWallClock : IWallClock
 {

@@ -1,4 +1,6 @@
-namespace Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Testing;
 
 /// <summary>A clip "plays" until <see cref="Finish"/> is called for its channel.</summary>
 public sealed class FakeAudio : IAudio

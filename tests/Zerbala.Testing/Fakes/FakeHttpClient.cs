@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Zerbala.Core.Platform;
 
-namespace Zerbala.Core.Platform.Fakes;
+namespace Zerbala.Testing;
 
 /// <summary>Answers GETs through a handler; records every address asked for.</summary>
 public sealed class FakeHttpClient : IHttpClient

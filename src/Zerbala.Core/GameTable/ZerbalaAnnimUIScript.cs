@@ -1,9 +1,9 @@
 using System.Numerics;
 using Zerbala.Core.Scenes;
 
-namespace Zerbala.Core.Solo;
+namespace Zerbala.Core.GameTable;
 
-/// <summary>The sweep banner: grows in the middle of the table, then goes back to its resting size.</summary>
+/// <summary>The sweep banner: grows in the middle of the table, then goes back to its resting size and depth.</summary>
 public sealed class ZerbalaAnnimUIScript
 {
     private Tween? _growing;
@@ -20,9 +20,10 @@ public sealed class ZerbalaAnnimUIScript
     public Vector3 RestScale { get; }
     public float RestDepth { get; }
 
-    /// <summary>Places the banner at (0, 0, −1) and grows it to full size over half a second.</summary>
-    internal void Grow(Scene scene)
+    /// <summary>Places the banner at (0, 0, −1) and grows it to full size over half a second; a new sweep starts it again.</summary>
+    public void Grow(Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
         _growing?.Cancel();
         Banner.Scale = RestScale;
         Banner.Position = new Vector3(0, 0, -1);

@@ -1,4 +1,6 @@
-namespace Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.Platform;
+
+namespace Zerbala.Testing;
 
 /// <summary>Answers from a script of values (each clamped into the asked range), then from a seeded generator.</summary>
 public sealed class FixedRandomSource : IRandomSource

@@ -2,10 +2,10 @@ using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 
-namespace Zerbala.Core.Lobby;
+namespace Zerbala.Core.Shell;
 
 /// <summary>
 /// The main menu's gate to online play: network, identity and name, then the server's own

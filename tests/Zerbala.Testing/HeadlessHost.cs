@@ -1,7 +1,7 @@
 using System.Numerics;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.Scenes;
 
-namespace Zerbala.Core.Scenes;
+namespace Zerbala.Testing;
 
 /// <summary>
 /// The host without a window: fake services, a clock stepped by the test, taps by name.

@@ -1,10 +1,13 @@
 using Zerbala.Core.Lobby;
+using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.Screens;
 using Zerbala.Core.Shell;
+using Zerbala.Core.Solo;
 
-namespace Zerbala.Core.Screens;
+namespace Zerbala.Core.App;
 
-/// <summary>Every screen of the game, by name.</summary>
+/// <summary>Every screen of the game, by name: the top of Core, the one place that knows every controller.</summary>
 public static class ScreenRegistry
 {
     public static void RegisterAll(SceneHost host)
@@ -23,7 +26,7 @@ public static class ScreenRegistry
         yield return new ScreenDefinition(MultiSettingSceneLayout.Name, MultiSettingSceneLayout.Build, () => new MultiSettingSceaneScript());
         yield return new ScreenDefinition(MultiScanTableSceneLayout.Name, MultiScanTableSceneLayout.Build, () => new MultiScanTableSceaneScript());
         yield return new ScreenDefinition(MultiJoinTableSceneLayout.Name, MultiJoinTableSceneLayout.Build, () => new MultiJoinTableScript());
-        yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new Solo.PlaySceneScript());
-        yield return new ScreenDefinition(MultiPlayerSceneLayout.Name, MultiPlayerSceneLayout.Build, () => new Online.MultiPlayerSceneScript());
+        yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new PlaySceneScript());
+        yield return new ScreenDefinition(MultiPlayerSceneLayout.Name, MultiPlayerSceneLayout.Build, () => new MultiPlayerSceneScript());
     }
 }

@@ -1,10 +1,9 @@
 using System.Globalization;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 
-namespace Zerbala.Core.Shell;
+namespace Zerbala.Core.State;
 
 /// <summary>
 /// Process-wide state: the persisted player record and settings (read from and written to
@@ -15,13 +14,42 @@ public static class GlobalStatic
 {
     public const string DefaultServerHost = "http://127.0.0.1:5080/";
 
-    /// <summary>Set once by the host; tests keep the in-memory default so they never touch disk.</summary>
-    public static ISettingsStore Store { get; set; } = new MemorySettingsStore();
+    private static ISettingsStore? _store;
+
+    /// <summary>Where the persisted part lives; wired once at start-up by <see cref="Attach(Services)"/>.</summary>
+    public static ISettingsStore Store =>
+        _store ?? throw new InvalidOperationException("GlobalStatic is not attached: the host calls GlobalStatic.Attach(services) once at start-up");
 
     /// <summary>"Now" for the first-run values and the daily reward.</summary>
-    public static IWallClock Clock { get; set; } = SystemWallClock.Instance;
+    public static IWallClock Clock { get; private set; } = SystemWallClock.Instance;
 
-    public static ILog Log { get; set; } = NullLog.Instance;
+    public static ILog Log { get; private set; } = NullLog.Instance;
+
+    /// <summary>Wires the process-wide state to the host's settings store, wall clock and log.</summary>
+    public static void Attach(Services services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        Attach(services.Settings, services.WallClock, services.Log);
+    }
+
+    /// <summary>The same for a process without screens (a tool that only reads or writes the settings).</summary>
+    public static void Attach(ISettingsStore store, IWallClock clock, ILog log)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(log);
+        _store = store;
+        Clock = clock;
+        Log = log;
+    }
+
+    /// <summary>Unwires the store: any later read or write of a persisted value fails.</summary>
+    public static void Detach()
+    {
+        _store = null;
+        Clock = SystemWallClock.Instance;
+        Log = NullLog.Instance;
+    }
 
     // ---- persisted player record -------------------------------------------------------
 
@@ -311,23 +339,4 @@ public static class GlobalStatic
     private static bool GetFlag(string key) => string.Equals(Store.GetString(key), "True", StringComparison.Ordinal);
 
     private static void SetFlag(string key, bool value) => SetText(key, value ? "True" : "False");
-
-    /// <summary>Fresh in-memory state and store for a test; the host never calls this.</summary>
-    internal static void ResetForTests(ISettingsStore? store = null, IWallClock? clock = null, ILog? log = null)
-    {
-        Store = store ?? new MemorySettingsStore();
-        Clock = clock ?? SystemWallClock.Instance;
-        Log = log ?? NullLog.Instance;
-        CardRegistry.AllCarte = null;
-        GlobalOnlineGameCode = 0;
-        GlobalPlayer2FBName = "";
-        GlobalPlayer2ImagePath = "";
-        profileImageP1 = null;
-        IsClassicGame = false;
-        IsPrivateTable = false;
-        GlobalFinalJ1 = 0;
-        GlobalFinalJ2 = 0;
-        IsAnnimating = false;
-        ConfigureServer(DefaultServerHost);
-    }
 }

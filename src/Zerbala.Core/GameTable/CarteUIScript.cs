@@ -1,19 +1,19 @@
 using System.Numerics;
 using Zerbala.Core.Scenes;
 
-namespace Zerbala.Core.Solo;
+namespace Zerbala.Core.GameTable;
 
 /// <summary>
 /// A card slot's flight protocol. A flying card is drawn by the slot it left; when it lands the slot is
-/// emptied and sent home, and the destination is redrawn from the model.
+/// emptied and sent home, and the screen redraws from the model.
 /// </summary>
 public sealed class CarteUIScript
 {
-    private readonly PlaySceneScript _owner;
+    private readonly TableView _view;
 
-    internal CarteUIScript(PlaySceneScript owner, Element slot, bool isHandSlot)
+    internal CarteUIScript(TableView view, Element slot, bool isHandSlot)
     {
-        _owner = owner;
+        _view = view;
         Slot = slot;
         IsHandSlot = isHandSlot;
         HomePosition = slot.Position;
@@ -28,26 +28,16 @@ public sealed class CarteUIScript
     /// <summary>How far the card is lifted above home (0.15 while selected).</summary>
     internal float Lift { get; set; }
     internal Tween? Nudge { get; set; }
-    internal bool Flying { get; set; }
 
-    public void StartMove() => _owner.OnFlightStarted(this);
+    /// <summary>From the start of a flight until it lands the slot carries its card; redraws leave it alone.</summary>
+    public bool Flying { get; internal set; }
 
-    public void EndMove()
-    {
-        Flying = false;
-        // The rotation runs as its own tween; stop it so it cannot turn the slot again after it is home.
-        _owner.Scene.CancelTweens(Slot);
-        Slot.Sprite = null;
-        SendHome();
-        if (IsHandSlot)
-        {
-            _owner.Load_Table();
-            _owner.Load_Main();
-        }
-        _owner.Test_If_Tour_end();
-        _owner.Load_Gain_pille();
-        _owner.OnFlightEnded();
-    }
+    /// <summary>The flight has begun to move (its delay is over) and counts as in the air.</summary>
+    internal bool InAir { get; set; }
+
+    public void StartMove() => _view.OnFlightStarted(this);
+
+    public void EndMove() => _view.OnFlightLanded(this);
 
     internal void SendHome()
     {
