@@ -79,8 +79,6 @@ public sealed record DesktopOptions
         }
 
         var o = new DesktopOptions { DataDir = DefaultDataDir(env) ?? "" };
-        if (o.DataDir.Length == 0 && !values.ContainsKey("--data-dir"))
-            return (null, "no home folder to keep the settings in (HOME is not set): give --data-dir DIR");
         foreach (var (key, v) in values)
         {
             switch (key)
@@ -123,6 +121,7 @@ public sealed record DesktopOptions
                     break;
             }
         }
+        if (o.DataDir.Length == 0) return (null, "no home folder to keep the settings in (HOME is not set): give --data-dir DIR");
         return (o, null);
     }
 }
