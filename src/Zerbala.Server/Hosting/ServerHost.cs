@@ -22,6 +22,8 @@ public static class ServerHost
         // Request lines carry player codes in their query: keep the framework's request logging quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        // A failed start is told in one line by ServerStart; the host's own report of it is a trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
         builder.Services.Configure<GameSettings>(config.GetSection("Zerbala:Game"));
         builder.Services.Configure<ServiceSettings>(config.GetSection("Zerbala:Service"));
@@ -105,7 +107,14 @@ public static class ServerHost
     {
         if (string.Equals(settings.Provider, "PostgreSQL", StringComparison.OrdinalIgnoreCase))
             return PlayerStore.PostgreSql(settings.ConnectionString, clock);
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServerStartFailure($"data folder {Path.GetFullPath(dataDir)} cannot be used: {e.Message}; give another with --data-dir DIR", ServerStartFailure.BadStart, e);
+        }
         return PlayerStore.Sqlite(Path.Combine(dataDir, "zerbala.db"), clock);
     }
 }
