@@ -42,6 +42,15 @@ public sealed class Wire
 
     public ConcurrentQueue<string> ErrorSamples { get; } = new();
 
+    /// <summary>
+    /// The first failures that are not time-outs: a wrong status or a broken connection is the
+    /// server's doing, while a request that ran out of time may only mean the machine is loaded.
+    /// </summary>
+    public ConcurrentQueue<string> AnswerFailureSamples { get; } = new();
+
+    /// <summary>Requests that ran out of time (outside outages).</summary>
+    public long TimedOut => Interlocked.Read(ref _timedOut);
+
     /// <summary>Failures by kind ("HTTP 500", "TaskCanceledException", ...).</summary>
     public ConcurrentDictionary<string, long> ErrorKinds { get; } = new(StringComparer.Ordinal);
 
@@ -50,7 +59,7 @@ public sealed class Wire
 
     public long OutageFailures => Interlocked.Read(ref _outage);
 
-    private long _errors, _requests, _outage;
+    private long _errors, _requests, _outage, _timedOut, _answerFailures;
 
     public sealed record Answer(HttpStatusCode Status, string Body)
     {
@@ -90,6 +99,8 @@ public sealed class Wire
             return;
         }
         if (Interlocked.Increment(ref _errors) <= 20) ErrorSamples.Enqueue(what);
+        if (kind == nameof(TaskCanceledException)) Interlocked.Increment(ref _timedOut);
+        else if (Interlocked.Increment(ref _answerFailures) <= 20) AnswerFailureSamples.Enqueue(what);
     }
 
     private static string Op(string pathAndQuery) => pathAndQuery[..Math.Max(0, pathAndQuery.IndexOf('?'))];

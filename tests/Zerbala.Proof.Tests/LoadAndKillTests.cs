@@ -14,9 +14,12 @@ public sealed class SoakTests(ITestOutputHelper output)
         Soak.Print(r, text);
         output.WriteLine(text.ToString());
 
-        Assert.Empty(r.Faults);
-        Assert.True(r.Matches > 0, "no match was played to its end");
-        Assert.True(r.Checks > 100, "too few comparisons with the server");
+        // Judged on what the load cannot change: every answer right, both sides agreeing, no balance
+        // lost. Requests that ran out of time on a busy machine are reported, not judged.
+        var report = text.ToString();
+        Assert.True(r.Faults.Count == 0, report);
+        Assert.True(r.Matches > 0, "no match was played to its end\n" + report);
+        Assert.True(r.Checks > 100, "too few comparisons with the server\n" + report);
     }
 
 }
