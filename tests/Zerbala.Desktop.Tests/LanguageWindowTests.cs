@@ -27,7 +27,7 @@ public sealed class LanguageWindowTests(DisplayFixture display)
         wait 1.5
         """;
 
-    [Fact]
+    [WindowFact]
     public void Menu_settings_and_score_sheet_draw_every_label_in_every_language()
     {
         var root = WindowProcess.TempDir();
@@ -72,7 +72,7 @@ public sealed class LanguageWindowTests(DisplayFixture display)
         Assert.True(failures.IsEmpty, $"screenshots in {root}:\n" + string.Join("\n", failures));
     }
 
-    [Fact]
+    [WindowFact]
     public void Choosing_a_language_in_the_list_relabels_the_menu_and_the_next_screen()
     {
         var dir = WindowProcess.TempDir();
