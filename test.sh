@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the solution and ends with one line: "tests: N passed, N failed, N skipped".
 # Window tests need a display: without one we start a private Xvfb for the run; without Xvfb
-# they are reported Skipped, with the reason (.ci/run installs Xvfb and the fonts).
+# they are reported Skipped, with the reason (.ci/run installs Xvfb).
 # Test folders go to one folder of this run, removed when every test passed and kept (and
 # named) when one failed. Extra arguments go to dotnet test, e.g. --filter Name~Soak.
 set -euo pipefail
@@ -26,16 +26,12 @@ if [ -z "${DISPLAY:-}" ]; then
     if [ -s "$run_dir/display" ]; then
       export DISPLAY=":$(head -n1 "$run_dir/display")"
     else
-      echo "test.sh: Xvfb did not start ($(tail -n1 "$run_dir/xvfb.log")): the window tests are reported Skipped" >&2
+      echo "test.sh: Xvfb did not start: $(tail -n1 "$run_dir/xvfb.log")" >&2
     fi
   else
     echo "test.sh: no display and Xvfb is not installed: the window tests are reported Skipped (apt-get install xvfb, or run .ci/run)" >&2
   fi
 fi
-for font in /usr/share/fonts/truetype/noto/NotoSans-Regular.ttf /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf \
-            /usr/share/fonts/truetype/nanum/NanumGothic.ttf /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf; do
-  [ -f "$font" ] || echo "test.sh: $font is missing: window tests that draw every language may fail (.ci/run installs the fonts)" >&2
-done
 
 dotnet build Zerbala.slnx -c Release -nologo -v q
 
