@@ -35,7 +35,12 @@ public static class Soak
         foreach (var f in r.Faults) w.WriteLine("  FAULT " + f);
     }
 
-    public static Report Run(int players, TimeSpan time, int scoreMax, string? server, TimeSpan pace, TextWriter progress)
+    /// <param name="enough">
+    /// when given, the run ends as soon as the referee has seen enough (and <paramref name="time"/> is
+    /// then only the longest it may take), so a loaded machine plays longer instead of playing less
+    /// </param>
+    public static Report Run(int players, TimeSpan time, int scoreMax, string? server, TimeSpan pace, TextWriter progress,
+        Func<Referee, bool>? enough = null, TimeSpan? rampUp = null)
     {
         using var process = server == null ? new ServerProcess(Path.Combine(Path.GetTempPath(), "zerbala-soak-" + Guid.NewGuid().ToString("N"))) : null;
         process?.Start();
@@ -44,9 +49,15 @@ public static class Soak
         var crowd = new Crowd(wire, players, scoreMax, "s" + Guid.NewGuid().ToString("N")[..6], pace);
         using var stop = new CancellationTokenSource(time);
         var watch = Stopwatch.StartNew();
-        var running = crowd.Run(stop.Token, TimeSpan.FromSeconds(Math.Min(20, time.TotalSeconds / 4)));
-        while (!running.Wait(TimeSpan.FromSeconds(30)))
+        var running = crowd.Run(stop.Token, rampUp ?? TimeSpan.FromSeconds(Math.Min(20, time.TotalSeconds / 4)));
+        var lastProgress = TimeSpan.Zero;
+        while (!running.Wait(TimeSpan.FromSeconds(0.5)))
+        {
+            if (enough is not null && enough(crowd.Referee)) stop.Cancel();
+            if (watch.Elapsed - lastProgress < TimeSpan.FromSeconds(30)) continue;
+            lastProgress = watch.Elapsed;
             progress.WriteLine($"  {watch.Elapsed.TotalMinutes:0.0} min: {wire.Requests} requests, {wire.Errors} errors, {crowd.Referee.MatchesFinished} matches, {crowd.Referee.Disagreements} disagreements");
+        }
         var ran = watch.Elapsed;
 
         var faults = new List<string>();

@@ -8,8 +8,10 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Players_play_whole_matches_without_errors_and_agree_with_the_server()
     {
-        // A fast pace plays whole matches in seconds; the soak command plays at the game's 0.5 s.
-        var r = Soak.Run(players: 24, time: TimeSpan.FromSeconds(12), scoreMax: 11, server: null, pace: TimeSpan.FromMilliseconds(40), TextWriter.Null);
+        // A fast pace plays whole matches in seconds; the soak command plays at the game's 0.5 s. The
+        // run lasts until a few matches are over (up to two minutes on a busy machine), not a fixed time.
+        var r = Soak.Run(players: 24, time: TimeSpan.FromMinutes(2), scoreMax: 11, server: null, pace: TimeSpan.FromMilliseconds(40), TextWriter.Null,
+            enough: referee => referee.MatchesFinished >= 3 && referee.Checks > 300, rampUp: TimeSpan.FromSeconds(3));
         var text = new StringWriter();
         Soak.Print(r, text);
         output.WriteLine(text.ToString());

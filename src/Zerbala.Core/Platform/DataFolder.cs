@@ -75,7 +75,12 @@ public static class DataFolder
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
         var stream = new FileStream(path, options);
         // UnixCreateMode applies only to a file this call creates; one left behind keeps its old mode.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(stream.SafeFileHandle, FileMode);
+        // A file system without modes (a FAT stick) refuses the change: the file is still written.
+        if (!OperatingSystem.IsWindows())
+        {
+            try { File.SetUnixFileMode(stream.SafeFileHandle, FileMode); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
         return stream;
     }
 
