@@ -31,7 +31,7 @@ public static class Soak
                     $"{r.Errors} errors, {r.Matches} whole matches, {r.Moves} moves, {r.Checks} client/server comparisons, {r.Disagreements} disagreements");
         w.WriteLine($"latency over the run: p50 {r.Latency.P50:0.0} ms, p90 {r.Latency.P90:0.0} ms, p99 {r.Latency.P99:0.0} ms, max {r.Latency.Max:0} ms");
         foreach (var m in r.PerMinute) w.WriteLine("  " + m);
-        if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests ran out of time (4 s)");
+        if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests ran out of time or were answered 503 (busy)");
         foreach (var f in r.Faults) w.WriteLine("  FAULT " + f);
     }
 

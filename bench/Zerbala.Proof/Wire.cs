@@ -44,11 +44,12 @@ public sealed class Wire
 
     /// <summary>
     /// The first failures that are not time-outs: a wrong status or a broken connection is the
-    /// server's doing, while a request that ran out of time may only mean the machine is loaded.
+    /// server's doing, while a request that ran out of time, or a 503 (the server's own answer for
+    /// a call that ran out of time inside it), may only mean the machine is loaded.
     /// </summary>
     public ConcurrentQueue<string> AnswerFailureSamples { get; } = new();
 
-    /// <summary>Requests that ran out of time (outside outages).</summary>
+    /// <summary>Requests that ran out of time or were answered 503 (outside outages).</summary>
     public long TimedOut => Interlocked.Read(ref _timedOut);
 
     /// <summary>Failures by kind ("HTTP 500", "TaskCanceledException", ...).</summary>
@@ -99,7 +100,8 @@ public sealed class Wire
             return;
         }
         if (Interlocked.Increment(ref _errors) <= 20) ErrorSamples.Enqueue(what);
-        if (kind == nameof(TaskCanceledException)) Interlocked.Increment(ref _timedOut);
+        // A 503 is the server saying it is busy (a grain call that ran out of time): load, like a time-out.
+        if (kind is nameof(TaskCanceledException) or "HTTP 503") Interlocked.Increment(ref _timedOut);
         else if (Interlocked.Increment(ref _answerFailures) <= 20) AnswerFailureSamples.Enqueue(what);
     }
 

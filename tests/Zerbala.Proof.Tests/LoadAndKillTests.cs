@@ -37,8 +37,10 @@ public sealed class ServerKillTests(ITestOutputHelper output)
         ServerKill.Print(r, text);
         output.WriteLine(text.ToString());
 
-        Assert.Empty(r.Faults);
-        Assert.True(r.PointWrites > 100, "too few balances were written across the kills");
-        Assert.True(r.TablesGone > 0, "no table was in play at a kill");
+        // As the soak: time-outs on a busy machine are reported, not judged.
+        var report = text.ToString();
+        Assert.True(r.Faults.Count == 0, report);
+        Assert.True(r.PointWrites > 100, "too few balances were written across the kills\n" + report);
+        Assert.True(r.TablesGone > 0, "no table was in play at a kill\n" + report);
     }
 }
