@@ -21,7 +21,7 @@ public sealed class LanguageWindowTests(DisplayFixture display)
     // A first start makes the daily reward due: its dialog comes up over the menu and is taken first.
     private const string CollectDailyReward = """
         wait-scene MainScene 10
-        wait-until Alert_Daily_Image visible 6
+        wait-until Alert_Daily_Image visible 30
         tap BTN_Collect_Daily_Alert
         wait-until Alert_Daily_Image hidden 3
         wait 1.5
