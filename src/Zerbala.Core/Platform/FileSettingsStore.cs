@@ -97,21 +97,35 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (_gate)
         {
             if (_failedAt is { } failed && (_clock.Now - failed).Duration() < RetryAfter) return;
-            try
-            {
-                WriteAtomically();
-                if (!LastSaveSucceeded) _log.Write("Settings saved again to " + FilePath);
-                LastSaveSucceeded = true;
-                _failedAt = null;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                TryDelete(TempPath);
-                if (LastSaveSucceeded)
-                    _log.Write("Settings could not be saved to " + FilePath + ": " + e.Message + "; retrying at later changes");
-                LastSaveSucceeded = false;
-                _failedAt = _clock.Now;
-            }
+            Write();
+        }
+    }
+
+    /// <summary>At the end of a run: writes what a failed save left only in memory, without waiting.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (!LastSaveSucceeded) Write();
+        }
+    }
+
+    private void Write()
+    {
+        try
+        {
+            WriteAtomically();
+            if (!LastSaveSucceeded) _log.Write("Settings saved again to " + FilePath);
+            LastSaveSucceeded = true;
+            _failedAt = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            if (LastSaveSucceeded)
+                _log.Write("Settings could not be saved to " + FilePath + ": " + e.Message + "; retrying at later changes");
+            LastSaveSucceeded = false;
+            _failedAt = _clock.Now;
         }
     }
 

@@ -100,6 +100,8 @@ public static class DesktopApp
         host.LoadScene(first);
         if (script is not null) window.RunScript(script);
         window.Run();
+        // A save that failed during the run is tried once more before the values are gone.
+        (settings as FileSettingsStore)?.Flush();
         return window.ExitCode;
     }
 

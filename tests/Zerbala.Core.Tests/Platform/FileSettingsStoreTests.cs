@@ -152,6 +152,14 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.True(store.LastSaveSucceeded);
         Assert.Equal(119, Open().GetInt("GlobalPlayerPoint"));
         Assert.Equal(2, _log.Lines.Count); // and one line that it saves again
+
+        // At the end of a run, what a failure left in memory is written without waiting.
+        Directory.CreateDirectory(store.TempPath);
+        store.SetInt("GlobalPlayerPoint", 120);
+        store.Save();
+        Directory.Delete(store.TempPath);
+        store.Flush();
+        Assert.Equal(120, Open().GetInt("GlobalPlayerPoint"));
     }
 
     [Fact]
