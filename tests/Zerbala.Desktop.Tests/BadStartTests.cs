@@ -25,6 +25,7 @@ public sealed class BadStartTests : IDisposable
         { "the script is a folder", "script " },
         { "the script does not exist", "script " },
         { "the script has a bad line", "script line 2 (" },
+        { "the script is 2 MB", "script " },
         { "an unknown option", "unknown option \"--fullscreen\"" },
     };
 
@@ -53,6 +54,10 @@ public sealed class BadStartTests : IDisposable
             case "the script is a folder": args.AddRange(["--script", _dir]); break;
             case "the script does not exist": args.AddRange(["--script", Path.Combine(_dir, "none.txt")]); break;
             case "the script has a bad line": args.AddRange(["--script", script]); break;
+            case "the script is 2 MB":
+                File.WriteAllText(script, string.Concat(Enumerable.Repeat("wait 1\n", 300_000)));
+                args.AddRange(["--script", script]);
+                break;
             case "an unknown option": args.Add("--fullscreen"); break;
         }
         psi.ArgumentList.Add(WindowProcess.Dll);

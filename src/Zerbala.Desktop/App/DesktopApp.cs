@@ -48,7 +48,7 @@ public static class DesktopApp
         if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        Resources.Prepare(options.ResourceDir, log);
+        Startup.PrepareResources(options.ResourceDir, log);
 
         using var window = new GameWindow(options, log);
         window.Open();

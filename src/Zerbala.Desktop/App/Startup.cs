@@ -18,6 +18,9 @@ public static class Startup
 {
     public const string NoDisplay = "no display: start an X server or run under xvfb-run";
 
+    /// <summary>A script is a page of commands; a file far larger is not one.</summary>
+    public const int MaxScriptBytes = 1 << 20;
+
     /// <summary>Reads and checks a whole script, or says in one line why it cannot be run.</summary>
     public static List<ScriptCommand> ReadScript(string file)
     {
@@ -25,6 +28,7 @@ public static class Startup
         try
         {
             if (Directory.Exists(file)) throw new StartupFailure($"script {file} cannot be read: it is a folder");
+            if (new FileInfo(file).Length > MaxScriptBytes) throw new StartupFailure($"script {file} cannot be read: it is larger than 1 MB");
             text = File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -48,6 +52,19 @@ public static class Startup
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new StartupFailure($"data folder {folder} cannot be used: {e.Message}; give another with --data-dir DIR");
+        }
+    }
+
+    /// <summary>Draws the pictures and sounds into the data folder on first start, or says why it cannot.</summary>
+    public static void PrepareResources(string folder, ILog log)
+    {
+        try
+        {
+            Resources.Prepare(folder, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupFailure($"the pictures and sounds cannot be written to {folder}: {e.Message}; give another data folder with --data-dir DIR");
         }
     }
 
