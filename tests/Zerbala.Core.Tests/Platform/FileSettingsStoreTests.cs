@@ -162,10 +162,10 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(120, Open().GetInt("GlobalPlayerPoint"));
     }
 
-    [Fact]
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Files_holding_the_profile_are_readable_by_their_owner_only()
     {
-        if (OperatingSystem.IsWindows()) return;
         var store = Open();
         store.SetString("GlobalPlayerFBEmail", "amira@example.org");
         store.Save();
@@ -276,5 +276,14 @@ public sealed class FileSettingsStoreTests : IDisposable
     {
         var e = Assert.Throws<ArgumentException>(() => FileSettingsStore.ResolveDataFolder([arg], _ => null));
         Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A test of file modes: reported Skipped where the platform has none.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes: Windows keeps the data folder in the user's own profile";
     }
 }
