@@ -6,6 +6,9 @@ using Zerbala.Core.Platform.Fakes;
 // Full computer-against-computer matches per second: on the rules alone, then through the game
 // screen on the headless host at a coarse frame step.
 // Arguments: [seconds per measurement = 3] [target score = 21] [frame step = 0.05]
+// Or: arena A B N [target] — level A against level B over N matches (see Arena).
+if (args.Length > 0 && args[0] == "arena") return Arena.Run(args);
+
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3.0;
 var target = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 21;
 var dt = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 0.05f;
@@ -21,6 +24,7 @@ for (var level = 1; level <= 3; level++)
     }, "moves");
     Measure($"controller level {level}", seed => ControllerMatch.Play(target, level, seed, dt), "frames");
 }
+return 0;
 
 void Measure(string name, Func<int, long> match, string unit)
 {

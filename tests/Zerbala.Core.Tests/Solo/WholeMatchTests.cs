@@ -22,6 +22,7 @@ public sealed class WholeMatchTests
     // The coarsest step the window ever gives the game, at any speed of the clock.
     [InlineData(2, 11, 7, 0.1f)]
     [InlineData(3, 11, 8, 0.1f)]
+    [InlineData(4, 11, 9, CoarseDt)]
     public void A_match_runs_to_the_end_of_match_screen_with_every_card_and_point_accounted_for(int level, int target, int seed, float dt)
     {
         var g = new SoloGame(score: target, level: level, seed: seed);
