@@ -114,6 +114,7 @@ internal static class TextCatalogue
         T(G + "TextCompte", "Compte", "Account", "الحساب", "Konto", "Cuenta", "账户", "Conta", "アカウント", "계정", "Account", "Hesap", "Аккаунт");
         T(G + "TextScore", "Score Max", "Score Max", "النتيجة القصوى", "Max. Punktzahl", "Puntuación Máx", "最高分", "Pontuação Máx", "最大スコア", "최대 점수", "Punteggio Max", "Maks Skor", "Макс. счёт");
         T(G + "TextNiveau", "Difficulté", "Difficulty", "الصعوبة", "Schwierigkeit", "Dificultad", "难度", "Dificuldade", "難易度", "난이도", "Difficoltà", "Zorluk", "Сложность");
+        T(G + "TextExpert", "Expert", "Expert", "خبير", "Experte", "Experto", "专家", "Especialista", "エキスパート", "전문가", "Esperto", "Uzman", "Эксперт");
     }
 
     // The settings panel and the game screens label the same two switches alike.
