@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Shell;
+using Zerbala.Core.Stats;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
 
@@ -81,6 +82,7 @@ public sealed partial class MultiPlayerSceneScript
         }
 
         WebAPIHelper.GetPlayersScore(TableCode, LocalCode, MyTable);
+        MatchTally.Current?.AddRound(MyTable.Joueur1);
         Show_Final_Tab();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Core.Stats;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
 
 namespace Zerbala.Core.Solo;
@@ -52,6 +53,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
             RandomSource = Services.Random,
         };
         _computer = new ComputerPlayer(MyTable, this, Services.Log);
+        MatchTally.Begin(MatchTally.SoloGroup(MyTable.NivDifficulte));
         MyTable.JetonChanged += OnJetonChanged;
 
         Load_Traduction();

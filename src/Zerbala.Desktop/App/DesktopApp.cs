@@ -3,6 +3,7 @@ using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
 using Zerbala.Core.Shell;
+using Zerbala.Core.Stats;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
 using Zerbala.Desktop.Scripting;
@@ -77,6 +78,7 @@ public static class DesktopApp
             Random = SystemRandomSource.Instance,
             WallClock = SystemWallClock.Instance,
             Resources = catalog,
+            Stats = new FileStatsStore(options.DataDir, log),
         })
         { RethrowErrors = false };
         window.Attach(host);

@@ -19,6 +19,7 @@ public sealed class FakeServices
     public MemoryLog Log { get; } = new();
     public FixedRandomSource Random { get; }
     public FakeWallClock WallClock { get; } = new();
+    public Stats.MemoryStatsStore Stats { get; } = new();
 
     public Services ToServices() => new()
     {
@@ -32,5 +33,6 @@ public sealed class FakeServices
         Log = Log,
         Random = Random,
         WallClock = WallClock,
+        Stats = Stats,
     };
 }
