@@ -23,7 +23,7 @@ public static partial class Translate
 /// The texts. Columns: Fr, En, Ar, De, Es, Zh, Pt, Ja, Ko, It, Tr, Ru. "{N}" marks where a text built
 /// with a number takes it at each read.
 /// </summary>
-internal static class TextCatalogue
+internal static partial class TextCatalogue
 {
     internal static readonly Dictionary<string, TextEntry> Entries = new(StringComparer.Ordinal);
     internal static readonly List<string> KeyOrder = [];
@@ -51,6 +51,8 @@ internal static class TextCatalogue
         MUltiJoinScean();
         MultiScanScean();
         MultiSettingScan();
+        StatsScean();
+        WatchScean();
     }
 
     private static void MainScean()
