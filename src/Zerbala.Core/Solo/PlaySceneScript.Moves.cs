@@ -30,6 +30,7 @@ public sealed partial class PlaySceneScript
             }
         }
         MyTable.Joueur1.PMove.Clear();
+        ClearHint();
     }
 
     /// <summary>Shows the face of the computer's card about to be played; taps and the timer wait from now.</summary>
@@ -127,8 +128,9 @@ public sealed partial class PlaySceneScript
     private void EndOfMove()
     {
         PlayerCounter = 0;
+        ClearHint();
         MyTable.Swich_Jeton();
-        if (MyTable.jeton == 2) opponent_to_play_Start();
+        if (MyTable.jeton == 2 || Watching) opponent_to_play_Start();
     }
 
     /// <summary>After a capture, on the updated model: a table left empty before the round's last card is a sweep.</summary>
@@ -170,9 +172,13 @@ public sealed partial class PlaySceneScript
     // ---- the computer's turn ----
 
     /// <summary>The computer thinks for 1.6 seconds, then plays once (if it is still its turn).</summary>
-    public void opponent_to_play_Start() => Scene.Delay(OpponentPauseSeconds, opponent_to_play);
+    public void opponent_to_play_Start() => Scene.Delay(ComputerPauseSeconds, opponent_to_play);
 
-    public void opponent_to_play() => _computer.opponent_to_play();
+    public void opponent_to_play()
+    {
+        if (Watching) WatchTurn();
+        else _computer.opponent_to_play();
+    }
 
     // The ways the computer plays, each ending in one move for Joueur2 while the token is 2.
 

@@ -106,7 +106,12 @@ public sealed partial class PlaySceneScript
                 ShowSlotImage(E(L.Hand1[i]), i < hand1.Count && hand1[i].valeur > 0 ? hand1[i].Image : null);
         var hand2 = MyTable.Joueur2.main;
         for (var i = 0; i < 3 && i < hand2.Count; i++)
-            if (hand2[i].valeur > 0 && !IsFlying(L.Hand2[i])) E(L.Hand2[i]).Picture = CardBack;
+            if (hand2[i].valeur > 0 && !IsFlying(L.Hand2[i]))
+            {
+                // Watched, both hands play face up.
+                if (Watching) ShowSlotImage(E(L.Hand2[i]), hand2[i].Image);
+                else E(L.Hand2[i]).Picture = CardBack;
+            }
     }
 
     /// <summary>Every table position not in flight gets its picture, those from 10 upward in slots of their own; slots past the end show nothing.</summary>

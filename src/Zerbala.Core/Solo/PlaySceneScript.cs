@@ -53,7 +53,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
             RandomSource = Services.Random,
         };
         _computer = new ComputerPlayer(MyTable, this, Services.Log);
-        MatchTally.Begin(MatchTally.SoloGroup(MyTable.NivDifficulte));
+        if (!Watching) MatchTally.Begin(MatchTally.SoloGroup(MyTable.NivDifficulte));
         MyTable.JetonChanged += OnJetonChanged;
 
         Load_Traduction();
@@ -89,6 +89,8 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
 
         // The token is already 1 and raised nothing: show the player's ring by hand.
         ReloadPlayerFrameTimer();
+        StartCoach();
+        StartWatch();
     }
 
     public override void Update(float time)
@@ -99,7 +101,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         {
             TimerPlayer = time;
             PlayerCounter++;
-            if (MyTable.jeton == 1) TurnTimerTick(PlayerCounter);
+            if (MyTable.jeton == 1 && !Watching) TurnTimerTick(PlayerCounter);
         }
     }
 
@@ -116,7 +118,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     {
         if (hit is null) return;
         if (hit.Name == L.ChichaSprite) ChichaReaction();
-        if (GlobalStatic.IsAnnimating || MyTable.jeton != 1) return;
+        if (GlobalStatic.IsAnnimating || MyTable.jeton != 1 || Watching) return;
 
         var k = Array.IndexOf(L.Hand1, hit.Name);
         if (k >= 0)
