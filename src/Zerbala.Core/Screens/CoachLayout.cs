@@ -15,9 +15,8 @@ public static class CoachLayout
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var hint = scene.Button(BTN_Hint, PlaySceneLayout.Hand1Home(2).X + 1.75f, PlaySceneLayout.Hand1Home(2).Y + 0.1f, 1.05f, 1.05f,
+        scene.Button(BTN_Hint, PlaySceneLayout.Hand1Home(2).X + 1.75f, PlaySceneLayout.Hand1Home(2).Y + 0.1f, 1.05f, 1.05f,
             "Images/Hint", "", null, PlaySceneLayout.ZChrome);
-        hint.Visible = true;
     }
 
     /// <summary>The outline of a table slot: a frame only, in front of the card, never in the way of a tap.</summary>

@@ -125,6 +125,7 @@ public static class PlaySceneLayout
 
         BuildSettings(scene);
         BuildScoreSheet(scene);
+        CoachLayout.Build(scene);
     }
 
     /// <summary>Where the player's hand position <paramref name="i"/> (0 to 2) rests.</summary>

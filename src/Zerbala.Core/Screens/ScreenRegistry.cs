@@ -24,8 +24,8 @@ public static class ScreenRegistry
         yield return new ScreenDefinition(MultiSettingSceneLayout.Name, MultiSettingSceneLayout.Build, () => new MultiSettingSceaneScript());
         yield return new ScreenDefinition(MultiScanTableSceneLayout.Name, MultiScanTableSceneLayout.Build, () => new MultiScanTableSceaneScript());
         yield return new ScreenDefinition(MultiJoinTableSceneLayout.Name, MultiJoinTableSceneLayout.Build, () => new MultiJoinTableScript());
-        yield return new ScreenDefinition(PlaySceneLayout.Name, s => { PlaySceneLayout.Build(s); CoachLayout.Build(s); }, () => new Solo.PlaySceneScript());
-        yield return new ScreenDefinition(WatchLayout.Name, s => { PlaySceneLayout.Build(s); CoachLayout.Build(s); WatchLayout.Build(s); }, () => new Solo.PlaySceneScript { Watching = true });
+        yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new Solo.PlaySceneScript());
+        yield return new ScreenDefinition(WatchLayout.Name, s => { PlaySceneLayout.Build(s); WatchLayout.Build(s); }, () => new Solo.PlaySceneScript { Watching = true });
         yield return new ScreenDefinition(MultiPlayerSceneLayout.Name, MultiPlayerSceneLayout.Build, () => new Online.MultiPlayerSceneScript());
     }
 }
