@@ -28,7 +28,8 @@ public sealed class ExpertOptions
     /// <summary>Added to a played-out round that decides the match, for the winner; taken from the loser.</summary>
     public int MatchBonus { get; init; } = 3;
 
-    public static readonly ExpertOptions Default = new();
+    /// <summary>What every expert and the coach use unless given their own; the desktop sets it from its options once at start.</summary>
+    public static ExpertOptions Default { get; set; } = new();
 }
 
 /// <summary>One legal move and what the search expects of it.</summary>

@@ -65,6 +65,7 @@ public static class DesktopApp
         GlobalStatic.Log = log;
         WebAPIHelper.Http = http;
         GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
+        Zerbala.Core.Rules.ExpertOptions.Default = new Zerbala.Core.Rules.ExpertOptions { BudgetMilliseconds = options.ExpertMilliseconds };
         var host = new SceneHost(new Services
         {
             Settings = settings,
