@@ -24,6 +24,7 @@ public static class StatsSceneLayout
     public const string TxtStatsChart = "TxtStatsChart";
     public const string TxtStatsEmpty = "TxtStatsEmpty";
     public const string StatsChart = "StatsChart";
+    public const string StatsChartAxis = "StatsChartAxis";
 
     /// <summary>Bar i (1..20) of the chart, oldest first: up for a match won, down for one lost.</summary>
     public static string Bar(int i) => "StatsBar" + i;
@@ -68,7 +69,7 @@ public static class StatsSceneLayout
         var chart = scene.Panel(StatsChart, 0, -2.55f, 13.6f, 2.0f, Rgba.Hex("#00000033"), null, panel, -0.01f);
         chart.Hittable = false;
         scene.Label(TxtStatsEmpty, 0, 0, 8f, 0.5f, "", ShellChrome.PanelBody, chart, -0.01f);
-        var axis = scene.Panel(StatsChart + "Axis", 0, 0, 13.2f, 0.03f, ShellChrome.Cream, null, chart, -0.01f);
+        var axis = scene.Panel(StatsChartAxis, 0, 0, 13.2f, 0.03f, ShellChrome.Cream, null, chart, -0.01f);
         axis.Hittable = false;
         for (int i = 1; i <= Bars; i++)
         {

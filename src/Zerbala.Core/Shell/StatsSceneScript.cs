@@ -74,7 +74,9 @@ public sealed class StatsSceneScript : SceneScript
             else tab.Picture = selected ? "Images/ButtonGreen" : "Images/Button";
         }
 
+        // With nothing to chart the message takes the axis's place.
         E(L.TxtStatsEmpty).Visible = s.Recent.Count == 0;
+        E(L.StatsChartAxis).Visible = s.Recent.Count > 0;
         for (int i = 1; i <= L.Bars; i++)
         {
             var bar = E(L.Bar(i));

@@ -32,6 +32,7 @@ public sealed class StatsSceneTests : IDisposable
         Assert.Equal("Images/ButtonGreen", _f.Picture(L.Tabs[0]));
         Assert.Equal(20, Enumerable.Range(1, L.Bars).Count(i => _f.Shown(L.Bar(i))));
         Assert.False(_f.Shown(L.TxtStatsEmpty));
+        Assert.True(_f.Shown(L.StatsChartAxis));
         // The newest result, the public win, stands up at the right end; the loss two before it hangs down.
         Assert.True(_f.Host.Get(L.Bar(20)).Position.Y > 0);
         Assert.True(_f.Host.Get(L.Bar(19)).Position.Y > 0);
@@ -45,6 +46,7 @@ public sealed class StatsSceneTests : IDisposable
         Assert.Equal(("0", "0"), (_f.Text(L.Value("Played")), _f.Text(L.Value("Won"))));
         Assert.True(_f.Shown(L.TxtStatsEmpty));
         Assert.Equal("No match yet", _f.Text(L.TxtStatsEmpty));
+        Assert.False(_f.Shown(L.StatsChartAxis));
         Assert.Equal(0, Enumerable.Range(1, L.Bars).Count(i => _f.Shown(L.Bar(i))));
 
         Assert.True(_f.Host.Back());
