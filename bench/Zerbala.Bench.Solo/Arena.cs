@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 using Zerbala.Core.Rules;
 
 namespace Zerbala.Bench.Solo;

@@ -15,8 +15,8 @@ public static class CoachLayout
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        scene.Button(BTN_Hint, PlaySceneLayout.Hand1Home(2).X + 1.75f, PlaySceneLayout.Hand1Home(2).Y + 0.1f, 1.05f, 1.05f,
-            "Images/Hint", "", null, PlaySceneLayout.ZChrome);
+        scene.Button(BTN_Hint, GameTable.TableLayout.Hand1Home(2).X + 1.75f, GameTable.TableLayout.Hand1Home(2).Y + 0.1f, 1.05f, 1.05f,
+            "Images/Hint", "", null, GameTable.TableLayout.ZChrome);
     }
 
     /// <summary>The outline of a table slot: a frame only, in front of the card, never in the way of a tap.</summary>

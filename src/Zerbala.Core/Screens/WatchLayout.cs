@@ -37,7 +37,7 @@ public static class WatchLayout
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var tab = ShellChrome.Dialog(scene, Watch_Tab, 10.4f, 6.6f, PlaySceneLayout.ZSheet - 2f);
+        var tab = ShellChrome.Dialog(scene, Watch_Tab, 10.4f, 6.6f, GameTable.TableLayout.ZSheet - 2f);
         scene.Label(TxtWatchTitle, 0, 2.65f, 8f, 0.6f, "", Heading with { FontSize = 0.5f, Align = TextAlign.Center }, tab, -0.01f);
         foreach (var (seat, label, y) in new[] { (2, TxtWatchSeat2, 1.55f), (1, TxtWatchSeat1, 0.25f) })
         {
@@ -51,7 +51,7 @@ public static class WatchLayout
                 "×" + Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture), tab, -0.02f, ButtonText);
         ShellChrome.WideButton(scene, BTN_WatchStart, TxtBTN_WatchStart, 0, -2.35f, 4.6f, 1.0f, "Images/Play", tab, -0.02f, "Images/ButtonWide");
 
-        var controls = scene.Panel(WatchControls, -5.0f, 4.35f, 4.6f, 0.9f, null, null, null, PlaySceneLayout.ZSettings);
+        var controls = scene.Panel(WatchControls, -5.0f, 4.35f, 4.6f, 0.9f, null, null, null, GameTable.TableLayout.ZSettings);
         controls.Hittable = false;
         scene.Button(BTN_WatchPause, -1.65f, 0, 0.85f, 0.85f, "Images/Pause", "", controls, -0.01f);
         scene.Button(BTN_WatchStep, -0.55f, 0, 0.85f, 0.85f, "Images/Step", "", controls, -0.01f);

@@ -1,8 +1,8 @@
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using C = Zerbala.Core.Screens.CoachLayout;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using L = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Solo;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using Zerbala.Core.Text;
 using C = Zerbala.Core.Screens.CoachLayout;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using L = Zerbala.Core.GameTable.TableLayout;
 using W = Zerbala.Core.Screens.WatchLayout;
 
 namespace Zerbala.Core.Solo;

@@ -1,4 +1,4 @@
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 using Zerbala.Core.Rules;
 
 namespace Zerbala.Core.Tests.Rules;

@@ -1,4 +1,5 @@
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using L = Zerbala.Core.Screens.StatsSceneLayout;
 using M = Zerbala.Core.Screens.MainSceneLayout;

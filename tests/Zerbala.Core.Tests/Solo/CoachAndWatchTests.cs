@@ -1,9 +1,9 @@
 using Zerbala.Core.Rules;
 using Zerbala.Core.Solo;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using C = Zerbala.Core.Screens.CoachLayout;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using L = Zerbala.Core.GameTable.TableLayout;
 using W = Zerbala.Core.Screens.WatchLayout;
 
 namespace Zerbala.Core.Tests.Solo;
@@ -69,7 +69,7 @@ public sealed class CoachAndWatchTests
         var dealt = Snapshot(g);
         g.Run(20f);
         Assert.Equal(dealt, Snapshot(g));
-        Assert.Equal(g.J2.main.Select(c => c.Image), L.Hand2.Select(n => g.Get(n).Sprite));
+        Assert.Equal(g.J2.main.Select(c => c.Image), L.Hand2.Select(n => g.Get(n).Picture));
 
         g.Tap(W.BTN_WatchStart);
         Assert.False(g.Get(W.Watch_Tab).IsShown);

@@ -1,5 +1,5 @@
 using System.Text;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 using Zerbala.Core.Stats;
 
 namespace Zerbala.Core.Tests.Stats;
