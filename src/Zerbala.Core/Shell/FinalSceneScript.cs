@@ -13,7 +13,7 @@ namespace Zerbala.Core.Shell;
 /// The end of a match: both players and their scores, the winner's crown, the prize of a
 /// public online game, and sharing the result.
 /// </summary>
-public sealed class FinalSceneScript : SceneScript
+public sealed partial class FinalSceneScript : SceneScript
 {
     public const string SharedFileName = "shared img.png";
 
@@ -61,6 +61,7 @@ public sealed class FinalSceneScript : SceneScript
         E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
         if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
         RecordMatch(j1, j2);
+        StartCoachReview();
     }
 
     /// <summary>Counts the match that led here, once; a screen opened without a match counts nothing.</summary>
@@ -95,6 +96,7 @@ public sealed class FinalSceneScript : SceneScript
 
     public override bool OnBack()
     {
+        if (CloseCoach()) return true;
         Back();
         return true;
     }

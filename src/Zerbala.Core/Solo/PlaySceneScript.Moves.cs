@@ -38,6 +38,7 @@ public sealed partial class PlaySceneScript
         var mover = Mover;
         TintSlot(card, 1f);
         if (MyTable.jeton != 1) Mini_show_Opponent(index);
+        NoteForReview(index, []);
 
         var laid = Moves.Lay(MyTable, mover, index);
         FlySlot(card, get_UIImageView_From_Index(laid.LaidAt), 180f, FlightSeconds, LayDelay);
@@ -52,6 +53,7 @@ public sealed partial class PlaySceneScript
         var mover = Mover;
         TintSlot(card, 1f);
         var (pile, delay) = PileAndDelay(index);
+        NoteForReview(index, ComputerPlayer.Positions(mover.Tab_choix[0]));
 
         var move = Moves.TakeOne(MyTable, mover, MyTable.jeton, index);
         FlySlot(get_UIImageView_From_Index(move.Taken[0]), pile, 90f, FlightSeconds, delay);
@@ -68,6 +70,7 @@ public sealed partial class PlaySceneScript
         var index = mover.PMove.SelctedPosition
             ?? throw new InvalidOperationException("Take_Many_card needs a selected hand card");
         var (pile, delay) = PileAndDelay(index);
+        NoteForReview(index, mover.PMove.ListSelected);
 
         var move = Moves.Take(MyTable, mover, MyTable.jeton, index, mover.PMove.ListSelected);
         foreach (var t in move.Taken)

@@ -86,6 +86,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         // The token is already 1 and raised nothing: show the player's ring by hand.
         ReloadPlayerFrameTimer();
         StartCoach();
+        StartReview();
         StartWatch();
     }
 

@@ -19,6 +19,14 @@ internal static partial class TextCatalogue
         T(G + "TextAucun", "Aucune partie pour l'instant", "No match yet", "لا توجد مباريات بعد", "Noch keine Partie", "Aún no hay partidas", "还没有对局", "Nenhuma partida ainda", "まだ対戦がありません", "아직 경기가 없습니다", "Ancora nessuna partita", "Henüz maç yok", "Партий пока нет");
     }
 
+    private static void CoachScean()
+    {
+        const string G = "CoachScean.";
+        T(G + "TextCoach", "Coach", "Coach", "المدرب", "Trainer", "Entrenador", "教练", "Treinador", "コーチ", "코치", "Allenatore", "Koç", "Тренер");
+        T(G + "TextCoachTitre", "Les coups qui vous ont coûté le plus", "The moves that cost you most", "الحركات التي كلفتك أكثر", "Die Züge, die dich am meisten gekostet haben", "Las jugadas que más te costaron", "让你损失最多的走法", "As jogadas que mais lhe custaram", "損の大きかった手", "가장 손해를 본 수", "Le mosse che ti sono costate di più", "Size en pahalıya mal olan hamleler", "Ходы, которые стоили вам больше всего");
+        T(G + "TextCoachLegende", "Doré : le coup de l'expert — rouge : le vôtre", "Gold: the expert's move — red: yours", "الذهبي: حركة الخبير — الأحمر: حركتك", "Gold: der Zug des Experten — rot: deiner", "Dorado: la jugada del experto — rojo: la tuya", "金色：专家的走法 — 红色：你的走法", "Dourado: a jogada do especialista — vermelho: a sua", "金：エキスパートの手 — 赤：あなたの手", "금색: 전문가의 수 — 빨간색: 당신의 수", "Oro: la mossa dell'esperto — rosso: la tua", "Altın: uzmanın hamlesi — kırmızı: sizinki", "Золото: ход эксперта — красный: ваш");
+    }
+
     private static void WatchScean()
     {
         const string G = "WatchScean.";

@@ -52,6 +52,7 @@ internal static partial class TextCatalogue
         MultiScanScean();
         MultiSettingScan();
         StatsScean();
+        CoachScean();
         WatchScean();
     }
 

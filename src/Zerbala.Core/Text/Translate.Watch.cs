@@ -27,6 +27,15 @@ public static partial class Translate
         public static string TextAucun => Read(nameof(StatsScean), nameof(TextAucun));
     }
 
+    public static class CoachScean
+    {
+        public static string TextCoach => Read(nameof(CoachScean), nameof(TextCoach));
+
+        public static string TextCoachTitre => Read(nameof(CoachScean), nameof(TextCoachTitre));
+
+        public static string TextCoachLegende => Read(nameof(CoachScean), nameof(TextCoachLegende));
+    }
+
     public static class WatchScean
     {
         public static string TextRegarder => Read(nameof(WatchScean), nameof(TextRegarder));

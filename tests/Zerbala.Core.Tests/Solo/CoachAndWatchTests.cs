@@ -4,6 +4,7 @@ using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using C = Zerbala.Core.Screens.CoachLayout;
 using L = Zerbala.Core.GameTable.TableLayout;
+using R = Zerbala.Core.Screens.CoachReviewLayout;
 using W = Zerbala.Core.Screens.WatchLayout;
 
 namespace Zerbala.Core.Tests.Solo;
@@ -98,5 +99,43 @@ public sealed class CoachAndWatchTests
         Assert.Equal(PlaySceneScript.FinalSceneName, g.Host.CurrentName);
         Assert.True(Scoring.IsMatchOver(table));
         Assert.Equal(0, g.Fakes.Stats.Get(StatsGroups.All).Played);
+    }
+
+    [Fact]
+    public void The_end_screen_shows_the_move_that_cost_the_most_with_both_choices_outlined()
+    {
+        var g = new SoloGame(level: 2);
+        g.Script.CoachOptions = new ExpertOptions { Seed = 3, MaxSamples = 60, BudgetMilliseconds = 1e9 };
+        // The player lays the ace of clubs where the seven of diamonds would have swept the table.
+        g.Arrange(hand1: [7, 31, 22], table: [3, 14], hand2: [18, 29, 40]);
+        g.Tap(L.Hand1[1]);
+        g.Tap(L.Hand1[1]);
+        Assert.Equal(2, g.Table.jeton);
+
+        var worst = CoachReview.Current!.Worst(3, TimeSpan.FromSeconds(30));
+        var m = Assert.Single(worst);
+        Assert.Equal((1, 0), (m.PlayedPosition, m.BestPosition));
+        Assert.Empty(m.PlayedTaken);
+        Assert.Equal([0, 1], m.BestTaken);
+        Assert.True(m.Loss > 1, m.Loss.ToString());
+
+        g.Host.LoadScene("FinalScene");
+        g.Host.Frame();
+        Assert.True(g.Get(R.BTN_Coach).IsShown);
+        Assert.Equal("Coach", g.Get(R.TxtBTN_Coach).Text);
+        g.Tap(R.BTN_Coach);
+        Assert.True(g.Get(R.Coach_Tab).IsShown);
+        Assert.Equal([true, false, false], Enumerable.Range(0, R.Rows).Select(r => g.Get(R.Row(r)).IsShown));
+        Assert.Equal(SoloGame.Card(7).Image, g.Get(R.Hand(0, 0)).Picture);
+        Assert.Equal((R.ExpertColour, R.PlayedColour), (g.Get(R.Mark(R.Hand(0, 0))).Border, g.Get(R.Mark(R.Hand(0, 1))).Border));
+        Assert.False(g.Get(R.Mark(R.Hand(0, 2))).IsShown);
+        Assert.True(g.Get(R.Mark(R.Table(0, 0))).IsShown && g.Get(R.Mark(R.Table(0, 1))).IsShown);
+        Assert.False(g.Get(R.Table(0, 2)).IsShown);
+        Assert.StartsWith("−", g.Get(R.Loss(0)).Text);
+
+        // Esc closes the panel before it leaves the screen.
+        Assert.True(g.Host.Back());
+        Assert.False(g.Get(R.Coach_Tab).IsShown);
+        Assert.Equal("FinalScene", g.Host.CurrentName);
     }
 }
