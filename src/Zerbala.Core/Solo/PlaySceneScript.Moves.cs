@@ -53,7 +53,7 @@ public sealed partial class PlaySceneScript
         var mover = Mover;
         TintSlot(card, 1f);
         var (pile, delay) = PileAndDelay(index);
-        NoteForReview(index, ComputerPlayer.Positions(mover.Tab_choix[0]));
+        if (mover.Tab_choix.Count > 0) NoteForReview(index, ComputerPlayer.Positions(mover.Tab_choix[0]));
 
         var move = Moves.TakeOne(MyTable, mover, MyTable.jeton, index);
         FlySlot(get_UIImageView_From_Index(move.Taken[0]), pile, 90f, FlightSeconds, delay);
