@@ -44,6 +44,9 @@ public sealed class FileStatsStore : IStatsStore
 {
     public const string DefaultFileName = "stats.json";
 
+    /// <summary>A statistics file is a few kilobytes; anything this large is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly object _gate = new();
@@ -117,10 +120,11 @@ public sealed class FileStatsStore : IStatsStore
     {
         // A temporary file is only ever a save cut short; the real file is the last good one.
         try { File.Delete(TempPath); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (!File.Exists(FilePath)) return;
-
         string problem;
-        try
+        if (Directory.Exists(FilePath)) problem = "it is a folder";
+        else if (!File.Exists(FilePath)) return;
+        else if (new FileInfo(FilePath).Length > MaxFileBytes) problem = "it is larger than 1 MB";
+        else try
         {
             var read = JsonSerializer.Deserialize<Dictionary<string, GroupStats>>(File.ReadAllBytes(FilePath), Json);
             if (read is null) problem = "it holds no object";
@@ -143,7 +147,8 @@ public sealed class FileStatsStore : IStatsStore
         string aside;
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             SetAsidePath = target;
             aside = "set aside as " + Path.GetFileName(target);
         }

@@ -78,6 +78,22 @@ public sealed class FileStatsStoreTests : IDisposable
         Assert.Equal(1, Open().Get(StatsGroups.All).Played);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_folder_or_an_oversized_file_in_its_place_is_set_aside_too(bool folder)
+    {
+        Directory.CreateDirectory(_dir);
+        if (folder) Directory.CreateDirectory(StatsFile);
+        else File.WriteAllText(StatsFile, "{\"all\": {}, \"pad\": \"" + new string('x', FileStatsStore.MaxFileBytes) + "\"}");
+
+        var store = Open();
+        Assert.NotNull(store.SetAsidePath);
+        Assert.Equal(folder, Directory.Exists(store.SetAsidePath!));
+        store.Record(Match(StatsGroups.Solo(1), 21, 3));
+        Assert.Equal(1, Open().Get(StatsGroups.Solo(1)).Played);
+    }
+
     [Fact]
     public void A_save_cut_short_leaves_the_last_good_file()
     {
