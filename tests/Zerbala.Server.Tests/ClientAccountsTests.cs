@@ -1,9 +1,10 @@
 using System.Net;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -23,22 +24,23 @@ public sealed class ClientAccountsTests : IAsyncLifetime
     private TestServer _server = null!;
     private readonly string _profileDir = Path.Combine(Path.GetTempPath(), "zerbala-profile-" + Guid.NewGuid().ToString("N"));
     private readonly FakeNotifications _notifications = new();
+    private TestGlobals? _globals;
 
     public async Task InitializeAsync()
     {
         _server = await TestServer.Start();
-        GlobalStatic.Store = new MemorySettingsStore();
-        GlobalStatic.Clock = new FakeWallClock();
+        _globals = new TestGlobals(clock: new FakeWallClock());
         GlobalStatic.ConfigureServer(_server.Root.AbsoluteUri);
         GlobalStatic.profileImageP1 = null;
-        WebAPIHelper.Http = new LoopbackHttp();
+        WebAPIHelper.Attach(new LoopbackHttp());
         GlobalStatic.InitFirstRunIfNeeded();
     }
 
     public async Task DisposeAsync()
     {
-        WebAPIHelper.Http = new LoopbackHttp();
+        WebAPIHelper.Attach(new LoopbackHttp());
         GlobalStatic.ConfigureServer(GlobalStatic.DefaultServerHost);
+        _globals?.Dispose();
         await _server.DisposeAsync();
         if (Directory.Exists(_profileDir)) Directory.Delete(_profileDir, recursive: true);
     }

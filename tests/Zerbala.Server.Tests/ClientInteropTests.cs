@@ -1,7 +1,7 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Server.Tests;
 
@@ -20,7 +20,7 @@ public sealed class ClientInteropTests : IDisposable
     public ClientInteropTests(ServerFixture fx)
     {
         _fx = fx;
-        WebAPIHelper.Http = NetHttpClient.Instance;
+        WebAPIHelper.Attach(NetHttpClient.Instance);
         GlobalStatic.ConfigureServer(fx.Server.Root.AbsoluteUri);
     }
 

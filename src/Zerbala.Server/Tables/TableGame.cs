@@ -328,10 +328,7 @@ public sealed class TableGame
         if (card == null || _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 0) return 0;
         if (who.ByAlias && position != FirstCard(player)) return 0;
 
-        int hole = Table.Carte_Sur_Table.FindIndex(c => c.valeur == 0);
-        if (hole >= 0) Table.Carte_Sur_Table[hole] = card;
-        else Table.Carte_Sur_Table.Add(card);
-        player.main[position] = Table.CarteVide;
+        Moves.Lay(Table, player, position);
         return EndMove(who.Seat, new SerPlayerMove(position, []), now);
     }
 
@@ -344,7 +341,8 @@ public sealed class TableGame
         if (card == null) return 0;
         if (_probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 1 || _probe.Tab_choix.Count != 1) return 0;
         int target = int.Parse(_probe.Tab_choix[0].TrimEnd(';'), CultureInfo.InvariantCulture);
-        return Capture(who.Seat, player, position, [target], now);
+        Moves.TakeOne(Table, player, who.Seat, position, target);
+        return EndMove(who.Seat, new SerPlayerMove(position, [target]), now);
     }
 
     public int TakeMany(Access who, DateTimeOffset now)
@@ -360,21 +358,8 @@ public sealed class TableGame
         var picked = player.PMove.ListSelected.ToArray();
         _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table);
         if (!_probe.Tab_choix.Contains(OptionText(picked))) return 0;
-        return Capture(who.Seat, player, position, picked, now);
-    }
-
-    private int Capture(int seat, Joueur player, int position, int[] picked, DateTimeOffset now)
-    {
-        foreach (int t in picked)
-        {
-            player.j_Gain.Add(Table.Carte_Sur_Table[t]);
-            Table.Carte_Sur_Table[t] = Table.CarteVide;
-        }
-        player.j_Gain.Add(player.main[position]);
-        player.main[position] = Table.CarteVide;
-        Table.Last_Good_Play = seat;
-        if (Scoring.IsSweepAfterCapture(Table)) player.Zerbala++;
-        return EndMove(seat, new SerPlayerMove(position, picked), now);
+        Moves.Take(Table, player, who.Seat, position, picked);
+        return EndMove(who.Seat, new SerPlayerMove(position, picked), now);
     }
 
     private int EndMove(int seat, SerPlayerMove move, DateTimeOffset now)
