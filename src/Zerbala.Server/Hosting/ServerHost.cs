@@ -46,6 +46,8 @@ public static class ServerHost
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
+        builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
         builder.WebHost.ConfigureKestrel((context, kestrel) =>
         {
             var limits = kestrel.Limits;
