@@ -40,7 +40,7 @@ public static class ServerHost
             {
                 case "REDIS":
                     silo.UseRedisClustering(cluster.ConnectionString);
-                    silo.ConfigureEndpoints(cluster.SiloPort, cluster.GatewayPort);
+                    ClusterEndpoints.Configure(silo, cluster);
                     break;
                 case "ADONET":
                     silo.UseAdoNetClustering(o =>
@@ -48,7 +48,7 @@ public static class ServerHost
                         o.Invariant = cluster.AdoNetInvariant;
                         o.ConnectionString = cluster.ConnectionString;
                     });
-                    silo.ConfigureEndpoints(cluster.SiloPort, cluster.GatewayPort);
+                    ClusterEndpoints.Configure(silo, cluster);
                     break;
                 default:
                     silo.UseLocalhostClustering(cluster.SiloPort, cluster.GatewayPort);
