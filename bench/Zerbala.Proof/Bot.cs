@@ -137,14 +137,21 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     public async Task<Outcome> Play(int table, long match, CancellationToken stop)
     {
         _table = table;
+        // A server that is restarting or a silo that is gone keeps the table: ask again for a while.
+        var until = DateTime.UtcNow + Patience;
         var first = await wire.Get("Game/GetFirstTableState?" + Q);
+        while (first is not { Ok: true } && first is not { Gone: true } && DateTime.UtcNow < until && !stop.IsCancellationRequested)
+        {
+            await Task.Delay(pace, CancellationToken.None);
+            first = await wire.Get("Game/GetFirstTableState?" + Q);
+        }
         if (first is not { Ok: true }) return first is { Gone: true } ? Gone() : Outcome.Stopped;
         using (var doc = JsonDocument.Parse(first.Body))
         {
             _seat = doc.RootElement.GetProperty("myPosition").GetInt32();
             _opponent = doc.RootElement.GetProperty(_seat == 1 ? "player2code" : "player1code").GetString() ?? "";
         }
-        int opening = await Snapshot();
+        int opening = await Patiently(Snapshot, stop);
         if (opening == 0) return Outcome.Stopped;
 
         int round = 1;
@@ -216,7 +223,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                 // The next round has begun: deal and table come from the server.
                 scored = false;
                 round++;
-                int token = await Snapshot();
+                int token = await Patiently(Snapshot, stop);
                 if (token == 0) return Outcome.Stopped;
                 replayDue = token != _seat;
                 await tick;
@@ -255,6 +262,18 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
 
     private bool _roundOver;
     private int _scoreMax;
+
+    /// <summary>How long a player keeps asking a table that does not answer before it gives up on it.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private async Task<int> Patiently(Func<Task<int>> ask, CancellationToken stop)
+    {
+        var until = DateTime.UtcNow + Patience;
+        int got;
+        while ((got = await ask()) == 0 && DateTime.UtcNow < until && !stop.IsCancellationRequested)
+            await Task.Delay(pace, CancellationToken.None);
+        return got;
+    }
 
     private Outcome Gone()
     {
@@ -372,6 +391,8 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
 
         int? token;
         int[] picked;
+        // A pick the server never answered leaves its selection short: the move is then refused, rightly.
+        bool unanswered = false;
         if (options.Count == 0)
         {
             token = Wire.Int(await wire.Get($"Game/AddCardToTable?{Q}&Position={pos}"));
@@ -385,11 +406,17 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         else
         {
             picked = [.. options[random.Next(options.Count)].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture))];
-            foreach (int p in picked) await wire.Get($"Game/GetValidateCardToTake?{Q}&Position={p}");
-            await wire.Get("Game/TestFinichSelect?" + Q);
+            foreach (int p in picked)
+                if (await wire.Get($"Game/GetValidateCardToTake?{Q}&Position={p}") is not { Ok: true }) unanswered = true;
+            if (await wire.Get("Game/TestFinichSelect?" + Q) is not { Ok: true }) unanswered = true;
             token = Wire.Int(await wire.Get("Game/TakeManyCard?" + Q));
         }
-        if (token is null) return false;
+        if (token is null || (token == 0 && unanswered))
+        {
+            // No answer: the game takes it as the token 0 and reloads, since the move may have been made.
+            await Reload();
+            return false;
+        }
         if (token != 3 - _seat)
         {
             referee.Disagree(_table, $"table {_table} seat {_seat}: a legal move of {_hand[pos]} was answered with the token {token}");

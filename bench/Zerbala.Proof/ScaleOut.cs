@@ -6,9 +6,9 @@ namespace Zerbala.Proof;
 /// <summary>
 /// Several silos as separate processes, clustered through Redis and sharing the PostgreSQL store,
 /// both started here on loopback. Players send each request to a random silo, so one table's
-/// requests reach every silo. Then one silo is killed. Tables live in the memory of the silo that
-/// holds them: those on the killed silo are reported to their players as gone (404, the table no
-/// longer exists) once the cluster has noticed; every other table plays on.
+/// requests reach every silo. Then one silo is killed. Tables are kept in the store and their places
+/// in Redis: a table the dead silo held comes back on a surviving silo, every other table stays where
+/// it is, and every match plays on. A table whose players are told it is gone is a lost table.
 /// </summary>
 public static class ScaleOut
 {
@@ -44,7 +44,6 @@ public static class ScaleOut
             Console.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
 
             var victim = nodes[^1];
-            var killedAt = DateTime.UtcNow;
             victim.Kill();
             wire.Drop(victim.Root);
             long errorsAtKill = wire.Errors;
@@ -52,27 +51,29 @@ public static class ScaleOut
             stop.Cancel();
             running.Wait(TimeSpan.FromSeconds(60));
 
-            long tablesAfter = crowd.TablesOpened;
             Console.WriteLine($"  after killing silo {silos} ({after.TotalSeconds:0} s): {wire.Requests} requests, {wire.Errors - errorsAtKill} errors after the kill, " +
-                              $"{crowd.Referee.MatchesFinished - matchesBefore} more matches, {crowd.Referee.MatchesGone - goneBefore} seats told their table is gone, " +
+                              $"{crowd.Referee.MatchesFinished - matchesBefore} more matches, {crowd.Referee.MatchesGone - goneBefore} seats told their table is gone since, " +
                               $"{crowd.Referee.Disagreements} disagreements in all");
             var lat = wire.Latency.Overall();
             Console.WriteLine($"  latency over the run: p50 {lat.P50:0.0} ms, p90 {lat.P90:0.0} ms, p99 {lat.P99:0.0} ms, max {lat.Max:0} ms");
             foreach (var m in wire.Latency.PerMinute()) Console.WriteLine($"    minute {m.Minute + 1}: {m.Count} requests, p50 {m.P50:0.0} ms, p99 {m.P99:0.0} ms, max {m.Max:0} ms");
             Console.WriteLine("  failures by kind: " + string.Join(", ", wire.ErrorKinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
 
-            // After the kill, a table the dead silo held may refuse a move (its new activation knows
-            // no game) before its players are told it is gone: that is the honest report, not a fault.
             var faults = new List<string>();
-            var lost = crowd.Referee.All.Where(d => d.When >= killedAt && crowd.Referee.GoneTables.ContainsKey(d.Table)).ToList();
-            faults.AddRange(crowd.Referee.All.Except(lost).Select(d => d.What));
-            Console.WriteLine($"  tables told they are gone: {crowd.Referee.GoneTables.Count}; moves refused on them before that: {lost.Count}");
+            long lost = crowd.Referee.GoneTables.Count, disagreements = crowd.Referee.Disagreements;
+            faults.AddRange(crowd.Referee.Faults);
             if (errorsBefore > 0) faults.Add($"{errorsBefore} errors before any silo was killed");
             foreach (var e in wire.ErrorSamples.Take(5)) Console.WriteLine("  first errors: " + e);
             faults.AddRange(crowd.VerifyPoints(wire).Result);
             foreach (var n in nodes.Take(silos - 1))
                 if (!n.Running) faults.Add("a surviving silo died");
             foreach (var f in faults) Console.WriteLine("  FAULT " + f);
+            if (faults.Count > 0 || lost > 0)
+                foreach (var n in nodes.Take(silos - 1))
+                    foreach (var line in n.Output.Where(l => l.Contains("Table ", StringComparison.Ordinal)).TakeLast(10))
+                        Console.WriteLine($"  silo log: {line}");
+            Console.WriteLine($"lost tables: {lost}, disagreements: {disagreements}");
+            if (lost > 0 || disagreements > 0) return 1;
             return faults.Count == 0 ? 0 : 1;
         }
         finally

@@ -33,6 +33,7 @@ public static class ServerHost
 
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredService<TimeProvider>()));
+        TableStorage.Add(builder.Services, config, storeSettings, dataDir);
 
         builder.UseOrleans(silo =>
         {
@@ -40,6 +41,9 @@ public static class ServerHost
             {
                 case "REDIS":
                     silo.UseRedisClustering(cluster.ConnectionString);
+                    // Where each table lives is kept in Redis too: losing a silo loses only its own tables' places.
+                    silo.UseRedisGrainDirectoryAsDefault(o =>
+                        o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(cluster.ConnectionString));
                     ClusterEndpoints.Configure(silo, cluster);
                     break;
                 case "ADONET":

@@ -24,7 +24,7 @@ public enum JoinOutcome
 /// One live table: the authoritative game between two seats. Pure logic on the card rules of Core;
 /// the grain owns one and serialises every call to it. Seat 1 is <see cref="TableJeu.Joueur1"/>.
 /// </summary>
-public sealed class TableGame
+public sealed partial class TableGame
 {
     public const int Present = 1, Paused = 2, Left = 3, Finished = 4;
     private const string EmptySlot = CardRegistry.EmptyCardName;
@@ -524,10 +524,10 @@ public sealed class TableGame
 
     private static string NameOf(Carte c) => c.valeur == 0 || c.cname == null ? EmptySlot : c.cname;
 
-    private sealed class Seat(PlayerInfo info, Joueur player, DateTimeOffset now)
+    private sealed class Seat(PlayerInfo info, Joueur player, DateTimeOffset now, string? alias = null)
     {
         public string Code { get; } = info.Code;
-        public string Alias { get; } = "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+        public string Alias { get; } = alias ?? "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
         public string Name { get; } = info.Name;
         public string FacebookId { get; } = info.FacebookId;
         public Joueur Player { get; } = Init(player, info);
