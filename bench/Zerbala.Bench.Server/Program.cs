@@ -13,19 +13,11 @@ using Zerbala.Server.Hosting;
 
 // Load benchmark of the game server on loopback: simulated pairs of players, each polling its table
 // twice a second and playing its turns, stepped up until the p99 latency passes 50 ms or errors show.
-// A bare Kestrel endpoint is measured in the same run for the ratio.
+// The server runs twice in one run: tables kept in the store (written before each answer), then in
+// memory only. A bare Kestrel endpoint is measured in the same run for the ratio.
 int stepSeconds = args.Length > 0 ? int.Parse(args[0]) : 10;
 int[] steps = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : [100, 200, 400, 800, 1600, 3200, 6400];
-
-var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid().ToString("N"));
-var server = ServerHost.Build([
-    "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
-    "--Zerbala:RateLimit:Enabled", "false",
-    "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
-    "--Logging:LogLevel:Default", "Warning",
-]);
-await server.StartAsync();
-var root = new Uri(Address(server) + "/WebAPIZerbala/api/Game/");
+string[] modes = args.Length > 2 ? args[2].Split(',') : ["durable", "memory"];
 
 var bareBuilder = WebApplication.CreateSlimBuilder(["--urls", "http://127.0.0.1:0"]);
 bareBuilder.Logging.ClearProviders();
@@ -40,26 +32,45 @@ var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 409
 };
 
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores; server and load share this process");
-
-// Closed-loop throughput: bare Kestrel against one grain call and against the table poll.
-var pollTable = await OpenTable("tp-a", "tp-b");
 double bareRate = await Throughput(bareUri, 128, 5);
-double jetonRate = await Throughput(new Uri(root, $"GetJeton?TableOnlineCode={pollTable}"), 128, 5);
-double stateRate = await Throughput(new Uri(root, $"GetTableState?TableOnlineCode={pollTable}&PlayerOnlineCode=tp-a"), 128, 5);
-Console.WriteLine($"throughput, 128 loops: bare Kestrel {bareRate:F0}/s; GetJeton {jetonRate:F0}/s ({100 * jetonRate / bareRate:F0} %); GetTableState {stateRate:F0}/s ({100 * stateRate / bareRate:F0} %)");
+Console.WriteLine($"throughput, 128 loops: bare Kestrel {bareRate:F0}/s");
 
-int best = 0;
-foreach (int players in steps)
+Uri root = null!;
+foreach (string mode in modes)
 {
-    var (p50, p99, count, errors, moves) = await RunPlayers(players, stepSeconds);
-    bool ok = p99 < 50 && errors == 0;
-    Console.WriteLine($"{players,6} players: {count / (double)stepSeconds,8:F0} req/s  p50 {p50,6:F1} ms  p99 {p99,6:F1} ms  errors {errors}  moves {moves}  {(ok ? "ok" : "over")}");
-    if (!ok) break;
-    best = players;
-}
-Console.WriteLine($"largest number held with p99 < 50 ms and no errors: {best} players");
+    bool durable = mode != "memory";
+    var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid().ToString("N"));
+    var server = ServerHost.Build([
+        "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
+        "--Zerbala:RateLimit:Enabled", "false",
+        "--Zerbala:Tables:Durable", durable ? "true" : "false",
+        "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
+        "--Logging:LogLevel:Default", "Warning",
+    ]);
+    await server.StartAsync();
+    root = new Uri(Address(server) + "/WebAPIZerbala/api/Game/");
+    Console.WriteLine(durable ? "tables kept in the store (SQLite), written before each answer that changed them:" : "tables in memory only:");
 
-await server.StopAsync();
+    // Closed-loop throughput: one grain call and the table poll.
+    var pollTable = await OpenTable("tp-a", "tp-b");
+    double jetonRate = await Throughput(new Uri(root, $"GetJeton?TableOnlineCode={pollTable}"), 128, 5);
+    double stateRate = await Throughput(new Uri(root, $"GetTableState?TableOnlineCode={pollTable}&PlayerOnlineCode=tp-a"), 128, 5);
+    Console.WriteLine($"  throughput, 128 loops: GetJeton {jetonRate:F0}/s ({100 * jetonRate / bareRate:F0} %); GetTableState {stateRate:F0}/s ({100 * stateRate / bareRate:F0} %)");
+
+    int best = 0;
+    foreach (int players in steps)
+    {
+        var (p50, p99, count, errors, moves) = await RunPlayers(players, stepSeconds);
+        bool ok = p99 < 50 && errors == 0;
+        Console.WriteLine($"  {players,6} players: {count / (double)stepSeconds,8:F0} req/s  p50 {p50,6:F1} ms  p99 {p99,6:F1} ms  errors {errors}  moves {moves}  {(ok ? "ok" : "over")}");
+        if (!ok) break;
+        best = players;
+    }
+    Console.WriteLine($"  largest number held with p99 < 50 ms and no errors: {best} players");
+    await server.StopAsync();
+    await server.DisposeAsync();
+}
+
 await bare.StopAsync();
 return;
 

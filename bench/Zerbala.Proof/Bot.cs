@@ -413,8 +413,9 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         }
         if (token is null || (token == 0 && unanswered))
         {
-            // No answer: the game takes it as the token 0 and reloads, since the move may have been made.
-            await Reload();
+            // No answer: the game takes it as the token 0 and reloads, since the move may have been made;
+            // a reload that fails is tapped again.
+            await Patiently(Snapshot, CancellationToken.None);
             return false;
         }
         if (token != 3 - _seat)

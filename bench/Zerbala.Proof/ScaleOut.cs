@@ -29,6 +29,8 @@ public static class ScaleOut
             "--Zerbala:Cluster:Clustering", "Redis", "--Zerbala:Cluster:ConnectionString", redis.Endpoint,
             "--Zerbala:Cluster:ClusterId", cluster, "--Zerbala:Cluster:ServiceId", cluster,
             "--Zerbala:Store:Provider", "PostgreSQL", "--Zerbala:Store:ConnectionString", pg.ConnectionString,
+            "--Zerbala:Tables:Durable", o.Text("durable", "true"),
+            .. o.Text("directory", "redis") == "redis" ? Array.Empty<string>() : ["--Zerbala:Cluster:GrainDirectory", "Silos"],
         ])).ToList();
         try
         {

@@ -42,8 +42,9 @@ public static class ServerHost
                 case "REDIS":
                     silo.UseRedisClustering(cluster.ConnectionString);
                     // Where each table lives is kept in Redis too: losing a silo loses only its own tables' places.
-                    silo.UseRedisGrainDirectoryAsDefault(o =>
-                        o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(cluster.ConnectionString));
+                    if (!string.Equals(cluster.GrainDirectory, "Silos", StringComparison.OrdinalIgnoreCase))
+                        silo.UseRedisGrainDirectoryAsDefault(o =>
+                            o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(cluster.ConnectionString));
                     ClusterEndpoints.Configure(silo, cluster);
                     break;
                 case "ADONET":

@@ -46,6 +46,13 @@ public sealed class ClusterSettings
 
     /// <summary>Where the gateway port listens; empty: the advertised address.</summary>
     public string GatewayListenAddress { get; set; } = string.Empty;
+
+    /// <summary>
+    /// With Redis clustering, where the cluster notes which silo holds each table: Redis (the default:
+    /// a silo that dies takes only its own tables' entries with it) or Silos (Orleans' own directory
+    /// spread over the silos' memory).
+    /// </summary>
+    public string GrainDirectory { get; set; } = "Redis";
 }
 
 public sealed class StoreSettings

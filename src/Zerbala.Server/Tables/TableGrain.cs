@@ -111,9 +111,11 @@ public sealed class TableGrain(
     public Task<bool> Belongs(string code) => Read(code, false, (g, who) => g.Belongs(who));
     public Task<string[]?> OpponentInfo(string code) => Read(code, null, (g, who) => g.OpponentInfo(who));
     public Task<string[]?> CardsOfPlayer(string code) => Change(code, null, (g, who) => g.OwnHand(who, Now));
-    public Task<string[]?> Choose(string code, int position) => Change(code, null, (g, who) => g.Choose(who, position, Now));
+    // The picks of a move in progress ride along with the move's own write: a table that comes back
+    // between them has lost only the selection, and the client's reload starts the move again.
+    public Task<string[]?> Choose(string code, int position) => Change(code, null, (g, who) => g.Choose(who, position, Now), write: false);
     public Task<string[]?> OpenOptions(string code) => Read(code, null, (g, who) => g.OpenOptions(who));
-    public Task<bool> Validate(string code, int position) => Change(code, false, (g, who) => g.Validate(who, position, Now));
+    public Task<bool> Validate(string code, int position) => Change(code, false, (g, who) => g.Validate(who, position, Now), write: false);
     public Task<bool> Finished(string code) => Read(code, false, (g, who) => g.SelectionComplete(who, Now));
     public Task<int> TakeMany(string code) => Move(code, (g, who) => g.TakeMany(who, Now));
     public Task<int> TakeOne(string code, int position) => Move(code, (g, who) => g.TakeOne(who, position, Now));
@@ -172,15 +174,15 @@ public sealed class TableGrain(
         return Task.FromResult(act(_game, who));
     }
 
-    /// <summary>A call that may change the table: what it changed is stored before it is answered.</summary>
-    private async Task<T> Change<T>(string code, T unknown, Func<TableGame, Access, T> act)
+    /// <summary>A call that may change the table: what it changed is stored before it is answered (unless told not to).</summary>
+    private async Task<T> Change<T>(string code, T unknown, Func<TableGame, Access, T> act, bool write = true)
     {
         Usable();
         if (_game == null) return Unknown(unknown);
         var who = _game.Resolve(code, Now);
         if (who.Seat == 0) return unknown;
         var result = act(_game, who);
-        await AfterCall(changed: true);
+        await AfterCall(changed: write);
         return result;
     }
 
