@@ -74,6 +74,7 @@ public static class ScaleOut
                 foreach (var n in nodes.Take(silos - 1))
                     foreach (var line in n.Output.Where(l => l.Contains("Table ", StringComparison.Ordinal)).TakeLast(10))
                         Console.WriteLine($"  silo log: {line}");
+            crowd.Referee.PrintNotes(Console.Out);
             Console.WriteLine($"lost tables: {lost}, disagreements: {disagreements}");
             if (lost > 0 || disagreements > 0) return 1;
             return faults.Count == 0 ? 0 : 1;

@@ -25,7 +25,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 public sealed class ServerKillTests(ITestOutputHelper output)
 {
     [Fact]
-    public void A_server_killed_during_matches_and_store_writes_loses_no_player_or_points()
+    public void A_server_killed_during_matches_and_store_writes_loses_no_player_points_or_table()
     {
         var r = ServerKill.Run(players: 40, kills: 2, pace: TimeSpan.FromMilliseconds(50), TextWriter.Null);
         var text = new StringWriter();
@@ -33,7 +33,9 @@ public sealed class ServerKillTests(ITestOutputHelper output)
         output.WriteLine(text.ToString());
 
         Assert.Empty(r.Faults);
+        Assert.Equal(0, r.TablesGone);
+        Assert.Equal(0, r.Disagreements);
         Assert.True(r.PointWrites > 100, "too few balances were written across the kills");
-        Assert.True(r.TablesGone > 0, "no table was in play at a kill");
+        Assert.True(r.MatchesAcrossKills > 0, "no match was played on across a kill");
     }
 }

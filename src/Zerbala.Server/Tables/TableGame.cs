@@ -324,6 +324,13 @@ public sealed partial class TableGame
     private int EndMove(int seat, SerPlayerMove move, DateTimeOffset now)
     {
         var s = _seats[seat]!;
+        // A seat that plays in a new round has closed the last round's sheet even when its
+        // ContinueTourEnd went unanswered: it must not be told again, mid-round, that the round is over.
+        if (_endedRound < _roundNo)
+        {
+            s.ContinuedRound = Math.Max(s.ContinuedRound, _endedRound);
+            s.ToldEndOf = Math.Max(s.ToldEndOf, _endedRound);
+        }
         s.LastMove = move;
         _lastMover = seat;
         s.Player.PMove.Clear();
@@ -382,7 +389,10 @@ public sealed partial class TableGame
         var answer = new string[7];
         answer[0] = Table.GameEnd ? "true" : "false";
         Hand(who.Seat).CopyTo(answer, 1);
-        var late = !Table.GameEnd && _dealHands != null && seat.SeenDeal < _dealNo;
+        // A seat that asks while its own hand is still as dealt has not got this deal (the answer to
+        // its first ask may have been lost): it replays the other's move from the hand as dealt.
+        var late = !Table.GameEnd && _dealHands != null &&
+                   (seat.SeenDeal < _dealNo || Hand(who.Seat).SequenceEqual(_dealHands[who.Seat]));
         (late ? _dealHands![3 - who.Seat] : Hand(3 - who.Seat)).CopyTo(answer, 4);
         seat.SeenDeal = _dealNo;
         return answer;
