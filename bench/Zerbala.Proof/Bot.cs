@@ -293,7 +293,11 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                 continue;
             }
             await Compare();
-            if (await Move())
+            _reloaded = 0;
+            bool moved = await Move();
+            // A move that was reloaded: when the other seat now holds the token, its next move is ours to replay.
+            if (!moved && _reloaded != 0) replayDue = _reloaded != _seat;
+            if (moved)
             {
                 referee.Moved();
                 replayDue = true;
@@ -307,6 +311,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     private bool _roundOver;
     private int _scoreMax;
     private int _round;
+    private int _reloaded;
 
     private void Note(string what) => referee.Note(_table, $"{DateTime.UtcNow:HH:mm:ss.fff} seat {_seat} round {_round}: {what}");
 
@@ -466,13 +471,13 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         {
             // No answer: the game takes it as the token 0 and reloads, since the move may have been made;
             // a reload that fails is tapped again.
-            await Patiently(Snapshot, CancellationToken.None);
+            _reloaded = await Patiently(Snapshot, CancellationToken.None);
             return false;
         }
         if (token != 3 - _seat)
         {
             referee.Disagree(_table, $"table {_table} seat {_seat}: a legal move of {_hand[pos]} was answered with the token {token}");
-            await Reload();
+            _reloaded = await Snapshot();
             return false;
         }
         Apply(ref _hand, pos, picked);
