@@ -12,13 +12,24 @@ namespace Zerbala.Proof;
 /// </summary>
 public static class ScaleOut
 {
+    public sealed record Report(long LostTables, long Disagreements, long MatchesAfterKill, List<string> Faults)
+    {
+        public int ExitCode => Faults.Count == 0 && LostTables == 0 && Disagreements == 0 ? 0 : 1;
+    }
+
     public static int Command(Options o)
     {
-        int silos = Math.Clamp(o.Int("silos", 3), 2, 5);
-        int players = o.Int("players", 300);
-        var before = TimeSpan.FromSeconds(o.Double("before", 40));
-        var after = TimeSpan.FromSeconds(o.Double("after", 60));
-        var pace = TimeSpan.FromMilliseconds(o.Double("pace-ms", 200));
+        string[] extra =
+        [
+            "--Zerbala:Tables:Durable", o.Text("durable", "true"),
+            .. o.Text("directory", "redis") == "redis" ? Array.Empty<string>() : ["--Zerbala:Cluster:GrainDirectory", "Silos"],
+        ];
+        return Run(Math.Clamp(o.Int("silos", 3), 2, 5), o.Int("players", 300), TimeSpan.FromSeconds(o.Double("before", 40)),
+            TimeSpan.FromSeconds(o.Double("after", 60)), TimeSpan.FromMilliseconds(o.Double("pace-ms", 200)), extra, Console.Out).ExitCode;
+    }
+
+    public static Report Run(int silos, int players, TimeSpan before, TimeSpan after, TimeSpan pace, string[] extra, TextWriter w)
+    {
         string work = Path.Combine(Path.GetTempPath(), "zerbala-scale-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(work);
 
@@ -29,13 +40,12 @@ public static class ScaleOut
             "--Zerbala:Cluster:Clustering", "Redis", "--Zerbala:Cluster:ConnectionString", redis.Endpoint,
             "--Zerbala:Cluster:ClusterId", cluster, "--Zerbala:Cluster:ServiceId", cluster,
             "--Zerbala:Store:Provider", "PostgreSQL", "--Zerbala:Store:ConnectionString", pg.ConnectionString,
-            "--Zerbala:Tables:Durable", o.Text("durable", "true"),
-            .. o.Text("directory", "redis") == "redis" ? Array.Empty<string>() : ["--Zerbala:Cluster:GrainDirectory", "Silos"],
+            .. extra,
         ])).ToList();
         try
         {
             foreach (var n in nodes) n.Start(TimeSpan.FromSeconds(90));
-            Console.WriteLine($"scale-out: {silos} silos up (Redis clustering, PostgreSQL store); {players} players, each request to a random silo");
+            w.WriteLine($"scale-out: {silos} silos up (Redis clustering, PostgreSQL store); {players} players, each request to a random silo");
 
             var wire = new Wire([.. nodes.Select(n => n.Root)], TimeSpan.FromSeconds(4));
             var crowd = new Crowd(wire, players, 11, "x" + Guid.NewGuid().ToString("N")[..6], pace);
@@ -43,7 +53,7 @@ public static class ScaleOut
             var running = crowd.Run(stop.Token, TimeSpan.FromSeconds(5));
             Thread.Sleep(before);
             long matchesBefore = crowd.Referee.MatchesFinished, errorsBefore = wire.Errors, goneBefore = crowd.Referee.MatchesGone;
-            Console.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
+            w.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
 
             var victim = nodes[^1];
             victim.Kill();
@@ -53,31 +63,30 @@ public static class ScaleOut
             stop.Cancel();
             running.Wait(TimeSpan.FromSeconds(60));
 
-            Console.WriteLine($"  after killing silo {silos} ({after.TotalSeconds:0} s): {wire.Requests} requests, {wire.Errors - errorsAtKill} errors after the kill, " +
+            w.WriteLine($"  after killing silo {silos} ({after.TotalSeconds:0} s): {wire.Requests} requests, {wire.Errors - errorsAtKill} errors after the kill, " +
                               $"{crowd.Referee.MatchesFinished - matchesBefore} more matches, {crowd.Referee.MatchesGone - goneBefore} seats told their table is gone since, " +
                               $"{crowd.Referee.Disagreements} disagreements in all");
             var lat = wire.Latency.Overall();
-            Console.WriteLine($"  latency over the run: p50 {lat.P50:0.0} ms, p90 {lat.P90:0.0} ms, p99 {lat.P99:0.0} ms, max {lat.Max:0} ms");
-            foreach (var m in wire.Latency.PerMinute()) Console.WriteLine($"    minute {m.Minute + 1}: {m.Count} requests, p50 {m.P50:0.0} ms, p99 {m.P99:0.0} ms, max {m.Max:0} ms");
-            Console.WriteLine("  failures by kind: " + string.Join(", ", wire.ErrorKinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+            w.WriteLine($"  latency over the run: p50 {lat.P50:0.0} ms, p90 {lat.P90:0.0} ms, p99 {lat.P99:0.0} ms, max {lat.Max:0} ms");
+            foreach (var m in wire.Latency.PerMinute()) w.WriteLine($"    minute {m.Minute + 1}: {m.Count} requests, p50 {m.P50:0.0} ms, p99 {m.P99:0.0} ms, max {m.Max:0} ms");
+            w.WriteLine("  failures by kind: " + string.Join(", ", wire.ErrorKinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
 
             var faults = new List<string>();
             long lost = crowd.Referee.GoneTables.Count, disagreements = crowd.Referee.Disagreements;
             faults.AddRange(crowd.Referee.Faults);
             if (errorsBefore > 0) faults.Add($"{errorsBefore} errors before any silo was killed");
-            foreach (var e in wire.ErrorSamples.Take(5)) Console.WriteLine("  first errors: " + e);
+            foreach (var e in wire.ErrorSamples.Take(5)) w.WriteLine("  first errors: " + e);
             faults.AddRange(crowd.VerifyPoints(wire).Result);
             foreach (var n in nodes.Take(silos - 1))
                 if (!n.Running) faults.Add("a surviving silo died");
-            foreach (var f in faults) Console.WriteLine("  FAULT " + f);
+            foreach (var f in faults) w.WriteLine("  FAULT " + f);
             if (faults.Count > 0 || lost > 0)
                 foreach (var n in nodes.Take(silos - 1))
                     foreach (var line in n.Output.Where(l => l.Contains("Table ", StringComparison.Ordinal)).TakeLast(10))
-                        Console.WriteLine($"  silo log: {line}");
-            crowd.Referee.PrintNotes(Console.Out);
-            Console.WriteLine($"lost tables: {lost}, disagreements: {disagreements}");
-            if (lost > 0 || disagreements > 0) return 1;
-            return faults.Count == 0 ? 0 : 1;
+                        w.WriteLine($"  silo log: {line}");
+            crowd.Referee.PrintNotes(w);
+            w.WriteLine($"lost tables: {lost}, disagreements: {disagreements}");
+            return new Report(lost, disagreements, crowd.Referee.MatchesFinished - matchesBefore, faults);
         }
         finally
         {

@@ -39,3 +39,21 @@ public sealed class ServerKillTests(ITestOutputHelper output)
         Assert.True(r.MatchesAcrossKills > 0, "no match was played on across a kill");
     }
 }
+
+/// <summary>The short run of "scale-out": three silos on Redis and PostgreSQL (started by the run), one killed.</summary>
+public sealed class ScaleOutTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Killing_one_silo_of_three_loses_no_table_and_every_match_plays_on()
+    {
+        var text = new StringWriter();
+        var r = ScaleOut.Run(silos: 3, players: 60, before: TimeSpan.FromSeconds(8), after: TimeSpan.FromSeconds(22),
+            pace: TimeSpan.FromMilliseconds(60), extra: [], text);
+        output.WriteLine(text.ToString());
+
+        Assert.Empty(r.Faults);
+        Assert.Equal(0, r.LostTables);
+        Assert.Equal(0, r.Disagreements);
+        Assert.True(r.MatchesAfterKill > 0, "no match was finished after the kill");
+    }
+}
