@@ -44,6 +44,8 @@ foreach (string mode in modes)
         "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
         "--Zerbala:RateLimit:Enabled", "false",
         "--Zerbala:Tables:Durable", durable ? "true" : "false",
+        // Every simulated player connects from this machine.
+        "--Zerbala:Network:MaxConnections", "100000", "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
         "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
         "--Logging:LogLevel:Default", "Warning",
     ]);

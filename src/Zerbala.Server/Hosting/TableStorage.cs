@@ -19,7 +19,7 @@ public static class TableStorage
         }
         services.AddSingleton(sp =>
         {
-            var clock = sp.GetRequiredService<TimeProvider>();
+            var clock = sp.GetRequiredKeyedService<TimeProvider>(ServerHost.GameClock);
             if (string.Equals(store.Provider, "PostgreSQL", StringComparison.OrdinalIgnoreCase))
                 return TableStore.PostgreSql(store.ConnectionString, clock);
             Directory.CreateDirectory(dataDir);

@@ -87,7 +87,8 @@ public sealed class TableStoreSettings
 }
 
 /// <summary>Now and then removes the stored tables that no activation keeps alive any more.</summary>
-public sealed class AbandonedTableSweeper(TableStore store, IOptions<TableStoreSettings> settings, TimeProvider clock,
+public sealed class AbandonedTableSweeper(TableStore store, IOptions<TableStoreSettings> settings,
+    [FromKeyedServices(Hosting.ServerHost.GameClock)] TimeProvider clock,
     ILogger<AbandonedTableSweeper> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stop)

@@ -33,6 +33,10 @@ public sealed partial class TableGame
             HeldMove = _heldMove,
             DealNo = _dealNo,
             DealHands = _dealHands?.Select(h => (string[])[.. h]).ToArray(),
+            ForcedSeat = _forcedSeat,
+            ForcedOption = [.. _forcedOption],
+            Winner = Winner,
+            PrizePaid = PrizePaid,
             Seats = [.. seats],
         };
     }
@@ -68,6 +72,7 @@ public sealed partial class TableGame
                 ContinuedRound = sr.ContinuedRound,
                 ToldEndOf = sr.ToldEndOf,
                 SeenDeal = sr.SeenDeal,
+                StakeTaken = sr.StakeTaken,
             };
             player.playerState = sr.State;
             player.main = Cards(sr.Hand);
@@ -107,6 +112,10 @@ public sealed partial class TableGame
         _heldMove = r.HeldMove ?? SerPlayerMove.None;
         _dealNo = r.DealNo;
         _dealHands = r.DealHands?.Select(h => (string[])[.. h]).ToArray();
+        _forcedSeat = r.ForcedSeat;
+        _forcedOption = [.. r.ForcedOption ?? []];
+        Winner = r.Winner;
+        PrizePaid = r.PrizePaid;
     }
 
     /// <summary>
@@ -137,6 +146,7 @@ public sealed partial class TableGame
             ContinuedRound = seat.ContinuedRound,
             ToldEndOf = seat.ToldEndOf,
             SeenDeal = seat.SeenDeal,
+            StakeTaken = seat.StakeTaken,
             Hand = Names(p.main),
             Gains = Names(p.j_Gain),
             Tallies = Tallies(p),

@@ -16,7 +16,8 @@ public sealed class TableGrain(
     [PersistentState("table", TableGrain.Storage)] IPersistentState<TableRecord> stored,
     IOptions<GameSettings> settings,
     IOptions<TableStoreSettings> storeSettings,
-    TimeProvider clock,
+    [FromKeyedServices(ServerHost.GameClock)] TimeProvider clock,
+    TableLedger ledger,
     ILogger<TableGrain> log)
     : Grain, ITableGrain
 {
@@ -47,7 +48,7 @@ public sealed class TableGrain(
         catch (InvalidDataException e)
         {
             // Kept in the store for a look by hand; the code stays taken until the sweep removes it.
-            log.LogError("Table {Table}: the stored table cannot be read back: {Message}", Code, e.Message);
+            log.LogError("Table {Table}: the stored table cannot be read back: {Message}", LogId.Of(Code), e.Message);
             _stale = true;
             return Task.CompletedTask;
         }
@@ -56,7 +57,7 @@ public sealed class TableGrain(
         _writtenAt = Now;
         StartClock();
         log.LogInformation("Table {Table} resumed from the store (version {Version}) on {Silo}",
-            Code, stored.Etag, this.RuntimeIdentity);
+            LogId.Of(Code), stored.Etag, this.RuntimeIdentity);
         return Task.CompletedTask;
     }
 
@@ -75,7 +76,7 @@ public sealed class TableGrain(
         }
         StartClock();
         log.LogInformation("Table {Table} opened ({Kind}, target {Target}) by {Player}",
-            Code, isPrivate ? "private" : "public", scoreMax, LogId.Of(creator.Code));
+            LogId.Of(Code), isPrivate ? "private" : "public", scoreMax, LogId.Of(creator.Code));
         return true;
     }
 
@@ -85,7 +86,7 @@ public sealed class TableGrain(
         if (_game == null || _game.IsPrivate != isPrivate) return JoinOutcome.Refused;
         var outcome = _game.Join(player, Now);
         if (outcome == JoinOutcome.Joined)
-            log.LogInformation("Table {Table}: {Player} joined, play begins", Code, LogId.Of(player.Code));
+            log.LogInformation("Table {Table}: {Player} joined, play begins", LogId.Of(Code), LogId.Of(player.Code));
         await AfterCall(changed: outcome == JoinOutcome.Joined);
         return outcome;
     }
@@ -145,7 +146,7 @@ public sealed class TableGrain(
 
     public Task<bool> ForcedPlay(string code) => Read(code, false, (g, who) =>
     {
-        log.LogInformation("Table {Table}: seat {Seat} was played for", Code, who.Seat);
+        log.LogDebug("Table {Table}: seat {Seat} was played for", LogId.Of(Code), who.Seat);
         return true;
     });
 
@@ -160,18 +161,25 @@ public sealed class TableGrain(
     {
         int token = move(g, who);
         if (token == 0)
-            log.LogInformation("Table {Table}: refused a move for seat {Seat}{Via}", Code, who.Seat, who.ByAlias ? " (by the opponent)" : "");
+            log.LogInformation("Table {Table}: refused a move for seat {Seat}{Via}", LogId.Of(Code), who.Seat, who.ByAlias ? " (by the opponent)" : "");
         return token;
     });
 
-    /// <summary>A call that only reads (besides the caller's presence clock).</summary>
+    /// <summary>A call that only reads (besides the caller's presence clock), unless points are still to be booked.</summary>
     private Task<T> Read<T>(string code, T unknown, Func<TableGame, Access, T> act)
     {
         Usable();
         if (_game == null) return Task.FromResult(Unknown(unknown));
         var who = _game.Resolve(code, Now);
         if (who.Seat == 0) return Task.FromResult(unknown);
-        return Task.FromResult(act(_game, who));
+        var result = act(_game, who);
+        return _game.LedgerDue ? Settled(result) : Task.FromResult(result);
+    }
+
+    private async Task<T> Settled<T>(T result)
+    {
+        await AfterCall(changed: false);
+        return result;
     }
 
     /// <summary>A call that may change the table: what it changed is stored before it is answered (unless told not to).</summary>
@@ -186,8 +194,14 @@ public sealed class TableGrain(
         return result;
     }
 
+    /// <summary>Books what the call decided (stakes, prize), stores what changed, then lets a finished table go.</summary>
     private async Task AfterCall(bool changed)
     {
+        if (_game is { LedgerDue: true })
+        {
+            await ledger.Settle(_game);
+            changed = true;
+        }
         if (changed) await Persist(force: false);
         await CloseIfDone();
     }
@@ -209,7 +223,7 @@ public sealed class TableGrain(
             // Nothing of this call was answered: drop the copy, the next activation reads the store again.
             _stale = true;
             log.LogWarning("Table {Table}: not written ({Kind}: {Message}); this activation on {Silo} leaves",
-                Code, e.GetType().Name, e.Message, this.RuntimeIdentity);
+                LogId.Of(Code), e.GetType().Name, e.Message, this.RuntimeIdentity);
             StopClock();
             DeactivateOnIdle();
             throw;
@@ -274,11 +288,16 @@ public sealed class TableGrain(
     {
         if (_game == null || _stale) return;
         bool changed = _game.Tick(Now);
-        if (changed) log.LogInformation("Table {Table}: a seat was marked as gone by the clock", Code);
+        if (changed) log.LogInformation("Table {Table}: a seat was marked as gone by the clock", LogId.Of(Code));
         try
         {
+            if (_game.LedgerDue)
+            {
+                await ledger.Settle(_game);
+                changed = true;
+            }
             // A table nobody plays at still writes now and then: an unwritten row is an abandoned one.
-            await Persist(force: Now - _writtenAt >= _touchEvery);
+            if (changed || Now - _writtenAt >= _touchEvery) await Persist(force: !changed);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -289,8 +308,8 @@ public sealed class TableGrain(
 
     private async Task CloseIfDone()
     {
-        if (_game is not { IsClosed: true }) return;
-        log.LogInformation("Table {Table} removed", Code);
+        if (_game is not { IsClosed: true, LedgerDue: false }) return;
+        log.LogInformation("Table {Table} removed", LogId.Of(Code));
         _game = null;
         _written = null;
         StopClock();
@@ -302,7 +321,7 @@ public sealed class TableGrain(
         catch (Exception e) when (IsConflict(e) || e is System.Data.Common.DbException || e.InnerException is System.Data.Common.DbException)
         {
             // The sweep of abandoned tables removes it later.
-            log.LogWarning("Table {Table}: not removed from the store yet: {Message}", Code, e.Message);
+            log.LogWarning("Table {Table}: not removed from the store yet: {Message}", LogId.Of(Code), e.Message);
         }
     }
 }

@@ -29,6 +29,11 @@ public sealed class TableRecord
     public SerPlayerMove HeldMove { get; set; } = SerPlayerMove.None;
     public int DealNo { get; set; }
     public string[][]? DealHands { get; set; }
+    /// <summary>A move being made for an absent seat: that seat and the one option it may take.</summary>
+    public int ForcedSeat { get; set; }
+    public int[] ForcedOption { get; set; } = [];
+    public int Winner { get; set; }
+    public bool PrizePaid { get; set; }
 
     /// <summary>Seat 1, then seat 2 once someone has joined.</summary>
     public SeatRecord[] Seats { get; set; } = [];
@@ -49,6 +54,7 @@ public sealed class SeatRecord
     public int ContinuedRound { get; set; }
     public int ToldEndOf { get; set; }
     public int SeenDeal { get; set; }
+    public bool StakeTaken { get; set; }
 
     public string[] Hand { get; set; } = [];
     public string[] Gains { get; set; } = [];
