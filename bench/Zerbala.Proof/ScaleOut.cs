@@ -12,7 +12,7 @@ namespace Zerbala.Proof;
 /// </summary>
 public static class ScaleOut
 {
-    public sealed record Report(long LostTables, long Disagreements, long MatchesAfterKill, List<string> Faults)
+    public sealed record Report(long LostTables, long Disagreements, long MatchesAfterKill, long MovesAfterKill, List<string> Faults)
     {
         public int ExitCode => Faults.Count == 0 && LostTables == 0 && Disagreements == 0 ? 0 : 1;
     }
@@ -44,7 +44,8 @@ public static class ScaleOut
         ])).ToList();
         try
         {
-            foreach (var n in nodes) n.Start(TimeSpan.FromSeconds(90));
+            // Silos join through Redis in any order: start them side by side.
+            Parallel.ForEach(nodes, n => n.Start(TimeSpan.FromSeconds(90)));
             w.WriteLine($"scale-out: {silos} silos up (Redis clustering, PostgreSQL store); {players} players, each request to a random silo");
 
             var wire = new Wire([.. nodes.Select(n => n.Root)], TimeSpan.FromSeconds(4));
@@ -52,6 +53,7 @@ public static class ScaleOut
             using var stop = new CancellationTokenSource();
             var running = crowd.Run(stop.Token, TimeSpan.FromSeconds(5));
             Thread.Sleep(before);
+            long movesBefore = crowd.Referee.Moves;
             long matchesBefore = crowd.Referee.MatchesFinished, errorsBefore = wire.Errors, goneBefore = crowd.Referee.MatchesGone;
             w.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
 
@@ -86,7 +88,7 @@ public static class ScaleOut
                         w.WriteLine($"  silo log: {line}");
             crowd.Referee.PrintNotes(w);
             w.WriteLine($"lost tables: {lost}, disagreements: {disagreements}");
-            return new Report(lost, disagreements, crowd.Referee.MatchesFinished - matchesBefore, faults);
+            return new Report(lost, disagreements, crowd.Referee.MatchesFinished - matchesBefore, crowd.Referee.Moves - movesBefore, faults);
         }
         finally
         {

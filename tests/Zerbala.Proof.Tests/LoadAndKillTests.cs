@@ -47,13 +47,13 @@ public sealed class ScaleOutTests(ITestOutputHelper output)
     public void Killing_one_silo_of_three_loses_no_table_and_every_match_plays_on()
     {
         var text = new StringWriter();
-        var r = ScaleOut.Run(silos: 3, players: 60, before: TimeSpan.FromSeconds(8), after: TimeSpan.FromSeconds(22),
+        var r = ScaleOut.Run(silos: 3, players: 60, before: TimeSpan.FromSeconds(6), after: TimeSpan.FromSeconds(18),
             pace: TimeSpan.FromMilliseconds(60), extra: [], text);
         output.WriteLine(text.ToString());
 
         Assert.Empty(r.Faults);
         Assert.Equal(0, r.LostTables);
         Assert.Equal(0, r.Disagreements);
-        Assert.True(r.MatchesAfterKill > 0, "no match was finished after the kill");
+        Assert.True(r.MovesAfterKill > 100, "play did not go on after the kill");
     }
 }

@@ -18,8 +18,12 @@ public sealed class ClusterTests
         Directory.CreateDirectory(dir);
         using var store = TableStore.Sqlite(Path.Combine(dir, "tables.db"), TimeProvider.System);
         var builder = new InProcessTestClusterBuilder(3);
+        using var players = PlayerStore.Sqlite(Path.Combine(dir, "players.db"), TimeProvider.System);
         builder.ConfigureSilo((_, silo) => silo.Services
-            .AddSingleton(TimeProvider.System)
+            .AddKeyedSingleton(Zerbala.Server.Hosting.ServerHost.GameClock, TimeProvider.System)
+            .AddSingleton(players)
+            .AddSingleton<TableLedger>()
+            .Configure<EconomySettings>(_ => { })
             .Configure<GameSettings>(g => g.TickInterval = TimeSpan.FromMilliseconds(200))
             .Configure<TableStoreSettings>(_ => { })
             .AddKeyedSingleton<IGrainStorage>(TableGrain.Storage, (_, _) => new TableGrainStorage(store)));
