@@ -15,9 +15,21 @@ using Zerbala.Server.Hosting;
 // twice a second and playing its turns, stepped up until the p99 latency passes 50 ms or errors show.
 // The server runs twice in one run: tables kept in the store (written before each answer), then in
 // memory only. A bare Kestrel endpoint is measured in the same run for the ratio.
-int stepSeconds = args.Length > 0 ? int.Parse(args[0]) : 10;
-int[] steps = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : [100, 200, 400, 800, 1600, 3200, 6400];
+// Arguments: [seconds per step = 10] [players per step, comma-separated = 100,200,...,6400]
+//            [tables: durable,memory (both, the default), durable or memory]
+const string usage = "usage: dotnet run -c Release --project bench/Zerbala.Bench.Server -- [seconds-per-step] [players,players,...] [durable,memory]";
+int stepSeconds = 10;
+int[] steps = [100, 200, 400, 800, 1600, 3200, 6400];
 string[] modes = args.Length > 2 ? args[2].Split(',') : ["durable", "memory"];
+if (args.Length > 3
+    || (args.Length > 0 && (!int.TryParse(args[0], out stepSeconds) || stepSeconds < 1))
+    || (args.Length > 1 && !TryPlayers(args[1], out steps))
+    || modes.Any(m => m is not ("durable" or "memory")))
+{
+    Console.Error.WriteLine($"bench: bad arguments \"{string.Join(' ', args)}\": seconds a whole number of 1 or more, players a list such as 100,200,400, tables durable and/or memory");
+    Console.Error.WriteLine(usage);
+    return 2;
+}
 
 var bareBuilder = WebApplication.CreateSlimBuilder(["--urls", "http://127.0.0.1:0"]);
 bareBuilder.Logging.ClearProviders();
@@ -74,7 +86,16 @@ foreach (string mode in modes)
 }
 
 await bare.StopAsync();
-return;
+return 0;
+
+static bool TryPlayers(string text, out int[] players)
+{
+    var parts = text.Split(',');
+    players = new int[parts.Length];
+    for (int i = 0; i < parts.Length; i++)
+        if (!int.TryParse(parts[i], out players[i]) || players[i] < 2) return false;
+    return true;
+}
 
 async Task<int> OpenTable(string a, string b)
 {

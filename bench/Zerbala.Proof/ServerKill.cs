@@ -12,15 +12,17 @@ namespace Zerbala.Proof;
 /// </summary>
 public static class ServerKill
 {
+    /// <param name="TimedOut">requests outside an outage that ran out of time: on a loaded machine, not a fault of the server</param>
     public sealed record Report(int Kills, TimeSpan Ran, long Matches, long MatchesAcrossKills, long TablesGone, long Disagreements,
-        long PointWrites, long Requests, long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults);
+        long PointWrites, long Requests, long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0);
 
     public static int Command(Options o)
     {
         var r = Run(o.Int("players", 200), o.Int("kills", 10), TimeSpan.FromMilliseconds(o.Double("pace-ms", 200)), Console.Out, out var referee);
         referee.PrintNotes(Console.Out);
         Print(r, Console.Out);
-        return r.Faults.Count == 0 && r.TablesGone == 0 && r.Disagreements == 0 ? 0 : 1;
+        // The long run holds the server to its time limits too.
+        return r.Faults.Count == 0 && r.TimedOut == 0 && r.TablesGone == 0 && r.Disagreements == 0 ? 0 : 1;
     }
 
     public static void Print(Report r, TextWriter w)
@@ -28,6 +30,7 @@ public static class ServerKill
         w.WriteLine($"server-kill: {r.Kills} SIGKILLs in {r.Ran.TotalSeconds:0} s; {r.Matches} whole matches, {r.MatchesAcrossKills} of them played across a kill; " +
                     $"{r.PointWrites} balances acknowledged, {r.Requests} requests ({r.OutageFailures} failed during outages, {r.Errors} outside them); " +
                     $"longest restart to healthy {r.LongestRestart.TotalMilliseconds:0} ms; {r.Faults.Count} fault(s)");
+        if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests outside an outage ran out of time or were answered 503 (busy)");
         foreach (var f in r.Faults) w.WriteLine("  FAULT " + f);
         w.WriteLine($"lost tables: {r.TablesGone}, disagreements: {r.Disagreements}");
     }
@@ -99,7 +102,7 @@ public static class ServerKill
         // A bot waiting out a turn of a vanished table ends at its next poll.
         if (!Task.WhenAll(writers.Append(playing)).Wait(TimeSpan.FromSeconds(60))) faults.Add("players did not stop within a minute");
 
-        faults.AddRange(wire.ErrorSamples.Select(e => "request failed outside an outage: " + e));
+        faults.AddRange(wire.AnswerFailureSamples.Select(e => "request failed outside an outage: " + e));
         faults.AddRange(crowd.Referee.Faults);
         if (server.Running) faults.AddRange(crowd.VerifyPoints(wire).Result);
         else faults.Add("the server is not running at the end");
@@ -107,6 +110,6 @@ public static class ServerKill
         long across = crowd.Referee.FinishedAt.Count(f =>
             crowd.Referee.StartedAt.TryGetValue(f.Key, out var began) && killTimes.Any(k => k > began && k < f.Value));
         return new Report(kills, watch.Elapsed, crowd.Referee.FinishedAt.Count, across, crowd.Referee.GoneTables.Count, crowd.Referee.Disagreements,
-            pointWrites, wire.Requests, wire.Errors, wire.OutageFailures, longest, faults);
+            pointWrites, wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut);
     }
 }
