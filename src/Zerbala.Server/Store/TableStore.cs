@@ -64,8 +64,11 @@ public sealed class TableStore : IDisposable
     {
         using var conn = _connect();
         conn.Open();
+        // As the player store: silos starting together on PostgreSQL create the tables one at a time.
+        using var tx = pragmas == null ? conn.BeginTransaction() : null;
         using var cmd = conn.CreateCommand();
-        cmd.CommandText = (pragmas ?? "") + """
+        cmd.Transaction = tx;
+        cmd.CommandText = (pragmas ?? "SELECT pg_advisory_xact_lock(" + PlayerStore.SchemaLock + ");") + """
             CREATE TABLE IF NOT EXISTS grain_state (
                 grain_key TEXT PRIMARY KEY,
                 version BIGINT NOT NULL,
@@ -74,6 +77,7 @@ public sealed class TableStore : IDisposable
             CREATE INDEX IF NOT EXISTS grain_state_by_updated ON grain_state (updated);
             """;
         cmd.ExecuteNonQuery();
+        tx?.Commit();
     }
 
     private void WriteLoop()
