@@ -26,7 +26,13 @@ public sealed class Referee
     private long _disagreements, _checks, _finished, _gone, _moves;
 
     public void Checked() => Interlocked.Increment(ref _checks);
-    public void Moved() => Interlocked.Increment(ref _moves);
+    public void Moved(long match)
+    {
+        LastMoveAt[match] = DateTime.UtcNow;
+        Interlocked.Increment(ref _moves);
+    }
+
+    public ConcurrentDictionary<long, DateTime> LastMoveAt { get; } = new();
     public void Finished(long match)
     {
         FinishedAt[match] = DateTime.UtcNow;
@@ -171,6 +177,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     public async Task<Outcome> Play(int table, long match, CancellationToken stop)
     {
         _table = table;
+        _match = match;
         // A server that is restarting or a silo that is gone keeps the table: ask again for a while.
         var until = DateTime.UtcNow + Patience;
         var first = await wire.Get("Game/GetFirstTableState?" + Q);
@@ -299,7 +306,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
             if (!moved && _reloaded != 0) replayDue = _reloaded != _seat;
             if (moved)
             {
-                referee.Moved();
+                referee.Moved(_match);
                 replayDue = true;
                 await DealIfEmpty();
             }
@@ -312,6 +319,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     private int _scoreMax;
     private int _round;
     private int _reloaded;
+    private long _match;
 
     private void Note(string what) => referee.Note(_table, $"{DateTime.UtcNow:HH:mm:ss.fff} seat {_seat} round {_round}: {what}");
 

@@ -181,7 +181,9 @@ public static class ScaleOut
 
     private static void Wait(Func<bool> ready, string what)
     {
-        for (int i = 0; i < 300; i++)
+        // A machine busy with other runs can take its time to start a database.
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < until)
         {
             if (ready()) return;
             Thread.Sleep(100);

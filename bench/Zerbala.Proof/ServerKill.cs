@@ -13,7 +13,8 @@ namespace Zerbala.Proof;
 public static class ServerKill
 {
     /// <param name="TimedOut">requests outside an outage that ran out of time: on a loaded machine, not a fault of the server</param>
-    public sealed record Report(int Kills, TimeSpan Ran, long Matches, long MatchesAcrossKills, long TablesGone, long Disagreements,
+    /// <param name="PlayedOnAcrossKills">matches begun before a kill with a move made after it</param>
+    public sealed record Report(int Kills, TimeSpan Ran, long Matches, long MatchesAcrossKills, long PlayedOnAcrossKills, long TablesGone, long Disagreements,
         long PointWrites, long Requests, long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0);
 
     public static int Command(Options o)
@@ -27,7 +28,7 @@ public static class ServerKill
 
     public static void Print(Report r, TextWriter w)
     {
-        w.WriteLine($"server-kill: {r.Kills} SIGKILLs in {r.Ran.TotalSeconds:0} s; {r.Matches} whole matches, {r.MatchesAcrossKills} of them played across a kill; " +
+        w.WriteLine($"server-kill: {r.Kills} SIGKILLs in {r.Ran.TotalSeconds:0} s; {r.Matches} whole matches, {r.MatchesAcrossKills} of them played across a kill; {r.PlayedOnAcrossKills} matches played on after a kill; " +
                     $"{r.PointWrites} balances acknowledged, {r.Requests} requests ({r.OutageFailures} failed during outages, {r.Errors} outside them); " +
                     $"longest restart to healthy {r.LongestRestart.TotalMilliseconds:0} ms; {r.Faults.Count} fault(s)");
         if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests outside an outage ran out of time or were answered 503 (busy)");
@@ -109,7 +110,9 @@ public static class ServerKill
         if (!server.Running) faults.AddRange(server.Output.TakeLast(20).Select(l => "server: " + l));
         long across = crowd.Referee.FinishedAt.Count(f =>
             crowd.Referee.StartedAt.TryGetValue(f.Key, out var began) && killTimes.Any(k => k > began && k < f.Value));
-        return new Report(kills, watch.Elapsed, crowd.Referee.FinishedAt.Count, across, crowd.Referee.GoneTables.Count, crowd.Referee.Disagreements,
+        long playedOn = crowd.Referee.LastMoveAt.Count(m =>
+            crowd.Referee.StartedAt.TryGetValue(m.Key, out var began) && killTimes.Any(k => k > began && k < m.Value));
+        return new Report(kills, watch.Elapsed, crowd.Referee.FinishedAt.Count, across, playedOn, crowd.Referee.GoneTables.Count, crowd.Referee.Disagreements,
             pointWrites, wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut);
     }
 }

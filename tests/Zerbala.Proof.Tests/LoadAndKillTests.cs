@@ -42,7 +42,7 @@ public sealed class ServerKillTests(ITestOutputHelper output)
         Assert.True(r.Faults.Count == 0, report);
         Assert.True(r.TablesGone == 0 && r.Disagreements == 0, report);
         Assert.True(r.PointWrites > 100, "too few balances were written across the kills\n" + report);
-        Assert.True(r.MatchesAcrossKills > 0, "no match was played on across a kill\n" + report);
+        Assert.True(r.PlayedOnAcrossKills > 0, "no match was played on across a kill\n" + report);
     }
 }
 

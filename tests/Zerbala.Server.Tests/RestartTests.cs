@@ -48,6 +48,29 @@ public sealed class RestartTests
         }
     }
 
+    [Fact]
+    public async Task A_player_waiting_at_a_public_table_is_paired_after_a_restart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zerbala-restart-" + Guid.NewGuid().ToString("N"));
+        string[] port = ["--urls", $"http://127.0.0.1:{FreePort()}"];
+        var server = await TestServer.Start(dir, port);
+        try
+        {
+            var a = new Seat(new Wire(server.Root), "dev-wait-a", "Amal", "");
+            var b = new Seat(new Wire(server.Root), "dev-wait-b", "Badr", "");
+            int code = await a.RequestTable();
+            await server.DisposeAsync();
+            server = await TestServer.Start(dir, port);
+            Assert.Equal(code, await b.RequestTable());
+            a.Table = code;
+            Assert.Equal(1, await a.StartPlaying());
+        }
+        finally
+        {
+            await server.DisposeAsync();
+        }
+    }
+
     private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);

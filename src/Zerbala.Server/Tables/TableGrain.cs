@@ -232,7 +232,7 @@ public sealed class TableGrain(
         _writtenAt = Now;
     }
 
-    private static bool IsConflict(Exception? e)
+    internal static bool IsConflict(Exception? e)
     {
         for (; e != null; e = e.InnerException)
             if (e is InconsistentStateException) return true;
