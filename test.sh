@@ -42,12 +42,12 @@ status=${PIPESTATUS[0]}
 set -e
 
 # One closing line over every test project (each prints "Failed: N, Passed: N, Skipped: N, Total: N").
-awk '/(Passed|Failed)! +- +Failed: /{
+summary=$(awk '/(Passed|Failed)! +- +Failed: /{
        for (i = 1; i <= NF; i++) { k = $i; v = $(i + 1); gsub(",", "", v)
          if (k == "Failed:") f += v; else if (k == "Passed:") p += v; else if (k == "Skipped:") s += v }
        n++ }
      END { if (n == 0) print "tests: 0 passed, 0 failed (no test project reported)"; else printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' \
-  "$run_dir/test-output.txt"
+  "$run_dir/test-output.txt")
 
 if [ "$status" -eq 0 ]; then
   cleanup
@@ -56,4 +56,5 @@ if [ "$status" -eq 0 ]; then
 else
   echo "test.sh: tests failed; this run's folders are kept in $run_dir (a failing window test names its own folder and log)" >&2
 fi
+echo "$summary"
 exit "$status"

@@ -78,7 +78,14 @@ public static class Startup
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         var display = env("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) return NoDisplay;
-        return (canOpen ?? X11.CanOpen)(display) ? null : $"{NoDisplay} (DISPLAY {display} does not answer)";
+        // A busy X server may refuse one connection; a display that refuses a few in a row is not there.
+        var open = canOpen ?? X11.CanOpen;
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            if (open(display)) return null;
+            Thread.Sleep(250);
+        }
+        return $"{NoDisplay} (DISPLAY {display} does not answer)";
     }
 
     private static class X11
