@@ -41,6 +41,9 @@ public sealed class RestartTests
                 Assert.Equal(await b.Hand(), await a.Hand(a.OpponentCode));
             });
             Assert.True(restarts >= 2, $"only {restarts} restarts");
+            // The finished table is gone from the store as from memory.
+            using var store = Zerbala.Server.Store.TableStore.Sqlite(Path.Combine(dir, "tables.db"), TimeProvider.System);
+            Assert.Equal(0, await store.Count());
         }
         finally
         {
