@@ -2,6 +2,7 @@ using System.Text.Json;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Zerbala.Desktop.Tests;
 /// The daily reward, the sign-in, a rewarded video and the ranking in the real window against a
 /// running game server, with the stored settings and the server's copy of the points read back.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class AccountsWindowTests(DisplayFixture display)
 {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
 using Zerbala.Core.Text;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -11,6 +12,7 @@ namespace Zerbala.Desktop.Tests;
 /// languages. The screenshots stay in the test's folder for a person to look at; the test checks
 /// that every label drew ink and that no character was missing from the font chain.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class LanguageWindowTests(DisplayFixture display)
 {

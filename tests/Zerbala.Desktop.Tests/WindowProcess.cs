@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -44,7 +45,7 @@ public static class WindowProcess
 
     public static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "zerbala-desktop-tests", Guid.NewGuid().ToString("N")[..10]);
+        var d = TestFolders.Path("window");
         Directory.CreateDirectory(d);
         return d;
     }

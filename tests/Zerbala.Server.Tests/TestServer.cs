@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Zerbala.Server.Hosting;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -30,7 +31,7 @@ public sealed class TestServer : IAsyncDisposable
 
     private static async Task<TestServer> Start(string? dataDir, TimeProvider? clock, string[] extra)
     {
-        dataDir ??= Path.Combine(Path.GetTempPath(), "zerbala-test-" + Guid.NewGuid().ToString("N"));
+        dataDir ??= TestFolders.Path("zerbala-test");
         var args = new List<string>
         {
             "--urls", "http://127.0.0.1:0",

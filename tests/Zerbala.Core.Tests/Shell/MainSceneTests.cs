@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Zerbala.Core.Online;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
 using Zerbala.Core.State;
