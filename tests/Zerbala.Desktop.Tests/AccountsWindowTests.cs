@@ -38,13 +38,13 @@ public sealed class AccountsWindowTests(DisplayFixture display)
     {
         long r = 0, g = 0, b = 0;
         for (var y = box.Y; y < box.Y + box.H; y++)
-        for (var x = box.X; x < box.X + box.W; x++)
-        {
-            var c = png.At(x, y);
-            r += c.R;
-            g += c.G;
-            b += c.B;
-        }
+            for (var x = box.X; x < box.X + box.W; x++)
+            {
+                var c = png.At(x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+            }
         long n = (long)box.W * box.H;
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
