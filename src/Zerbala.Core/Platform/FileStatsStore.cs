@@ -93,20 +93,20 @@ public sealed class FileStatsStore : IStatsStore
         else if (!File.Exists(FilePath)) return;
         else if (new FileInfo(FilePath).Length > MaxFileBytes) problem = "it is larger than 1 MB";
         else try
-        {
-            var read = JsonSerializer.Deserialize<Dictionary<string, GroupStats>>(File.ReadAllBytes(FilePath), Json);
-            if (read is null) problem = "it holds no object";
-            else if (read.Values.Any(g => g is null || !g.IsConsistent())) problem = "its counts cannot be right";
-            else
             {
-                _groups = new Dictionary<string, GroupStats>(read, StringComparer.Ordinal);
-                return;
+                var read = JsonSerializer.Deserialize<Dictionary<string, GroupStats>>(File.ReadAllBytes(FilePath), Json);
+                if (read is null) problem = "it holds no object";
+                else if (read.Values.Any(g => g is null || !g.IsConsistent())) problem = "its counts cannot be right";
+                else
+                {
+                    _groups = new Dictionary<string, GroupStats>(read, StringComparer.Ordinal);
+                    return;
+                }
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            problem = e.Message;
-        }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
 
         string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = FilePath + ".damaged-" + stamp;
