@@ -143,6 +143,14 @@ public static class ScaleOut
             // PostgreSQL refuses to run as root: as root, the cluster belongs to the postgres user.
             bool root = Environment.UserName == "root";
             if (root) Exec("chown", ["-R", "postgres", work]);
+            // The postgres user must reach the folder: a private temporary folder (0700) on the way,
+            // such as the test script's own, is opened for passing through only.
+            if (root && !OperatingSystem.IsWindows())
+                for (var dir = new DirectoryInfo(work).Parent; dir != null; dir = dir.Parent)
+                {
+                    var mode = File.GetUnixFileMode(dir.FullName);
+                    if ((mode & UnixFileMode.OtherExecute) == 0) File.SetUnixFileMode(dir.FullName, mode | UnixFileMode.OtherExecute);
+                }
             string[] As(string[] cmd) => root ? ["runuser", "-u", "postgres", "--", .. cmd] : cmd;
             var init = As([Path.Combine(bin, "initdb"), "-D", data, "-A", "trust", "-U", "zerbala", "--no-sync"]);
             Exec(init[0], init[1..]);
