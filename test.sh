@@ -13,6 +13,8 @@ if ! command -v dotnet >/dev/null 2>&1; then
 fi
 
 run_dir=$(mktemp -d "${TMPDIR:-/tmp}/zerbala-tests.XXXXXX")
+# The scale-out run starts PostgreSQL as its own user (as root), which must reach its folder in here.
+chmod 0755 "$run_dir"
 xvfb_pid=""
 cleanup() { if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi; }
 trap cleanup EXIT

@@ -39,7 +39,9 @@ public sealed class MatchTests(ServerFixture fx)
         var infoB = await b.OpponentInfo();
         Assert.Equal("Badr", infoA[1]);
         Assert.Equal("Amal", infoB[1]);
-        Assert.DoesNotContain("100", infoA[0] + infoB[0]);
+        // Not the identifier each sent. (An alias is a hash: any short digit run turns up in one now and then.)
+        Assert.NotEqual("1002", infoA[0]);
+        Assert.NotEqual("1001", infoB[0]);
         Assert.NotEqual(infoA[0], infoB[0]);
 
         await PlayToTheEnd(a, b, 11);
