@@ -35,6 +35,12 @@ public class SceneHost
     /// <summary>Raised after a screen has been loaded and started.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when a press lands on a button that takes it, just before its handlers run.</summary>
+    public event Action<Element>? ButtonPressed;
+
+    /// <summary>Raised at the end of every frame that ran on a screen, after its press.</summary>
+    public event Action<Scene>? FrameEnded;
+
     public void Register(ScreenDefinition screen) => _screens[screen.Name] = screen;
 
     public void Register(string name, Action<Scene> layout, Func<SceneScript> controller) =>
@@ -147,6 +153,7 @@ public class SceneHost
             if (!scene.Closed && _pendingLoad is null) scene.StepTimersAndTweens(OnError);
             if (!scene.Closed && _pendingLoad is null) Guard(() => Controller.Update(Clock.Time));
             if (!scene.Closed && _pendingLoad is null && _taps.Count > 0) DispatchTap(_taps.Dequeue());
+            if (!scene.Closed && _pendingLoad is null && FrameEnded is { } ended) Guard(() => ended(scene));
         }
         finally
         {
@@ -180,6 +187,7 @@ public class SceneHost
         switch (hit?.Kind)
         {
             case ElementKind.Button when hit.Interactable:
+                if (ButtonPressed is { } pressed) Guard(() => pressed(hit));
                 Guard(hit.Click);
                 return;
             case ElementKind.Dropdown when hit.Interactable:

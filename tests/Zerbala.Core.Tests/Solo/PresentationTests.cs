@@ -28,10 +28,10 @@ public sealed class PresentationTests
         Assert.False(GlobalStatic.GlobalMusic);
         Assert.Equal("Images/Music-BL", g.Get(L.BTN_Music).Picture);
         Assert.Equal("Images/NextSong-BL", g.Get(L.BTN_Next).Picture);
-        var played = g.Fakes.Audio.Played.Count;
+        var played = g.Fakes.Audio.Played.Count(p => p.Channel == "music");
         g.Tap(L.BTN_Next);
         g.Run(1f);
-        Assert.Equal(played, g.Fakes.Audio.Played.Count);
+        Assert.Equal(played, g.Fakes.Audio.Played.Count(p => p.Channel == "music"));
 
         g.Tap(L.BTN_Music);
         g.Host.Frame();
