@@ -273,6 +273,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public void SetTimeScale(float scale) => _timeScale = scale;
 
+    public string? DrawnText(string name) => _renderer?.DrawnText.GetValueOrDefault(name);
+
     private string? SaveScreen(string path)
     {
         try
