@@ -17,7 +17,7 @@ public sealed class DisplayFixture : IDisposable
         if (!string.IsNullOrEmpty(Display)) return;
         var number = 500 + Environment.ProcessId % 400;
         Display = $":{number}";
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true });
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "2560x1440x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true });
         Thread.Sleep(700);
     }
 

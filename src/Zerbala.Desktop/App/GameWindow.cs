@@ -140,7 +140,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.EndDrawing();
     }
 
-    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    // Arabic mirrors every screen; the model and the scripts keep the world's own left and right.
+    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { Mirrored = Zerbala.Core.Shell.GlobalStatic.GlobalLanguage == "Ar" };
 
     private Vector2 ShakeOffset()
     {

@@ -56,7 +56,7 @@ public sealed class SceneRenderer
         if (background)
         {
             _drawn.Clear();
-            RightToLeft = Zerbala.Core.Shell.GlobalStatic.GlobalLanguage == "Ar";
+            RightToLeft = box.Mirrored;
         }
         var open = new List<Element>();
         foreach (var e in scene.DrawOrder())
@@ -76,6 +76,8 @@ public sealed class SceneRenderer
         var ay = new Vector2(m.M21, m.M22);
         var det = m.M11 * m.M22 - m.M12 * m.M21;
         var angle = MathF.Atan2(ax.Y, ax.X) * 180f / MathF.PI;
+        // A mirrored layout moves things, it does not turn pictures over: only the sense of rotation flips.
+        if (box.Mirrored) angle = -angle;
         var center = box.ToWindow(new Vector2(m.M31, m.M32));
         var size = new Vector2(e.Size.X * ax.Length(), e.Size.Y * ay.Length()) * box.PixelsPerUnit;
         return (center, size, angle, det < 0);
@@ -256,6 +258,9 @@ public sealed class SceneRenderer
     private string Shown(Element e, string text)
     {
         var visual = ArabicShaper.ForDisplay(text);
+        // An arrow on a mirrored screen points the other way, as the screen does.
+        if (RightToLeft && visual.Length <= 2 && visual.All(c => c is '<' or '>' or '\u2190' or '\u2192' or ' '))
+            visual = new string([.. visual.Select(c => c switch { '<' => '>', '>' => '<', '\u2190' => '\u2192', '\u2192' => '\u2190', _ => c })]);
         if (visual.Length > 0) _drawn[e.Name] = visual;
         return visual;
     }
@@ -455,7 +460,7 @@ public sealed class SceneRenderer
         for (var i = 0; i < d.Options.Count; i++)
         {
             var b = SceneHost.DropdownEntryBounds(d, i);
-            var tl = box.ToWindow(new Vector2(b.X, b.Y + b.Height)) + shake;
+            var tl = box.ToWindow(new Vector2(box.Mirrored ? b.X + b.Width : b.X, b.Y + b.Height)) + shake;
             var rect = new Rectangle(tl.X, tl.Y, b.Width * box.PixelsPerUnit, b.Height * box.PixelsPerUnit);
             var hot = b.Contains(hoverWorld);
             var fill = i == d.Value ? new Rgba(0.99f, 0.85f, 0.55f) : hot ? new Rgba(1f, 0.97f, 0.9f) : new Rgba(0.95f, 0.91f, 0.83f);
