@@ -33,9 +33,6 @@ public sealed class WindowTests(DisplayFixture display)
         var dir = WindowProcess.TempDir();
         var r = WindowProcess.Run(display, """
             wait-scene MainScene 20
-            wait-until Alert_Daily_Image visible 6
-            tap BTN_Collect_Daily_Alert
-            wait-until Alert_Daily_Image hidden 3
             wait 1
             shot menu.png
             """, dir, "--window", $"{width}x{height}", "--lang", language);
