@@ -21,6 +21,8 @@ var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid()
 var server = ServerHost.Build([
     "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
     "--Zerbala:RateLimit:Enabled", "false",
+    // Every simulated player connects from this machine.
+    "--Zerbala:Network:MaxConnections", "100000", "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
     "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
     "--Logging:LogLevel:Default", "Warning",
 ]);

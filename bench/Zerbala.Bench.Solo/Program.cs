@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Zerbala.Bench.Solo;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 // Full computer-against-computer matches per second: on the rules alone, then through the game
 // screen on the headless host at a coarse frame step.

@@ -8,6 +8,8 @@ return args.Length == 0 ? Usage() : args[0] switch
     "scale-out" => ScaleOut.Command(Options.Parse(args[1..])),
     "hostile" => HostileCommand(Options.Parse(args[1..])),
     "settings-kill" => SettingsKillLoop.Command(Options.Parse(args[1..])),
+    "flood" => Flood.Command(Options.Parse(args[1..])),
+    Flood.WorkerCommand => Flood.Work(Options.Parse(args[1..])),
     SettingsWriter.Command => SettingsWriter.Start(args[1..]),
     _ => Usage(),
 };
@@ -34,6 +36,7 @@ static int Usage()
           scale-out      [--silos 3] [--players 300] [--pace-ms 200] [--before S] [--after S]   silos on Redis and PostgreSQL; one killed
           hostile        [--requests N] [--seed S] [--server URL]   fuzz every endpoint; impersonation cases
           settings-kill  [--kills N] [--seconds S] [--dir DIR]   kill a settings writer at random moments
+          flood          [--connections 40000] [--processes 4] [--seconds 60]   idle and trickling connections from one host
         """);
     return 2;
 }

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Proof;
 
@@ -16,7 +16,7 @@ public static class SettingsWriter
     public static int Start(string[] args)
     {
         if (args.Length != 1) throw new ArgumentException(Command + " needs the data folder");
-        GlobalStatic.Store = new FileSettingsStore(args[0]);
+        GlobalStatic.Attach(new FileSettingsStore(args[0]), SystemWallClock.Instance, NullLog.Instance);
         Console.Out.Flush();
         for (int n = GlobalStatic.GlobalPlayerPoint + 1; ; n++)
         {

@@ -66,7 +66,7 @@ public sealed class LanguageWindowTests(DisplayFixture display)
 
             var score = new Png(Path.Combine(dir, code + "-score.png"));
             var play = Layout(PlaySceneLayout.Build);
-            foreach (var label in new[] { PlaySceneLayout.EndText, PlaySceneLayout.TxtScoreTab, PlaySceneLayout.TxtHayya, PlaySceneLayout.TxtDineri, PlaySceneLayout.TxtBermila, PlaySceneLayout.TxtKarta, PlaySceneLayout.TxtZerbala, PlaySceneLayout.TxtJoueur1 })
+            foreach (var label in new[] { Zerbala.Core.GameTable.TableLayout.EndText, Zerbala.Core.GameTable.TableLayout.TxtScoreTab, Zerbala.Core.GameTable.TableLayout.TxtHayya, Zerbala.Core.GameTable.TableLayout.TxtDineri, Zerbala.Core.GameTable.TableLayout.TxtBermila, Zerbala.Core.GameTable.TableLayout.TxtKarta, Zerbala.Core.GameTable.TableLayout.TxtZerbala, Zerbala.Core.GameTable.TableLayout.TxtJoueur1 })
                 Expect(score, play.Get(label), Light, code, failures);
         });
         Assert.True(failures.IsEmpty, $"screenshots in {root}:\n" + string.Join("\n", failures));

@@ -57,7 +57,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
 
         var start = new Png(Path.Combine(dir, "sweep-start.png"));
         var felt = start.At(Pixel(0, 2.5f).X, Pixel(0, 2.5f).Y);
-        Assert.Equal(0, InkAround(start, PlaySceneLayout.Gain1Home.X, PlaySceneLayout.Gain1Home.Y, felt));
+        Assert.Equal(0, InkAround(start, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt));
 
         // The banner grows over the middle of the table while the taken cards fly.
         var banner = new Png(Path.Combine(dir, "sweep-banner.png"));
@@ -65,10 +65,10 @@ public sealed class SoloWindowTests(DisplayFixture display)
 
         // At the end the player's pile lies at its place and the laid ace sits on the table.
         var laid = new Png(Path.Combine(dir, "laid.png"));
-        Assert.True(InkAround(laid, PlaySceneLayout.Gain1Home.X, PlaySceneLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
-        var second = PlaySceneLayout.TableSlotHome(1);
+        Assert.True(InkAround(laid, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
+        var second = Zerbala.Core.GameTable.TableLayout.TableSlotHome(1);
         Assert.True(InkAround(laid, second.X, second.Y, felt) > 500, "the laid ace is not on the table");
-        var hand = PlaySceneLayout.Hand1Home(1);
+        var hand = Zerbala.Core.GameTable.TableLayout.Hand1Home(1);
         Assert.Equal(0, InkAround(laid, hand.X, hand.Y, felt));
     }
 
@@ -84,13 +84,13 @@ public sealed class SoloWindowTests(DisplayFixture display)
         // Every position holds a card, the last one fanned past the end of the first row.
         for (var p = 0; p < TableProbes.CrowdedPosition.Table.Length; p++)
         {
-            var home = PlaySceneLayout.TableSlotHome(p);
+            var home = Zerbala.Core.GameTable.TableLayout.TableSlotHome(p);
             Assert.True(InkAround(crowded, home.X, home.Y, felt) > 500, $"table position {p} shows nothing");
         }
 
         var after = new Png(Path.Combine(dir, "crowded-after.png"));
-        Assert.True(InkAround(after, PlaySceneLayout.Gain1Home.X, PlaySceneLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
-        var ten = PlaySceneLayout.TableSlotHome(8);
+        Assert.True(InkAround(after, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
+        var ten = Zerbala.Core.GameTable.TableLayout.TableSlotHome(8);
         Assert.Equal(0, InkAround(after, ten.X, ten.Y, felt));
     }
 }

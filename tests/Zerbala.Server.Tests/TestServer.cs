@@ -23,7 +23,12 @@ public sealed class TestServer : IAsyncDisposable
     public string DataDir { get; }
     public Uri Root { get; }
 
-    public static async Task<TestServer> Start(string? dataDir = null, params string[] extra)
+    public static Task<TestServer> Start(string? dataDir = null, params string[] extra) => Start(dataDir, null, extra);
+
+    /// <summary>A server whose tables and points allowance run on <paramref name="clock"/>.</summary>
+    public static Task<TestServer> StartOn(TimeProvider clock, params string[] extra) => Start(null, clock, extra);
+
+    private static async Task<TestServer> Start(string? dataDir, TimeProvider? clock, string[] extra)
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "zerbala-test-" + Guid.NewGuid().ToString("N"));
         var args = new List<string>
@@ -40,7 +45,7 @@ public sealed class TestServer : IAsyncDisposable
             "--Logging:LogLevel:Default", "Warning",
         };
         args.AddRange(extra);
-        var app = ServerHost.Build([.. args]);
+        var app = ServerHost.Build([.. args], clock);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new TestServer(app, dataDir, new Uri(address.TrimEnd('/') + "/"));

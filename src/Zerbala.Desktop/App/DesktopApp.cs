@@ -1,8 +1,9 @@
+using Zerbala.Core.App;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
 using Zerbala.Desktop.Scripting;
@@ -59,11 +60,6 @@ public static class DesktopApp
         // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
         var overlayClock = new FrameClock();
         var settings = Settings.Open(options.DataDir, log);
-        // The process-wide state and the game-server client read these, not the screen's services.
-        GlobalStatic.Store = settings;
-        GlobalStatic.Log = log;
-        WebAPIHelper.Http = http;
-        GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
         var host = new SceneHost(new Services
         {
             Settings = settings,
@@ -79,6 +75,10 @@ public static class DesktopApp
             Resources = catalog,
         })
         { RethrowErrors = false };
+        // The process-wide state and the game-server client read these, not the screen's services.
+        GlobalStatic.Attach(host.Services);
+        WebAPIHelper.Attach(http);
+        GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
         window.Attach(host);
 
         if (options.Language is { } lang)

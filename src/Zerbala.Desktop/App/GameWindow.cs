@@ -141,7 +141,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     }
 
     // Arabic mirrors every screen; the model and the scripts keep the world's own left and right.
-    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { Mirrored = Zerbala.Core.Shell.GlobalStatic.GlobalLanguage == "Ar" };
+    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { Mirrored = Zerbala.Core.State.GlobalStatic.GlobalLanguage == "Ar" };
 
     private Vector2 ShakeOffset()
     {

@@ -1,6 +1,6 @@
 using System.Text;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Platform;
 

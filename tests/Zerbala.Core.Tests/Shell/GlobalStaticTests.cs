@@ -1,6 +1,6 @@
 using System.Globalization;
-using Zerbala.Core.Platform.Fakes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Shell;
 
@@ -11,9 +11,19 @@ public sealed class GlobalStaticTests : IDisposable
     private readonly FakeWallClock _clock = new();
     private readonly MemoryLog _log = new();
 
-    public GlobalStaticTests() => GlobalStatic.ResetForTests(_store, _clock, _log);
+    public GlobalStaticTests() => TestGlobals.Reset(_store, _clock, _log);
 
-    public void Dispose() => GlobalStatic.ResetForTests();
+    public void Dispose() => TestGlobals.Reset();
+
+    [Fact]
+    public void Unwired_state_fails_loudly_instead_of_keeping_the_player_record_nowhere()
+    {
+        GlobalStatic.Detach();
+        var e = Assert.Throws<InvalidOperationException>(() => GlobalStatic.GlobalPlayerPoint = 7);
+        Assert.Contains("Attach", e.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => GlobalStatic.GlobalLanguage);
+        Assert.Equal(0, _store.SaveCount);
+    }
 
     [Fact]
     public void First_run_writes_the_fresh_record_once_and_saves_every_write()

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 using H = Zerbala.Core.Screens.ShellChrome;
 

@@ -1,5 +1,6 @@
 using Zerbala.Core.Shell;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using Zerbala.Core.State;
+using L = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 

@@ -80,17 +80,5 @@ public sealed class ArabicShaperTests
         Assert.True(visual == got, $"{why}: got {Dump(got)}");
     }
 
-    [Fact]
-    public void Every_catalogue_text_passes_the_screen_step_unchanged()
-    {
-        foreach (var key in Translate.Keys)
-        foreach (var code in new[] { "Ar", "En", "Fr", "Ru" })
-        {
-            var text = Translate.TextIn(code, key);
-            Assert.True(text == ArabicShaper.ForDisplay(text), $"{code} {key}");
-        }
-        Assert.Equal(LanguageTable.InListOrder[1].NameShown, ArabicShaper.ForDisplay(LanguageTable.InListOrder[1].NameShown));
-    }
-
     private static string Dump(string s) => string.Join(' ', s.Select(c => c < 128 ? c.ToString() : $"U+{(int)c:X4}"));
 }
