@@ -167,7 +167,7 @@ public static class TableLayout
         ArgumentNullException.ThrowIfNull(scene);
         for (var i = 0; i < 3; i++)
         {
-            scene.Picture(Hand1[i], Hand1Home(i).X, Hand1Home(i).Y, ZCards, HandCard.X, HandCard.Y);
+            scene.Picture(Hand1[i], Hand1Home(i).X, Hand1Home(i).Y, ZCards, HandCard.X, HandCard.Y).HoverLift = 0.1f;
             scene.Picture(Hand2[i], (i - 1) * 1.3f, 3.8f, ZCards, OpponentCard.X, OpponentCard.Y);
         }
         for (var i = 0; i < TableSlots.Length; i++)

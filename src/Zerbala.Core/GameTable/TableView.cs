@@ -23,6 +23,12 @@ public sealed class TableView
     public const float LiftSeconds = 0.3f;
     public const float LiftedOpacity = 0.75f;
 
+    /// <summary>A chosen card (the lifted hand card, the table cards picked for it): opaque, with this outline.</summary>
+    public static readonly Rgba ChosenOutline = Rgba.Hex("#FFC93C");
+
+    /// <summary>A table card the lifted card can take.</summary>
+    public static readonly Rgba HintOutline = Rgba.Hex("#9CFFB0B0");
+
     public const string SoundChannel = "sound";
     public const string SweepSoundChannel = "soundZerbala";
     public const string ChichaSoundChannel = "soundChicha";
@@ -112,10 +118,41 @@ public sealed class TableView
         E(T.GAIN2).Picture = table.Joueur2.j_Gain.Count > 0 ? PileFace : null;
     }
 
+    /// <summary>
+    /// Marks a chosen card (an opacity below 1, as the selection is given) or clears the mark (1). A
+    /// chosen card stays fully opaque and shows the gold outline: see-through would read as disabled.
+    /// </summary>
     public static void Tint(Element slot, float opacity)
     {
         ArgumentNullException.ThrowIfNull(slot);
-        slot.Color = slot.Color.WithAlpha(opacity);
+        slot.Color = slot.Color.WithAlpha(1f);
+        slot.Outline = opacity < 1f ? ChosenOutline : null;
+    }
+
+    public static bool IsChosen(Element slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        return slot.Outline == ChosenOutline;
+    }
+
+    /// <summary>
+    /// Outlines every table card that belongs to one of the lifted card's captures (the options, as
+    /// "0;3;"), unless the player has switched hints off. Cards already picked keep their gold.
+    /// </summary>
+    public void ShowHints(IEnumerable<string> options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (GlobalStatic.GlobalNoHints) return;
+        var positions = options
+            .SelectMany(o => o.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            .Select(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1)
+            .Where(p => p >= 0)
+            .ToHashSet();
+        foreach (var p in positions)
+        {
+            var slot = TableSlot(p);
+            if (slot.Sprite is not null && !IsChosen(slot)) slot.Outline = HintOutline;
+        }
     }
 
     /// <summary>Lifts (dy &gt; 0) or drops a card along its own vertical axis, always relative to its home so quick taps never drift it.</summary>
@@ -143,7 +180,7 @@ public sealed class TableView
         foreach (var name in T.Hand1)
         {
             var slot = E(name);
-            if (slot.Color.A >= 1f) continue;
+            if (!IsChosen(slot)) continue;
             Tint(slot, 1f);
             Nudge(slot, -LiftHeight, LiftSeconds);
         }

@@ -143,6 +143,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         if (me.Tab_choix.Count > 0) Services.Log.Write("Choices: " + string.Join(" | ", me.Tab_choix));
         TintSlot(slot, 0.75f);
         NudgeSlot(slot, 0.15f, 0.3f);
+        _view.ShowHints(me.Tab_choix);
     }
 
     private void TapTableCard(Element slot, int x)

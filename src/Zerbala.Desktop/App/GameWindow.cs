@@ -157,6 +157,10 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var shake = ShakeOffset();
         _renderer!.RealTime = _realTime;
         var hover = HoverElement();
+        // A hand over anything a press would act on: controls, and pictures the screen answers (cards).
+        var tappable = hover is { Interactable: true } h
+            && (h.Kind is ElementKind.Button or ElementKind.Dropdown or ElementKind.Input || (h.Kind == ElementKind.Picture && h.Sprite is not null));
+        Raylib.SetMouseCursor(tappable ? MouseCursor.PointingHand : MouseCursor.Default);
         var pointer = new PointerState(hover, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null, _pointer);
         if (Host.Scene is { } scene) _renderer.Draw(scene, box, shake, pointer);
         foreach (var o in Overlays.Items)

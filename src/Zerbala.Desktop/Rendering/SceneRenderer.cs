@@ -95,6 +95,13 @@ public sealed class SceneRenderer
         var (center, size, angle, mirror) = Placement(e, box);
         if (size.X < 0.5f || size.Y < 0.5f) return;
         var spread = Spread(ref center, ref size, angle, box);
+        // A card the player can pick up rises a little under the pointer.
+        if (e.HoverLift > 0 && pointer.Hover == e && e.Sprite is not null)
+        {
+            var up = e.HoverLift * box.PixelsPerUnit;
+            var rad = angle * MathF.PI / 180f;
+            center += new Vector2(-MathF.Sin(rad) * up, -MathF.Cos(rad) * up);
+        }
         if (spread) Raylib.EndScissorMode();
 
         var feedback = 1f;
@@ -120,6 +127,7 @@ public sealed class SceneRenderer
                 if (e.Text.Length > 0) DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
                 break;
             case ElementKind.Picture or ElementKind.Panel or ElementKind.Button:
+                if (e.Outline is { } glow) DrawGlow(rect, glow, alpha, ppu);
                 DrawBody(e, rect, tint, alpha, mirror, ppu, pointer.Hover == e && e.Kind == ElementKind.Button && e.Interactable);
                 if (e.Text.Length > 0) DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
                 break;
@@ -175,6 +183,20 @@ public sealed class SceneRenderer
         }
         if (e.Fill is { } fill)
             Raylib.DrawRectangleRec(rect, ToColor(new Rgba(fill.R * tint.R, fill.G * tint.G, fill.B * tint.B, fill.A), alpha));
+    }
+
+    /// <summary>A soft halo and a crisp line just outside the picture: the look of a chosen or takeable card.</summary>
+    private static void DrawGlow(Rectangle rect, Rgba glow, float alpha, float ppu)
+    {
+        var line = MathF.Max(2f, 0.055f * ppu);
+        for (var k = 3; k >= 1; k--)
+        {
+            var grow = line * k * 0.9f;
+            var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + grow * 2, rect.Height + grow * 2);
+            Raylib.DrawRectangleRounded(r, Roundness(r, 0.12f * ppu + grow), 10, ToColor(glow, alpha * 0.28f));
+        }
+        var edge = new Rectangle(rect.X - line, rect.Y - line, rect.Width + line * 2, rect.Height + line * 2);
+        Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge, 0.12f * ppu + line), 10, line, ToColor(glow, alpha));
     }
 
     private void DrawBody(Element e, Rectangle rect, Rgba tint, float alpha, bool mirror, float ppu, bool hover)
