@@ -129,6 +129,28 @@ public static class TableLayout
         return new Vector3(2 * TableColumnStep + onRow * ExtraFanStep, y - 0.06f * onRow, ZCards - 0.02f * onRow);
     }
 
+    /// <summary>Half the width the table's cards may spread over when more than ten lie there.</summary>
+    public const float CrowdedHalfWidth = 5.4f;
+
+    /// <summary>
+    /// Where the <paramref name="rank"/>-th of <paramref name="count"/> cards lying on the table rests,
+    /// counted in table order: up to five in one centred row, up to ten in two centred rows (the
+    /// first row holding the extra one), and past ten two rows spread across the table so each
+    /// card's corner shows beside the next.
+    /// </summary>
+    public static Vector3 ArrangedHome(int rank, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(rank);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(rank, count);
+        if (count <= 5) return Row(rank, count, (TableRow1Y + TableRow2Y) / 2f, TableColumnStep);
+        var first = (count + 1) / 2;
+        var (index, inRow, y) = rank < first ? (rank, first, TableRow1Y) : (rank - first, count - first, TableRow2Y);
+        var step = inRow <= 5 ? TableColumnStep : MathF.Min(TableColumnStep, 2 * CrowdedHalfWidth / (inRow - 1));
+        return Row(index, inRow, y, step) with { Z = ZCards - 0.01f * index };
+
+        static Vector3 Row(int i, int n, float y, float step) => new((i - (n - 1) / 2f) * step, y, ZCards);
+    }
+
     public static string ExtraSlotName(int position) => ExtraSlotPrefix + position.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The slot of a table position from 10 upward, made the first time it is needed.</summary>

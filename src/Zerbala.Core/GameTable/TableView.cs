@@ -97,17 +97,57 @@ public sealed class TableView
         for (var p = 10; Scene.Find(T.ExtraSlotName(p)) is { } extra; p++) yield return extra;
     }
 
+    public const float CloseUpSeconds = 0.25f;
+
+    private IReadOnlyList<Carte>? _table;
+
+    /// <summary>
+    /// Puts the cards lying on the table (by the live model list last drawn) at their arranged homes:
+    /// centred, closing up where a card has gone, with a short slide. Slots in flight keep to their
+    /// flight; a hole keeps its home and shows nothing.
+    /// </summary>
+    public void ArrangeTable() => ArrangeTable([]);
+
+    private void ArrangeTable(HashSet<Element> appearing)
+    {
+        if (_table is not { } table) return;
+        var lying = Enumerable.Range(0, table.Count).Where(i => table[i].valeur > 0).ToList();
+        for (var rank = 0; rank < lying.Count; rank++)
+        {
+            var slot = TableSlot(lying[rank]);
+            var ui = _slots[slot];
+            var home = T.ArrangedHome(rank, lying.Count);
+            if (ui.HomePosition == home) continue;
+            ui.HomePosition = home;
+            if (ui.Flying) continue;
+            ui.Nudge?.Cancel();
+            ui.Lift = 0;
+            // A card not shown yet (just dealt or laid) is simply put there; one already lying slides.
+            if (slot.Sprite is null || appearing.Contains(slot)) slot.Position = home;
+            else ui.Nudge = Scene.MoveTo(slot, home, CloseUpSeconds);
+        }
+    }
+
+    /// <summary>Where a card flying to <paramref name="slot"/> should land: a table slot's arranged home, else where the slot is.</summary>
+    private Vector3 LandingOf(Element slot) =>
+        _slots.TryGetValue(slot, out var ui) && !ui.IsHandSlot && T.TablePositionOf(slot.Name) >= 0 ? ui.HomePosition : slot.Position;
+
     /// <summary>Table slot k shows table card k (a flying slot keeps its card); slots past the end show nothing.</summary>
     public void DrawTable(IReadOnlyList<Carte> table)
     {
         ArgumentNullException.ThrowIfNull(table);
+        _table = table;
+        var appearing = new HashSet<Element>();
         for (var i = 0; i < table.Count; i++)
         {
             var slot = TableSlot(i);
-            if (!IsFlying(slot)) slot.Picture = table[i].valeur > 0 ? table[i].Image : null;
+            if (IsFlying(slot)) continue;
+            if (slot.Sprite is null && table[i].valeur > 0) appearing.Add(slot);
+            slot.Picture = table[i].valeur > 0 ? table[i].Image : null;
         }
         foreach (var slot in AllTableSlots().Skip(table.Count))
             if (!IsFlying(slot)) slot.Sprite = null;
+        ArrangeTable(appearing);
     }
 
     /// <summary>A pile shows its face as soon as it holds a card.</summary>
@@ -207,9 +247,15 @@ public sealed class TableView
         }
         ui.Nudge = null;
         ui.Flying = true;
+        // The model has already moved: the cards left on the table close up, and a laid card's place is known.
+        ArrangeTable();
         // The turn is made first so the landing (which sends the slot home) comes after its last step.
         Scene.RotateBy(slot, turn, seconds).Delay(delay);
-        Scene.MoveTo(slot, () => new Vector3(destination.Position.X, destination.Position.Y, T.ZFlying), seconds)
+        Scene.MoveTo(slot, () =>
+            {
+                var at = LandingOf(destination);
+                return new Vector3(at.X, at.Y, T.ZFlying);
+            }, seconds)
             .Delay(delay)
             .OnStart(() =>
             {

@@ -203,7 +203,10 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.Null(x10.Picture);
         Assert.Null(x11.Picture);
         Assert.False(TableView.IsChosen(x10));
-        Assert.Equal(L.TableSlotPosition(10), new System.Numerics.Vector2(x10.Position.X, x10.Position.Y));
+        // The ten cards left close up into two centred rows of five.
+        var lying = bed.Screen.MyTable.Carte_Sur_Table.Select((c, i) => (c, i)).Where(p => p.c.valeur > 0).Select(p => p.i).ToList();
+        Assert.Equal(10, lying.Count);
+        for (var r = 0; r < lying.Count; r++) Assert.Equal(T.ArrangedHome(r, 10), bed.Get(T.TableSlots[lying[r]]).Position);
     }
 
     [Fact]
