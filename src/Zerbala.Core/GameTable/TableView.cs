@@ -156,6 +156,15 @@ public sealed class TableView
         ArgumentNullException.ThrowIfNull(table);
         E(T.GAIN1).Picture = table.Joueur1.j_Gain.Count > 0 ? PileFace : null;
         E(T.GAIN2).Picture = table.Joueur2.j_Gain.Count > 0 ? PileFace : null;
+        // A new round's empty piles carry no sweeps.
+        if (table.Joueur1.j_Gain.Count == 0) ClearMarks(_sweeps1);
+        if (table.Joueur2.j_Gain.Count == 0) ClearMarks(_sweeps2);
+
+        static void ClearMarks(List<Element> marks)
+        {
+            foreach (var m in marks) m.Visible = false;
+            marks.Clear();
+        }
     }
 
     /// <summary>
@@ -321,6 +330,57 @@ public sealed class TableView
         PlaySweepSound(table);
         Vibrate();
     }
+
+    /// <summary>
+    /// A sweep as above, and the sweeping card left face up across the capturer's pile once the
+    /// cards have landed there, one more for every sweep of the round.
+    /// </summary>
+    public void ShowSweep(TableJeu table, MoveResult move)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(move);
+        ShowSweep(table);
+        var local = table.Joueur1.j_Gain.Contains(move.Card);
+        var marks = local ? _sweeps1 : _sweeps2;
+        var pile = E(local ? T.GAIN1 : T.GAIN2);
+        var n = marks.Count;
+        var name = (local ? T.GAIN1 : T.GAIN2) + "Sweep" + n.ToString(CultureInfo.InvariantCulture);
+        var mark = Scene.Find(name) ?? Scene.Picture(name, 0, 0, T.ZPiles - 0.1f - 0.01f * n, T.TableCard.X, T.TableCard.Y);
+        mark.Hittable = false;
+        mark.Visible = false;
+        mark.Picture = move.Card.Image;
+        mark.Position = pile.Position + new Vector3(0, -0.25f * n, -0.1f - 0.01f * n);
+        mark.Rotation = pile.Rotation + 90f;
+        marks.Add(mark);
+        Scene.Delay(SweepMarkDelay, () => mark.Visible = marks.Contains(mark));
+    }
+
+    /// <summary>About when a capture's cards are down on the pile.</summary>
+    public const float SweepMarkDelay = 0.6f;
+
+    private readonly List<Element> _sweeps1 = [];
+    private readonly List<Element> _sweeps2 = [];
+
+    /// <summary>The turn rings' segments: green, amber with five seconds left (four segments), red with three (two).</summary>
+    public void ColourRings()
+    {
+        Colour(T.P1Frames);
+        Colour(T.P2Frames);
+
+        void Colour(string[] segments)
+        {
+            var shown = 0;
+            foreach (var name in segments)
+                if (Scene.Find(name) is { Visible: true }) shown++;
+            var colour = shown <= 2 ? RingRed : shown <= 4 ? RingAmber : RingGreen;
+            foreach (var name in segments)
+                if (Scene.Find(name) is { } seg) seg.Color = colour;
+        }
+    }
+
+    public static readonly Rgba RingGreen = Rgba.Hex("#7CFF6B");
+    public static readonly Rgba RingAmber = Rgba.Hex("#FFB22E");
+    public static readonly Rgba RingRed = Rgba.Hex("#FF4A3A");
 
     public void PlayCardSound(TableJeu table)
     {

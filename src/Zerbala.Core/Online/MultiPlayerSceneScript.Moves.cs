@@ -184,7 +184,7 @@ public sealed partial class MultiPlayerSceneScript
     public void IF_Exist_Zerbala(MoveResult move)
     {
         if (GameEnd || !move.Sweep) return;
-        _view.ShowSweep(MyTable);
+        _view.ShowSweep(MyTable, move);
     }
 
     /// <summary>One card's flight: a turn and a move to the destination's place, together.</summary>

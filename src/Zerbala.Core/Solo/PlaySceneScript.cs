@@ -101,6 +101,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     {
         // Segment j goes out at tick j + 1; the last one at tick 13, and the move is forced at 14.
         for (var j = 1; j <= 11 && j <= c - 1; j++) E(T.P1Frames[j - 1]).Visible = false;
+        _view.ColourRings();
         if (c >= 12) DoVibration();
         if (c >= 13) E(T.P1Frames[11]).Visible = false;
         if (c >= 14) ForcedToPlay();
@@ -185,6 +186,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
             if (mine)
                 foreach (var seg in T.P1Frames) E(seg).Visible = true;
             E(T.FrameP2).Visible = !mine;
+            _view.ColourRings();
         });
     }
 

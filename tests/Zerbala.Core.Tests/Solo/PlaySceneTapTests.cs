@@ -215,9 +215,16 @@ public sealed class PlaySceneTapTests
         var banner = g.Get(T.ZerbalaAnnim);
         Assert.InRange(banner.Scale.X, 0.3f, 0.8f);
         Assert.Equal(new Vector3(0, 0, -1), banner.Position);
-        g.Run(0.4f);
+        // Grown, it holds long enough to be read (1.4 s in all), then goes back to rest.
+        g.Run(0.6f);
+        Assert.Equal(new Vector3(1, 1, 0), banner.Scale);
+        g.Run(0.6f);
         Assert.Equal(Vector3.Zero, banner.Scale);
         Assert.Equal(new Vector3(0, 0, -1), banner.Position);
+        // The sweeping five lies face up across the player's pile.
+        var mark = g.Get(T.GAIN1 + "Sweep0");
+        Assert.True(mark.IsShown);
+        Assert.Equal("Images/carte25", mark.Picture);
     }
 
     [Fact]
