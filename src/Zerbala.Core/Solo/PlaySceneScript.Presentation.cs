@@ -113,6 +113,10 @@ public sealed partial class PlaySceneScript
     {
         _view.SetCaptions(MyTable);
         E(L.TxtBTN_ContinuerVideo).Text = Translate.PlayScean.TextContinuerVideo;
+        var me = GlobalStatic.GlobalPlayerFBName;
+        E(L.Player1Name).Text = me.Length > 0 ? me : Translate.PlayScean.TextJoueur1;
+        E(L.Player2Name).Text = Translate.PlayScean.TextJoueur2;
+        E(L.TxtTarget).Text = E(T.TxtScore).Text;
     }
 
     // ---- decoration ----
