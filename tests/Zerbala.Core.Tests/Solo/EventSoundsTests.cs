@@ -38,6 +38,9 @@ public sealed class EventSoundsTests
         seen = g.Fakes.Audio.Played.Count;
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 5f));
         g.Host.Frame();
+        Assert.Empty(Cues(g, seen)); // the computer's card has not landed yet
+        g.Settle();
+        g.Host.Frame();
         Assert.Equal([EventSounds.TurnStart], Cues(g, seen).Select(c => c.Clip));
     }
 

@@ -60,6 +60,10 @@ public sealed class TurnTimerAndComputerTests
 
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 3f));
         g.Host.Frame();
+        // The computer's card is still on its way: the player's ring waits for it to land.
+        Assert.False(g.Get(T.FrameP1).IsShown);
+        g.Settle();
+        g.Host.Frame();
         Assert.True(T.P1Frames.All(s => g.Get(s).IsShown));
         Assert.False(g.Get(T.FrameP2).IsShown);
     }
