@@ -18,6 +18,12 @@ public static class TableLayout
     /// <summary>Prefix of the slots made on demand for table positions from 10 upward ("CTRX10", "CTRX11"...).</summary>
     public const string ExtraSlotPrefix = "CTRX";
 
+    /// <summary>The stock the deals fly from, and how many cards it still holds.</summary>
+    public const string Stock = "Stock";
+    public const string StockCount = "StockCount";
+    // Beside the opponent's hand, clear of the table's widest spread and of the target score above it.
+    public static readonly Vector2 StockHome = new(-3.3f, 3.55f);
+
     public const string GAIN1 = "GAIN1";
     public const string GAIN2 = "GAIN2";
     public const string ZerbalaAnnim = "ZerbalaAnnim";
@@ -197,6 +203,12 @@ public static class TableLayout
             var p = TableSlotHome(i);
             scene.Picture(TableSlots[i], p.X, p.Y, p.Z, TableCard.X, TableCard.Y);
         }
+        var stock = scene.Picture(Stock, StockHome.X, StockHome.Y, ZPiles, TableCard.X * 0.9f, TableCard.Y * 0.9f);
+        stock.Rotation = 90f;
+        stock.Hittable = false;
+        var count = scene.Panel(StockCount + "Badge", StockHome.X - 1.3f, StockHome.Y, 0.8f, 0.45f, Rgba.Hex("#1B1208CC"), null, null, ZPiles - 0.1f);
+        count.Hittable = false;
+        scene.Label(StockCount, 0, 0, 0.75f, 0.42f, "", Figure with { FontSize = 0.3f }, count, -0.01f);
         var g1 = scene.Picture(GAIN1, Gain1Home.X, Gain1Home.Y, ZPiles, TableCard.X, TableCard.Y);
         var g2 = scene.Picture(GAIN2, Gain2Home.X, Gain2Home.Y, ZPiles, TableCard.X, TableCard.Y);
         g1.Rotation = 8f;

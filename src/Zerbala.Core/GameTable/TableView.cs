@@ -150,10 +150,19 @@ public sealed class TableView
         ArrangeTable(appearing);
     }
 
+    /// <summary>The stock's back and count while it holds cards (the online stock is the server's: never shown).</summary>
+    public void DrawStock(int count)
+    {
+        E(T.Stock).Picture = count > 0 ? CardBack : null;
+        E(T.StockCount + "Badge").Visible = count > 0;
+        E(T.StockCount).Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>A pile shows its face as soon as it holds a card.</summary>
     public void DrawPiles(TableJeu table)
     {
         ArgumentNullException.ThrowIfNull(table);
+        DrawStock(table.Pille.Count);
         E(T.GAIN1).Picture = table.Joueur1.j_Gain.Count > 0 ? PileFace : null;
         E(T.GAIN2).Picture = table.Joueur2.j_Gain.Count > 0 ? PileFace : null;
         // A new round's empty piles carry no sweeps.

@@ -34,7 +34,7 @@ public static class PlaySceneLayout
         T.BuildCards(scene);
         T.BuildPortrait(scene, PlayerImage, T.FrameP1, T.P1Frames, T.Score1, -7.05f, -3.7f);
         T.BuildPortrait(scene, PlayerImage2, T.FrameP2, null, T.Score2, 7.05f, 3.7f);
-        scene.Label(Player1Name, -7.05f, -3.7f + 1.3f, 2.6f, 0.45f, "", NameText);
+        scene.Label(Player1Name, -7.05f, -3.7f + 1.45f, 2.6f, 0.45f, "", NameText);
         scene.Label(Player2Name, 7.05f, 3.7f - 1.3f, 2.6f, 0.45f, "", NameText);
         scene.Label(TxtTarget, -4.3f, 4.35f, 2.6f, 0.5f, "", T.Caption with { Bold = true, FontSize = 0.34f });
         T.BuildDecoration(scene);

@@ -59,6 +59,7 @@ public sealed partial class PlaySceneScript
         var hand2 = MyTable.Joueur2.main;
         for (var i = 0; i < 3 && i < hand2.Count; i++)
             if (hand2[i].valeur > 0 && !_view.IsFlying(E(T.Hand2[i]))) E(T.Hand2[i]).Picture = TableView.CardBack;
+        _view.DrawStock(MyTable.Pille.Count);
     }
 
     /// <summary>Every table position not in flight gets its picture, those from 10 upward in slots of their own; slots past the end show nothing.</summary>
