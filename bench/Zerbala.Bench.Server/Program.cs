@@ -14,8 +14,18 @@ using Zerbala.Server.Hosting;
 // Load benchmark of the game server on loopback: simulated pairs of players, each polling its table
 // twice a second and playing its turns, stepped up until the p99 latency passes 50 ms or errors show.
 // A bare Kestrel endpoint is measured in the same run for the ratio.
-int stepSeconds = args.Length > 0 ? int.Parse(args[0]) : 10;
-int[] steps = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : [100, 200, 400, 800, 1600, 3200, 6400];
+// Arguments: [seconds per step = 10] [players per step, comma-separated = 100,200,...,6400]
+const string usage = "usage: dotnet run -c Release --project bench/Zerbala.Bench.Server -- [seconds-per-step] [players,players,...]";
+int stepSeconds = 10;
+int[] steps = [100, 200, 400, 800, 1600, 3200, 6400];
+if (args.Length > 2
+    || (args.Length > 0 && (!int.TryParse(args[0], out stepSeconds) || stepSeconds < 1))
+    || (args.Length > 1 && !TryPlayers(args[1], out steps)))
+{
+    Console.Error.WriteLine($"bench: bad arguments \"{string.Join(' ', args)}\": seconds a whole number of 1 or more, players a list such as 100,200,400");
+    Console.Error.WriteLine(usage);
+    return 2;
+}
 
 var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid().ToString("N"));
 var server = ServerHost.Build([
@@ -63,7 +73,16 @@ Console.WriteLine($"largest number held with p99 < 50 ms and no errors: {best} p
 
 await server.StopAsync();
 await bare.StopAsync();
-return;
+return 0;
+
+static bool TryPlayers(string text, out int[] players)
+{
+    var parts = text.Split(',');
+    players = new int[parts.Length];
+    for (int i = 0; i < parts.Length; i++)
+        if (!int.TryParse(parts[i], out players[i]) || players[i] < 2) return false;
+    return true;
+}
 
 async Task<int> OpenTable(string a, string b)
 {

@@ -47,7 +47,7 @@ public sealed class AccountsWindowTests(DisplayFixture display)
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
-    [Fact]
+    [WindowFact]
     public void Daily_reward_sign_in_video_and_ranking_move_points_on_screen_in_the_settings_and_on_the_server()
     {
         using var server = ServerProcess.Start();

@@ -29,7 +29,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
         Assert.DoesNotContain("posted work failed", r.Log);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_whole_match_runs_from_the_menu_through_every_score_sheet_to_the_end_of_match_screen()
     {
         var dir = WindowProcess.TempDir();
@@ -47,7 +47,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
         Assert.Equal(rounds, r.Log.Split('\n').Count(l => l.Contains("J2: cards", StringComparison.Ordinal)));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_sum_picked_with_the_mouse_sweeps_the_table_and_a_card_that_takes_nothing_is_laid()
     {
         var dir = WindowProcess.TempDir();
@@ -73,7 +73,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
         Assert.Equal(0, InkAround(laid, hand.X, hand.Y, felt));
     }
 
-    [Fact]
+    [WindowFact]
     public void On_a_crowded_table_every_card_shows_and_the_mouse_takes_a_sum_and_an_equal_card()
     {
         var dir = WindowProcess.TempDir();

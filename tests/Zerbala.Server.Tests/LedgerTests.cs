@@ -57,6 +57,29 @@ public sealed class LedgerTests
     }
 
     [Fact]
+    public async Task Two_seats_gone_silent_together_both_lose_their_stake()
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero));
+        await using var server = await Server(clock);
+        var w = new Wire(server.Root);
+        await Play.Register(w, "fb-silent-a", "Aya", 50);
+        await Play.Register(w, "fb-silent-b", "Bilal", 50);
+        var (a, b) = await Play.Public(w, "silent", "fb-silent-a", "fb-silent-b");
+
+        clock.Advance(TimeSpan.FromSeconds(5)); // past the absence time-out of both
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Asked without a player code, so that the question itself is no sign of life.
+        while (await a.StartPlaying() == 1)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the silent seats were never marked as gone");
+            await Task.Delay(100);
+            clock.Advance(TimeSpan.FromSeconds(5));
+        }
+        Assert.Equal(40, await Play.Balance(w, "fb-silent-a"));
+        Assert.Equal(40, await Play.Balance(w, "fb-silent-b"));
+    }
+
+    [Fact]
     public async Task Private_tables_and_guests_move_nothing()
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero));

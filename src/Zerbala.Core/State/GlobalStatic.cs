@@ -308,11 +308,11 @@ public static class GlobalStatic
         GlobalLastTimeGetReword = when.ToString("o", CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The last daily-reward collection as a local date-time. A missing or unreadable value
-    /// reads as <see cref="DateTime.MinValue"/>, so the reward is due now and the next
-    /// collection writes a readable value again.
+    /// The last daily-reward collection as a local date-time, or null when the stored text is missing
+    /// or cannot be read as a date (a hand-edited file, a date outside the calendar): the reward is
+    /// then not offered in this visit, and the next collection writes a readable value again.
     /// </summary>
-    public static DateTime ReadLastTimeGetReword()
+    public static DateTime? ReadLastTimeGetReword()
     {
         string text = GlobalLastTimeGetReword;
         if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when))
@@ -320,9 +320,8 @@ public static class GlobalStatic
         // A value written in a locale's own form (before the round-trip form was used).
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out when))
             return when;
-        if (text.Length != 0)
-            Log.Write("GlobalLastTimeGetReword unreadable (\"" + text + "\"); the daily reward is due now");
-        return DateTime.MinValue;
+        Log.Write("GlobalLastTimeGetReword unreadable (\"" + text + "\"); no daily reward this visit");
+        return null;
     }
 
     // ---- store access ------------------------------------------------------------------

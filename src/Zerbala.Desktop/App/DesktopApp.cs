@@ -6,7 +6,6 @@ using Zerbala.Core.Screens;
 using Zerbala.Core.State;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
-using Zerbala.Desktop.Scripting;
 using Zerbala.Desktop.Screens;
 
 namespace Zerbala.Desktop.App;
@@ -18,12 +17,25 @@ public static class DesktopApp
 
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (StartupFailure f)
+        {
+            Console.Error.WriteLine(f.Message);
+            return f.ExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options is null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
+            return StartupFailure.BadStart;
         }
         if (options.Help)
         {
@@ -31,25 +43,13 @@ public static class DesktopApp
             return 0;
         }
 
-        List<ScriptCommand>? script = null;
-        if (options.Script is { } scriptFile)
-        {
-            try { script = ScriptParser.Parse(File.ReadAllText(scriptFile)); }
-            catch (ScriptFailure f)
-            {
-                Console.Error.WriteLine(f.Message);
-                return 2;
-            }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine($"script {scriptFile} cannot be read: {e.Message}");
-                return 2;
-            }
-        }
+        var script = options.Script is { } scriptFile ? Startup.ReadScript(scriptFile) : null;
+        Startup.PrepareDataFolder(options.DataDir);
+        // Before anything touches the window library: without a display it takes the process down.
+        if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
-        Directory.CreateDirectory(options.DataDir);
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        Resources.Prepare(options.ResourceDir, log);
+        Startup.PrepareResources(options.ResourceDir, log);
 
         using var window = new GameWindow(options, log);
         window.Open();
@@ -94,12 +94,14 @@ public static class DesktopApp
         if (!host.IsRegistered(first))
         {
             Console.Error.WriteLine($"no screen \"{first}\"; screens: {string.Join(", ", host.ScreenNames.Order(StringComparer.Ordinal))}");
-            return 2;
+            return StartupFailure.BadStart;
         }
         log.Write($"Zerbala {device.ApplicationVersion} starting on {first}; data in {options.DataDir}");
         host.LoadScene(first);
         if (script is not null) window.RunScript(script);
         window.Run();
+        // A save that failed during the run is tried once more before the values are gone.
+        (settings as FileSettingsStore)?.Flush();
         return window.ExitCode;
     }
 

@@ -20,6 +20,9 @@ public sealed class NetworkSettings
     /// <summary>Connections one client address may hold at once; more are closed as they arrive.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 256;
 
+    /// <summary>Connections the system may queue for the server to accept (capped by the system's own limit).</summary>
+    public int ListenBacklog { get; set; } = 4096;
+
     /// <summary>An open connection that sends no request for this long is closed (the game polls twice a second).</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

@@ -29,6 +29,8 @@ public static class ServerHost
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         // Under a flood Kestrel would log every refused or timed-out connection.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        // A failed start is told in one line by ServerStart; the host's own report of it is a trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
         builder.Services.Configure<GameSettings>(config.GetSection("Zerbala:Game"));
         builder.Services.Configure<ServiceSettings>(config.GetSection("Zerbala:Service"));
@@ -44,6 +46,8 @@ public static class ServerHost
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
+        builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
         builder.WebHost.ConfigureKestrel((context, kestrel) =>
         {
             var limits = kestrel.Limits;
@@ -143,7 +147,14 @@ public static class ServerHost
     {
         if (string.Equals(settings.Provider, "PostgreSQL", StringComparison.OrdinalIgnoreCase))
             return PlayerStore.PostgreSql(settings.ConnectionString, clock);
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServerStartFailure($"data folder {Path.GetFullPath(dataDir)} cannot be used: {e.Message}; give another with --data-dir DIR", ServerStartFailure.BadStart, e);
+        }
         return PlayerStore.Sqlite(Path.Combine(dataDir, "zerbala.db"), clock);
     }
 }

@@ -164,9 +164,15 @@ public sealed class TableGame
         if (IsFinal(seat.State)) return;
         // Finishing a match that is still being played is leaving it: the other seat is told so (3) and wins.
         if (state == Finished && Started && !Decided) state = Left;
+        if (state == Left && Started && !Decided) Winner = 3 - who.Seat;
         seat.State = state;
         seat.Player.playerState = state;
-        if (state == Left && Started && !Decided) Winner = 3 - who.Seat;
+    }
+
+    private void MarkLeft(int seat)
+    {
+        _seats[seat]!.State = Left;
+        _seats[seat]!.Player.playerState = Left;
     }
 
     // ---- what the seats see --------------------------------------------------------------------
@@ -538,17 +544,15 @@ public sealed class TableGame
     /// <summary>Marks silent seats as left and ends a turn that has stalled. Answers whether anything changed.</summary>
     public bool Tick(DateTimeOffset now)
     {
-        bool changed = false;
-        for (int s = 1; s <= 2; s++)
-        {
-            var seat = _seats[s];
-            if (seat == null || IsFinal(seat.State)) continue;
-            if (now - seat.LastSeen > _settings.AbsenceTimeout)
-            {
-                SetState(new Access(s, false), Left);
-                changed = true;
-            }
-        }
+        var silent = Enumerable.Range(1, 2)
+            .Where(s => _seats[s] is { } seat && !IsFinal(seat.State) && now - seat.LastSeen > _settings.AbsenceTimeout)
+            .ToList();
+        bool changed = silent.Count > 0;
+        // Both gone at once (or the server itself stood still): neither has won.
+        if (silent.Count == 2 && Started && !Decided)
+            foreach (int s in silent) MarkLeft(s);
+        else
+            foreach (int s in silent) SetState(new Access(s, false), Left);
         if (Started && !Decided && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
         {
             SetState(new Access(Awaited(), false), Left);

@@ -127,18 +127,15 @@ public sealed class GlobalStaticTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unreadable_reward_time_makes_the_reward_due_and_is_logged()
+    [Theory]
+    [InlineData("31/31/31 zz")]
+    [InlineData("2026-13-45T10:00:00")]
+    [InlineData("")]
+    public void An_unreadable_reward_time_reads_as_none_and_is_logged(string stored)
     {
-        _store.SetString("GlobalLastTimeGetReword", "31/31/31 zz");
-        var read = GlobalStatic.ReadLastTimeGetReword();
-        Assert.Equal(DateTime.MinValue, read);
-        Assert.True(read.AddDays(1) < _clock.Now);
-        Assert.Single(_log.Lines);
-
-        _store.SetString("GlobalLastTimeGetReword", "");
-        Assert.Equal(DateTime.MinValue, GlobalStatic.ReadLastTimeGetReword());
-        Assert.Single(_log.Lines);
+        _store.SetString("GlobalLastTimeGetReword", stored);
+        Assert.Null(GlobalStatic.ReadLastTimeGetReword());
+        Assert.Contains("no daily reward", Assert.Single(_log.Lines), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -80,6 +80,23 @@ public sealed class MainSceneTests : IDisposable
         Assert.True(_f.Shown(L.Alert_Daily_Image));
     }
 
+    [Theory]
+    [InlineData("9999-12-31T23:59:59.9999999")]
+    [InlineData("garbled")]
+    public void A_far_future_or_unreadable_reward_time_offers_nothing_and_the_menu_runs_on(string stored)
+    {
+        Start();
+        _f.Host.Run(2.1f);
+        _f.Host.Tap(L.BTN_Collect_Daily_Alert);
+        GlobalStatic.GlobalLastTimeGetReword = stored;
+
+        Start();
+        _f.Host.Run(3f);
+
+        Assert.False(_f.Shown(L.Alert_Daily_Image));
+        Assert.Equal("55", _f.Text(H.Txt_Player_Point));
+    }
+
     [Fact]
     public void Daily_reward_collect_adds_five_stores_the_time_and_schedules_four_reminders()
     {
