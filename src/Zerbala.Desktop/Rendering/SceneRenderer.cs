@@ -57,7 +57,16 @@ public sealed class SceneRenderer
         {
             _drawn.Clear();
             RightToLeft = box.Mirrored;
+            (_panelsBefore, _panelsNow) = (_panelsNow, _panelsBefore);
+            _panelsNow.Clear();
+            foreach (var gone in _panelSince.Keys.Where(k => !_panelsBefore.Contains(k)).ToList()) _panelSince.Remove(gone);
+            if (!ReferenceEquals(scene, _screen))
+            {
+                _screen = scene;
+                _screenSince = RealTime;
+            }
         }
+        NotePanels(scene, box);
         var open = new List<Element>();
         foreach (var e in scene.DrawOrder())
         {
@@ -66,6 +75,43 @@ public sealed class SceneRenderer
         }
         foreach (var d in open) DrawDropdownList(d, box, shake, pointer);
         Raylib.EndScissorMode();
+        // A new screen comes up out of its own cloth rather than popping in.
+        var fade = background ? 1f - Math.Clamp((RealTime - _screenSince) / ScreenFadeSeconds, 0f, 1f) : 0f;
+        if (fade > 0f)
+            Raylib.DrawRectangleV(Vector2.Zero, new Vector2(box.WindowWidth, box.WindowHeight), ToColor(scene.Background, fade));
+    }
+
+    public const float ScreenFadeSeconds = 0.2f;
+    public const float PanelAppearSeconds = 0.18f;
+
+    private Scene? _screen;
+    private float _screenSince;
+    private HashSet<Element> _panelsBefore = [];
+    private HashSet<Element> _panelsNow = [];
+    private readonly Dictionary<Element, float> _panelSince = [];
+    private readonly Dictionary<Element, (float K, Vector2 Center)> _appearing = [];
+
+    /// <summary>Top-level panels that have just been shown fade and grow in, with everything on them.</summary>
+    private void NotePanels(Scene scene, Letterbox box)
+    {
+        foreach (var e in scene.Elements)
+        {
+            if (e.Kind != ElementKind.Panel || e.Parent is not null || !e.IsShown) continue;
+            _panelsNow.Add(e);
+            if (!_panelsBefore.Contains(e)) _panelSince[e] = RealTime;
+            var k = Math.Clamp((RealTime - _panelSince.GetValueOrDefault(e, RealTime)) / PanelAppearSeconds, 0f, 1f);
+            if (k < 1f) _appearing[e] = (k, Placement(e, box).Center);
+            else _appearing.Remove(e);
+        }
+    }
+
+    /// <summary>How far the element's panel has come in (1: fully), and the panel's centre.</summary>
+    private (float K, Vector2 Center)? Appearing(Element e)
+    {
+        if (_appearing.Count == 0) return null;
+        var top = e;
+        while (top.Parent is not null) top = top.Parent;
+        return _appearing.TryGetValue(top, out var a) ? a : null;
     }
 
     /// <summary>The element's box on the window: centre, size in pixels, angle (degrees, world sense) and mirroring.</summary>
@@ -93,6 +139,15 @@ public sealed class SceneRenderer
             return;
         }
         var (center, size, angle, mirror) = Placement(e, box);
+        if (Appearing(e) is { } appear)
+        {
+            var eased = 1f - (1f - appear.K) * (1f - appear.K);
+            var grow = 0.92f + 0.08f * eased;
+            center = appear.Center + (center - appear.Center) * grow;
+            size *= grow;
+            alpha *= eased;
+            if (alpha <= 0.003f) return;
+        }
         if (size.X < 0.5f || size.Y < 0.5f) return;
         var spread = Spread(ref center, ref size, angle, box);
         // A card the player can pick up rises a little under the pointer.
