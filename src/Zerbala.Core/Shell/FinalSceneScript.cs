@@ -60,6 +60,7 @@ public sealed partial class FinalSceneScript : SceneScript
         E(L.Couronne2).Visible = !won;
         // A draw counts as lost.
         E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
+        if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", won ? EventSounds.Win : EventSounds.Loss);
         if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
         RecordMatch(j1, j2);
         StartCoachReview();
