@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zerbala.Core.Platform;
@@ -54,12 +55,21 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private bool _quit;
     private float _realTime;
     private float _timeScale;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private double _lastTick;
+    private readonly Action<Exception> _onPostedError;
+    private readonly BenchHooks _bench = BenchHooks.FromEnvironment();
+    // What the last drawn frame showed: a frame that would show the same is not drawn again.
+    private ulong _drawnPrint;
+    private bool _drawnOnce;
+    private double _lastDraw;
 
     public GameWindow(DesktopOptions options, ILog log)
     {
         _options = options;
         _log = log;
         _timeScale = options.TimeScale;
+        _onPostedError = e => _log.Write($"posted work failed: {e}");
     }
 
     public OverlayStack Overlays { get; } = new();
@@ -72,11 +82,14 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
+        var flags = ConfigFlags.ResizableWindow;
+        if (Environment.GetEnvironmentVariable("ZERBALA_MSAA") is "1" or "true") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Zerbala");
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
         _fonts = new FontLibrary(FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log), _log);
         _textures = new TextureCache(_options.ResourceDir, _log);
@@ -89,6 +102,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public void Run()
     {
+        _lastTick = _wall.Elapsed.TotalSeconds;
         while (!_quit)
         {
             if (Raylib.WindowShouldClose())
@@ -101,13 +115,21 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Host.ApplicationQuit();
     }
 
+    /// <summary>Frames at the display's rate while anything changes; between changes the loop only polls input and runs the game's clock.</summary>
+    public const double IdlePollSeconds = 1.0 / 60.0;
+
+    /// <summary>A frame is drawn at least this often even when nothing changed, in case the window's pixels were lost.</summary>
+    public const double RefreshSeconds = 2.0;
+
     private void Frame()
     {
-        var realDt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        var now = _wall.Elapsed.TotalSeconds;
+        var realDt = (float)Math.Min(now - _lastTick, 0.1);
+        _lastTick = now;
         _realTime += realDt;
         var gameDt = realDt * _timeScale;
 
-        FrameContext.Drain(e => _log.Write($"posted work failed: {e}"));
+        FrameContext.Drain(_onPostedError);
         WatchFocus();
         ReadInput();
         if (_script is not null && !_script.Finished)
@@ -125,19 +147,67 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             }
         }
         Overlays.Update(gameDt);
-        foreach (var step in GameSteps(gameDt)) Host.Step(step);
+        if (gameDt <= 0f) Host.Step(0f);
+        else
+        {
+            var count = Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
+            for (var i = 0; i < count; i++) Host.Step(gameDt / count);
+        }
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
+        var wasShaking = _shakeLeft > 0;
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        DrawFrame();
-        if (_pendingShot is { } shot)
+        _textures!.Upload();
+        // A screenshot shows every picture of its frame: those asked for are waited for first.
+        if (_pendingShot is not null) _textures.Finish();
+        var print = Fingerprint(wasShaking);
+        if (_bench.Uncapped || _script is { Finished: false } || _pendingShot is not null || !_drawnOnce
+            || print != _drawnPrint || now - _lastDraw >= RefreshSeconds || Raylib.IsWindowResized())
         {
-            _pendingShot = null;
-            shot.Done(SaveScreen(shot.Path));
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            DrawFrame();
+            if (_pendingShot is { } shot && !_textures.AnyPending)
+            {
+                _pendingShot = null;
+                shot.Done(SaveScreen(shot.Path));
+            }
+            Raylib.EndDrawing();
+            _drawnPrint = print;
+            _drawnOnce = true;
+            _lastDraw = now;
+            if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds)) _quit = true;
         }
-        Raylib.EndDrawing();
+        else
+        {
+            // Nothing would look different: wait out the frame's time, then read what the user did meanwhile.
+            var left = IdlePollSeconds - (_wall.Elapsed.TotalSeconds - now);
+            if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+            Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>Everything a drawn frame depends on; equal prints draw equal frames.</summary>
+    private ulong Fingerprint(bool wasShaking)
+    {
+        var h = FrameFingerprint.Seed;
+        h = FrameFingerprint.Mix(h, Raylib.GetScreenWidth());
+        h = FrameFingerprint.Mix(h, Raylib.GetScreenHeight());
+        h = FrameFingerprint.Mix(h, _focused ? 1 : 0);
+        // A shake moves the view every frame, and its end puts the view back.
+        h = FrameFingerprint.Mix(h, _shakeLeft > 0 || wasShaking ? BitConverter.SingleToInt32Bits(_realTime) : 0);
+        h = FrameFingerprint.Mix(h, _particles.HasLive ? BitConverter.SingleToInt32Bits(_realTime) : 0);
+        h = FrameFingerprint.Mix(h, _textures?.Version ?? 0);
+        var hover = HoverElement();
+        h = FrameFingerprint.Mix(h, hover);
+        h = FrameFingerprint.Mix(h, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null);
+        var look = new FrameFingerprint.Look(_pointer, (int)(_realTime * 2f) % 2 == 0);
+        if (Host.Scene is { } scene) h = FrameFingerprint.Of(scene, h, look);
+        var overlays = Overlays.Items;
+        h = FrameFingerprint.Mix(h, overlays.Count);
+        for (var i = 0; i < overlays.Count; i++)
+            if (!overlays[i].Closed) h = FrameFingerprint.Of(overlays[i].Scene, h, look);
+        return h;
     }
 
     private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -158,16 +228,18 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var hover = HoverElement();
         var pointer = new PointerState(hover, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null, _pointer);
         if (Host.Scene is { } scene) _renderer.Draw(scene, box, shake, pointer);
-        foreach (var o in Overlays.Items)
-            if (!o.Closed) _renderer.Draw(o.Scene, box, Vector2.Zero, pointer, background: false);
+        var overlays = Overlays.Items;
+        for (var i = 0; i < overlays.Count; i++)
+            if (!overlays[i].Closed) _renderer.Draw(overlays[i].Scene, box, Vector2.Zero, pointer, background: false);
     }
 
     private Element? HoverElement()
     {
         var world = Box.ToWorld(_pointer);
         if (Overlays.TopModal is { } top) return top.Scene.HitTest(world);
-        foreach (var o in Overlays.Items.Reverse())
-            if (!o.Closed && o.Scene.HitTest(world) is { } hit) return hit;
+        var overlays = Overlays.Items;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+            if (!overlays[i].Closed && overlays[i].Scene.HitTest(world) is { } hit) return hit;
         return Host.Scene?.HitTest(world);
     }
 
@@ -298,6 +370,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        // The capture draws a frame of its own: the pictures on it are all there first.
+        DrawFrame();
+        _textures!.Finish();
         var target = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(target)) return null;
         Raylib.BeginTextureMode(target);

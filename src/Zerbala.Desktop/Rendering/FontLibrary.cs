@@ -80,7 +80,12 @@ public sealed class FontLibrary : IDisposable
 
     public FontFace? FaceFor(int cp, bool bold)
     {
-        if (_choice.TryGetValue((cp, bold), out var known)) return known;
+        return _choice.TryGetValue((cp, bold), out var known) ? known : Choose(cp, bold);
+    }
+
+    // Apart from FaceFor, whose every call would otherwise allocate the lambdas' closure.
+    private FontFace? Choose(int cp, bool bold)
+    {
         FontFace? pick = null;
         if (bold) pick = _faces.FirstOrDefault(f => f.Bold && f.Coverage.Has(cp));
         pick ??= _faces.FirstOrDefault(f => !f.Bold && f.Coverage.Has(cp)) ?? _faces.FirstOrDefault(f => f.Coverage.Has(cp));

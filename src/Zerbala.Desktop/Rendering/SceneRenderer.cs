@@ -17,6 +17,36 @@ public sealed class SceneRenderer
     private readonly FontLibrary _fonts;
     private readonly ParticleEffects _particles;
 
+    // Kept between frames so that drawing an unchanged screen allocates nothing.
+    private (float Z, Element E)[] _order = new (float, Element)[128];
+    private readonly List<Element> _open = [];
+    private readonly Dictionary<TextKey, TextRun> _runs = [];
+    private readonly Dictionary<(string Text, float Size, bool Bold), float> _lineWidths = [];
+    private readonly Dictionary<(TextStyle Style, int Use, float FontSize), TextStyle> _styles = [];
+
+    /// <summary>Past this many laid-out texts the cache starts again (a scaling animation makes a new size every frame).</summary>
+    private const int MaxCachedTexts = 4096;
+
+    private readonly record struct TextKey(string Text, float Size, float Width, float Height, bool Bold, bool Wrap, bool AutoFit);
+
+    /// <summary>A text shaped, fitted and broken into lines for one box: done once per text, size and box.</summary>
+    private sealed class TextRun(float size, int px, List<TextLine> lines)
+    {
+        public readonly float Size = size;
+        public readonly int Px = px;
+        public readonly List<TextLine> Lines = lines;
+    }
+
+    private sealed class DepthThenOrder : IComparer<(float Z, Element E)>
+    {
+        public static readonly DepthThenOrder Instance = new();
+        public int Compare((float Z, Element E) a, (float Z, Element E) b)
+        {
+            var byDepth = b.Z.CompareTo(a.Z);
+            return byDepth != 0 ? byDepth : a.E.Order.CompareTo(b.E.Order);
+        }
+    }
+
     public SceneRenderer(TextureCache textures, FontLibrary fonts, ParticleEffects particles)
     {
         _textures = textures;
@@ -38,13 +68,23 @@ public sealed class SceneRenderer
         if (background)
             Raylib.DrawRectangleV(new Vector2(box.Left, box.Top) + shake, new Vector2(box.ViewWidth, box.ViewHeight), ToColor(scene.Background));
         Raylib.BeginScissorMode((int)box.Left, (int)box.Top, (int)MathF.Ceiling(box.ViewWidth), (int)MathF.Ceiling(box.ViewHeight));
-        var open = new List<Element>();
-        foreach (var e in scene.DrawOrder())
+        // Scene.DrawOrder's order (depth, then creation), sorted in a buffer kept between frames.
+        var elements = scene.Elements;
+        if (_order.Length < elements.Count) _order = new (float, Element)[Math.Max(elements.Count, _order.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < elements.Count; i++)
+            if (elements[i].IsShown) _order[n++] = (elements[i].WorldZ, elements[i]);
+        Array.Sort(_order, 0, n, DepthThenOrder.Instance);
+        _open.Clear();
+        for (var i = 0; i < n; i++)
         {
+            var e = _order[i].E;
             DrawElement(e, box, shake, pointer);
-            if (e.Kind == ElementKind.Dropdown && e.Expanded) open.Add(e);
+            if (e.Kind == ElementKind.Dropdown && e.Expanded) _open.Add(e);
         }
-        foreach (var d in open) DrawDropdownList(d, box, shake, pointer);
+        Array.Clear(_order, 0, n);
+        foreach (var d in _open) DrawDropdownList(d, box, shake, pointer);
+        _open.Clear();
         Raylib.EndScissorMode();
     }
 
@@ -112,8 +152,10 @@ public sealed class SceneRenderer
     {
         if (e.Sprite is { } sprite)
         {
-            if (_textures.Get(sprite) is { } tex)
+            var state = _textures.State(sprite, out var tex);
+            if (state == TextureState.Ready)
             {
+                tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height);
                 DrawPicture(e, sprite, tex, rect, mirror, ToColor(tint with { A = 1f }, alpha));
                 if (hover)
                 {
@@ -123,7 +165,7 @@ public sealed class SceneRenderer
                     Raylib.EndBlendMode();
                 }
             }
-            else DrawPlaceholder(rect, sprite.ToString(), alpha, ppu);
+            else if (state == TextureState.Missing) DrawPlaceholder(rect, sprite.ToString(), alpha, ppu);
             return;
         }
         if (e.Fill is { } fill)
@@ -152,8 +194,9 @@ public sealed class SceneRenderer
     {
         if (PictureFit.FrameOf(sprite.Path) is { } frame && !mirror)
         {
-            foreach (var (src, dst) in PictureFit.Slices(rect, tex.Width, tex.Height, frame))
-                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+            Span<(Rectangle Source, Rectangle Dest)> slices = stackalloc (Rectangle, Rectangle)[9];
+            var n = PictureFit.Slices(rect, tex.Width, tex.Height, frame, slices);
+            for (var i = 0; i < n; i++) Raylib.DrawTexturePro(tex, slices[i].Source, slices[i].Dest, Vector2.Zero, 0, color);
             return;
         }
         var dest = PictureFit.IsStretched(sprite.Path) || e.Size.Y <= 0
@@ -179,8 +222,18 @@ public sealed class SceneRenderer
             if (len > 0) Raylib.DrawLineV(from, from + new Vector2(len, len), new Color(200, 90, 200, a));
         }
         Raylib.DrawRectangleLinesEx(rect, 2, new Color(255, 150, 255, a));
-        var style = new TextStyle { FontSize = 0.16f, Color = Rgba.White, Wrap = true, AutoFit = true };
-        DrawText(label, style, rect, ppu, alpha, Rgba.White);
+        DrawText(label, PlaceholderStyle, rect, ppu, alpha, Rgba.White);
+    }
+
+    private static readonly TextStyle PlaceholderStyle = new() { FontSize = 0.16f, Color = Rgba.White, Wrap = true, AutoFit = true };
+
+    /// <summary>A style derived from an element's own for one use (an input's text, a list entry), made once.</summary>
+    private TextStyle Derived(TextStyle source, int use, float fontSize, Func<TextStyle, float, TextStyle> make)
+    {
+        var key = (source, use, fontSize);
+        if (_styles.TryGetValue(key, out var style)) return style;
+        if (_styles.Count >= MaxCachedTexts) _styles.Clear();
+        return _styles[key] = make(source, fontSize);
     }
 
     // ---- text ----
@@ -190,22 +243,10 @@ public sealed class SceneRenderer
     {
         if (text.Length == 0) return;
         var inner = new Rectangle(rect.X + padding, rect.Y, rect.Width - padding * 2, rect.Height);
-        var size = style.FontSize * ppu;
-        var cps = TextLayout.Codepoints(text);
-        var px = FontLibrary.Bucket(size);
-        _fonts.Prepare(cps, px, style.Bold);
-        float Adv(int cp) => _fonts.Advance(cp, px, style.Bold);
-        if (style.AutoFit)
-        {
-            var fitted = TextLayout.FitSize(text, size, inner.Width, inner.Height, style.Wrap, Adv);
-            if (fitted < size * 0.98f)
-            {
-                size = fitted;
-                px = FontLibrary.Bucket(size);
-                _fonts.Prepare(cps, px, style.Bold);
-            }
-        }
-        var lines = TextLayout.Layout(text, size, inner.Width, style.Wrap, Adv);
+        var run = Shape(text, style, style.FontSize * ppu, inner.Width, inner.Height);
+        var size = run.Size;
+        var px = run.Px;
+        var lines = run.Lines;
         var lineHeight = size * TextLayout.LineSpacing;
         var top = inner.Y + (inner.Height - lines.Count * lineHeight) / 2f + (lineHeight - size) / 2f;
         var color = new Rgba(style.Color.R * tint.R, style.Color.G * tint.G, style.Color.B * tint.B, style.Color.A);
@@ -233,6 +274,30 @@ public sealed class SceneRenderer
         }
     }
 
+    private TextRun Shape(string text, TextStyle style, float size, float width, float height)
+    {
+        var key = new TextKey(text, size, width, height, style.Bold, style.Wrap, style.AutoFit);
+        if (_runs.TryGetValue(key, out var known)) return known;
+        var cps = TextLayout.Codepoints(text);
+        var px = FontLibrary.Bucket(size);
+        _fonts.Prepare(cps, px, style.Bold);
+        float Adv(int cp) => _fonts.Advance(cp, px, style.Bold);
+        if (style.AutoFit)
+        {
+            var fitted = TextLayout.FitSize(text, size, width, height, style.Wrap, Adv);
+            if (fitted < size * 0.98f)
+            {
+                size = fitted;
+                px = FontLibrary.Bucket(size);
+                _fonts.Prepare(cps, px, style.Bold);
+            }
+        }
+        var run = new TextRun(size, px, TextLayout.Layout(text, size, width, style.Wrap, Adv));
+        if (_runs.Count >= MaxCachedTexts) _runs.Clear();
+        _runs[key] = run;
+        return run;
+    }
+
     private void DrawLine(TextLine line, Vector2 at, float size, int px, bool bold, Color color)
     {
         var x = at.X;
@@ -245,10 +310,13 @@ public sealed class SceneRenderer
 
     public float MeasureLine(string text, float size, bool bold)
     {
+        if (_lineWidths.TryGetValue((text, size, bold), out var known)) return known;
         var px = FontLibrary.Bucket(size);
         var cps = TextLayout.Codepoints(text);
         _fonts.Prepare(cps, px, bold);
-        return cps.Sum(cp => _fonts.Advance(cp, px, bold)) * size;
+        var width = cps.Sum(cp => _fonts.Advance(cp, px, bold)) * size;
+        if (_lineWidths.Count >= MaxCachedTexts) _lineWidths.Clear();
+        return _lineWidths[(text, size, bold)] = width;
     }
 
     // ---- input and drop-down ----
@@ -263,15 +331,7 @@ public sealed class SceneRenderer
         var size = MathF.Min(e.Style.FontSize * ppu, rect.Height * 0.6f);
         var empty = e.Text.Length == 0;
         var shown = empty ? e.Placeholder : e.Text;
-        var style = e.Style with
-        {
-            Align = TextAlign.Left,
-            Wrap = false,
-            AutoFit = false,
-            FontSize = size / ppu,
-            Color = empty ? new Rgba(0.55f, 0.52f, 0.48f) : new Rgba(0.12f, 0.1f, 0.08f),
-            Outline = null,
-        };
+        var style = Derived(e.Style, empty ? 1 : 2, size / ppu, empty ? PlaceholderText : TypedText);
         var width = shown.Length == 0 ? 0f : MeasureLine(shown, size, style.Bold);
         var room = rect.Width - pad * 2;
         var shift = !empty && width > room ? width - room : 0f; // keep the end of a long text in view
@@ -283,6 +343,19 @@ public sealed class SceneRenderer
             Raylib.DrawRectangleRec(new Rectangle(cx, -size * 0.6f, MathF.Max(1.5f, size * 0.07f), size * 1.2f), ToColor(new Rgba(0.12f, 0.1f, 0.08f), alpha));
         }
     }
+
+    private static TextStyle InputText(TextStyle source, float fontSize, Rgba color) => source with
+    {
+        Align = TextAlign.Left,
+        Wrap = false,
+        AutoFit = false,
+        FontSize = fontSize,
+        Color = color,
+        Outline = null,
+    };
+
+    private static readonly Func<TextStyle, float, TextStyle> PlaceholderText = (source, fontSize) => InputText(source, fontSize, new Rgba(0.55f, 0.52f, 0.48f));
+    private static readonly Func<TextStyle, float, TextStyle> TypedText = (source, fontSize) => InputText(source, fontSize, new Rgba(0.12f, 0.1f, 0.08f));
 
     private void DrawDropdownBox(Element e, Rectangle rect, float ppu, float alpha, bool hover)
     {
@@ -309,20 +382,24 @@ public sealed class SceneRenderer
             var h = rect.Height * 0.62f;
             var w = h * 1.5f;
             var flagRect = new Rectangle(x, rect.Y + (rect.Height - h) / 2, w, h);
-            if (_textures.Get(flag) is { } tex)
+            var state = _textures.State(flag, out var tex);
+            if (state == TextureState.Ready)
+            {
+                tex = _textures.NoteDrawnSize(flag, tex, flagRect.Width, flagRect.Height);
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), flagRect, Vector2.Zero, 0, ToColor(Rgba.White, alpha));
-            else DrawPlaceholder(flagRect, "", alpha, ppu);
+            }
+            else if (state == TextureState.Missing) DrawPlaceholder(flagRect, "", alpha, ppu);
             x += w + pad;
         }
-        var style = e.Style with
+        var style = Derived(e.Style, 3, MathF.Min(e.Style.FontSize, rect.Height / ppu * 0.55f), static (source, fontSize) => source with
         {
             Align = TextAlign.Left,
             Wrap = false,
             AutoFit = true,
             Color = new Rgba(0.15f, 0.12f, 0.08f),
-            FontSize = MathF.Min(e.Style.FontSize, rect.Height / ppu * 0.55f),
+            FontSize = fontSize,
             Outline = null,
-        };
+        });
         DrawText(option.Label, style, new Rectangle(x, rect.Y, rect.X + rect.Width - x - pad, rect.Height), ppu, alpha, Rgba.White);
     }
 

@@ -1,21 +1,45 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 
 namespace Zerbala.Desktop.Rendering;
 
+/// <summary>How far a picture has come: decoding off the frame thread, on the GPU, or not to be had.</summary>
+public enum TextureState
+{
+    Pending,
+    Ready,
+    Missing,
+}
+
 /// <summary>
 /// Textures for sprites: resource pictures read from the resource folder as "&lt;path&gt;.png",
-/// downloaded pictures (players' portraits) decoded from their bytes and framed. Mipmapped with trilinear filtering, since
-/// pictures are mostly drawn smaller than their files. A picture that cannot be had is
-/// logged once and drawn as a placeholder by the renderer.
+/// downloaded pictures (players' portraits) decoded from their bytes and framed. Files are decoded
+/// on worker threads and uploaded a few a frame, so a screen's first frame does not wait for its
+/// pictures. Textures are filtered bilinearly; mip levels are made only for a picture once it is
+/// drawn at less than half its size, where bilinear sampling would shimmer. A picture that cannot
+/// be had is logged once and drawn as a placeholder by the renderer.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<string, Texture2D?> _byKey = new(StringComparer.Ordinal);
+    /// <summary>Uploads per frame: each costs a copy to the GPU, so a screen full of new pictures is spread over a few frames.</summary>
+    public const int UploadsPerFrame = 6;
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public TextureState State;
+        public bool Mipmapped;
+    }
+
+    private readonly Dictionary<string, Entry> _byKey = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<(string Key, Image? Image, string Label)> _decoded = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly string _root;
     private readonly ILog _log;
+    private int _pending;
+    private volatile bool _disposed;
 
     public TextureCache(string resourceRoot, ILog log)
     {
@@ -24,6 +48,12 @@ public sealed class TextureCache : IDisposable
     }
 
     public static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
+
+    /// <summary>Changes whenever a picture becomes ready or missing, so the window knows to draw again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whether some picture asked for is still being decoded or uploaded.</summary>
+    public bool AnyPending => _pending > 0;
 
     public static string? FileFor(string root, string resourcePath)
     {
@@ -35,47 +65,113 @@ public sealed class TextureCache : IDisposable
         return null;
     }
 
-    public Texture2D? Get(Sprite sprite)
+    /// <summary>The texture when it is ready; a first ask starts its decoding.</summary>
+    public Texture2D? Get(Sprite sprite) => State(sprite, out var tex) == TextureState.Ready ? tex : null;
+
+    public TextureState State(Sprite sprite, out Texture2D texture)
     {
-        if (_byKey.TryGetValue(sprite.Key, out var known)) return known;
-        var tex = Load(sprite);
-        _byKey[sprite.Key] = tex;
-        if (tex is null && _reported.Add(sprite.Key)) _log.Write($"missing picture {sprite}: drawn as a placeholder");
-        return tex;
+        if (!_byKey.TryGetValue(sprite.Key, out var entry)) entry = StartDecoding(sprite);
+        texture = entry.Texture;
+        return entry.State;
     }
 
-    private Texture2D? Load(Sprite sprite)
+    // Apart from State, whose every call would otherwise allocate the work item's closure.
+    private Entry StartDecoding(Sprite sprite)
     {
-        Image image;
-        if (sprite.Bytes is { } bytes)
-        {
-            var type = bytes.Length > 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
-            image = Raylib.LoadImageFromMemory(type, bytes);
-        }
-        else if (sprite.Path is { } path && FileFor(_root, path) is { } file)
-        {
-            image = Raylib.LoadImage(file);
-        }
-        else return null;
+        var entry = new Entry { State = TextureState.Pending };
+        _byKey[sprite.Key] = entry;
+        _pending++;
+        ThreadPool.UnsafeQueueUserWorkItem(_ => _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString())), null);
+        return entry;
+    }
 
-        if (!Raylib.IsImageValid(image)) return null;
-        if (sprite.Region is { } r)
+    /// <summary>
+    /// Gives a picture drawn at <paramref name="drawnWidth"/> × <paramref name="drawnHeight"/> pixels its
+    /// mip levels the first time it is drawn at less than half its size.
+    /// </summary>
+    public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight)
+    {
+        if (drawnWidth * 2f >= texture.Width && drawnHeight * 2f >= texture.Height) return texture;
+        if (!_byKey.TryGetValue(sprite.Key, out var entry) || entry.State != TextureState.Ready || entry.Mipmapped) return entry?.Texture ?? texture;
+        entry.Mipmapped = true;
+        Raylib.GenTextureMipmaps(ref entry.Texture);
+        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        return entry.Texture;
+    }
+
+    /// <summary>On the frame thread: uploads up to <paramref name="max"/> decoded pictures.</summary>
+    public void Upload(int max = UploadsPerFrame)
+    {
+        for (var n = 0; n < max && _decoded.TryDequeue(out var done); n++)
         {
-            var w = Math.Min(r.Width, image.Width - r.X);
-            var h = Math.Min(r.Height, image.Height - r.Y);
-            if (w > 0 && h > 0)
+            if (!_byKey.TryGetValue(done.Key, out var entry) || entry.State != TextureState.Pending)
             {
-                var cut = Raylib.ImageFromImage(image, new Rectangle(r.X, r.Y, w, h));
+                if (done.Image is { } stray) Raylib.UnloadImage(stray);
+                continue;
+            }
+            _pending--;
+            Version++;
+            if (done.Image is { } image)
+            {
+                entry.Texture = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
-                image = cut;
+                Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                entry.State = TextureState.Ready;
+            }
+            else
+            {
+                entry.State = TextureState.Missing;
+                if (_reported.Add(done.Key)) _log.Write($"missing picture {done.Label}: drawn as a placeholder");
             }
         }
-        if (sprite.Bytes is not null) FramePortrait(ref image);
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
+    }
+
+    /// <summary>On the frame thread: waits until every picture asked for is on the GPU (a screenshot shows them all).</summary>
+    public void Finish()
+    {
+        while (_pending > 0)
+        {
+            if (_decoded.IsEmpty) Thread.Sleep(1);
+            Upload(int.MaxValue);
+        }
+    }
+
+    /// <summary>Decodes on a worker thread; null when the picture cannot be had.</summary>
+    private Image? Decode(Sprite sprite)
+    {
+        try
+        {
+            Image image;
+            if (sprite.Bytes is { } bytes)
+            {
+                var type = bytes.Length > 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg" : ".png";
+                image = Raylib.LoadImageFromMemory(type, bytes);
+            }
+            else if (sprite.Path is { } path && FileFor(_root, path) is { } file)
+            {
+                image = Raylib.LoadImage(file);
+            }
+            else return null;
+
+            if (!Raylib.IsImageValid(image)) return null;
+            if (sprite.Region is { } r)
+            {
+                var w = Math.Min(r.Width, image.Width - r.X);
+                var h = Math.Min(r.Height, image.Height - r.Y);
+                if (w > 0 && h > 0)
+                {
+                    var cut = Raylib.ImageFromImage(image, new Rectangle(r.X, r.Y, w, h));
+                    Raylib.UnloadImage(image);
+                    image = cut;
+                }
+            }
+            if (sprite.Bytes is not null) FramePortrait(ref image);
+            return image;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Only players' portraits are downloaded: they get the avatar's disc and ring.</summary>
@@ -87,7 +183,9 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _byKey.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _disposed = true;
+        foreach (var e in _byKey.Values) if (e.State == TextureState.Ready) Raylib.UnloadTexture(e.Texture);
         _byKey.Clear();
+        while (_decoded.TryDequeue(out var left)) if (left.Image is { } image) Raylib.UnloadImage(image);
     }
 }
