@@ -6,6 +6,8 @@ using Zerbala.Core.Platform.Fakes;
 // Full computer-against-computer matches per second: on the rules alone, then through the game
 // screen on the headless host at a coarse frame step.
 // Arguments: [seconds per measurement = 3] [target score = 21] [frame step = 0.05]
+// "rules-cost": matches a second a core and bytes a match (RulesCost.cs).
+if (args.Length > 0 && args[0] == "rules-cost") Environment.Exit(RulesCost.Run(args[1..]));
 var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3.0;
 var target = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 21;
 var dt = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 0.05f;

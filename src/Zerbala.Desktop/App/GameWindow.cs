@@ -72,6 +72,14 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _onPostedError = e => _log.Write($"posted work failed: {e}");
     }
 
+    private static readonly bool Msaa = Environment.GetEnvironmentVariable("ZERBALA_MSAA") is "1" or "true";
+
+    /// <summary>
+    /// The still layer is a plain texture: with multisampling on it would lose its smoothing, and
+    /// ZERBALA_STILL_LAYER=0 turns it off (to compare).
+    /// </summary>
+    private static readonly bool LayerCachingWanted = !Msaa && Environment.GetEnvironmentVariable("ZERBALA_STILL_LAYER") != "0";
+
     public OverlayStack Overlays { get; } = new();
     public FrameSynchronizationContext FrameContext { get; } = new();
     public SceneHost Host => _host ?? throw new InvalidOperationException("window not open");
@@ -84,7 +92,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
         var flags = ConfigFlags.ResizableWindow;
-        if (Environment.GetEnvironmentVariable("ZERBALA_MSAA") is "1" or "true") flags |= ConfigFlags.Msaa4xHint;
+        if (Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Zerbala");
         Raylib.SetWindowMinSize(480, 270);
@@ -93,7 +101,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         SynchronizationContext.SetSynchronizationContext(FrameContext);
         _fonts = new FontLibrary(FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log), _log);
         _textures = new TextureCache(_options.ResourceDir, _log);
-        _renderer = new SceneRenderer(_textures, _fonts, _particles);
+        _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
     public void Attach(SceneHost host) => _host = host;
@@ -165,8 +173,10 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             || print != _drawnPrint || now - _lastDraw >= RefreshSeconds || Raylib.IsWindowResized())
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
+            if (Host.Scene is null) Raylib.ClearBackground(Color.Black);
+            _renderer!.ClearsWindow = true;
             DrawFrame();
+            _renderer.ClearsWindow = false;
             if (_pendingShot is { } shot && !_textures.AnyPending)
             {
                 _pendingShot = null;
@@ -377,7 +387,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         if (!Raylib.IsRenderTextureValid(target)) return null;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Black);
-        DrawFrame();
+        _renderer!.LayerCaching = false;
+        try { DrawFrame(); }
+        finally { _renderer.LayerCaching = LayerCachingWanted; }
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
@@ -412,6 +424,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public void Dispose()
     {
+        _renderer?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -46,7 +46,8 @@ public static class FrameFingerprint
         return h;
     }
 
-    private static ulong Of(Element e, ulong h, Look look)
+    /// <summary>One element's part of the print: what the renderer reads from it.</summary>
+    public static ulong Of(Element e, ulong h, Look look)
     {
         h = Mix(h, e.Visible ? 1 : 0);
         if (!e.Visible) return h; // a hidden element draws nothing, whatever else it holds

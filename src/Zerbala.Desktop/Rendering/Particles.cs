@@ -34,6 +34,8 @@ public sealed class ParticleEffects
         }
     }
 
+    public bool IsLive(Element e) => _byElement.TryGetValue(e, out var state) && state.Live.Count > 0;
+
     public void Update(Scene scene, float dt)
     {
         if (_byElement.Count > 0)

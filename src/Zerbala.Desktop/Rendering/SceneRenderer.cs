@@ -11,7 +11,7 @@ public readonly record struct PointerState(Element? Hover, Element? Pressed, Vec
 /// Draws a scene at the window's real pixel scale: every element by depth then order,
 /// with its world transform, opacity, picture or fill, and text; open drop-down lists last.
 /// </summary>
-public sealed class SceneRenderer
+public sealed partial class SceneRenderer
 {
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
@@ -56,6 +56,12 @@ public sealed class SceneRenderer
 
     public FontLibrary Fonts => _fonts;
 
+    /// <summary>
+    /// The screen's scene clears the window before drawing (the still layer, covering the whole window,
+    /// makes that clearing needless); the window then clears only when there is no scene.
+    /// </summary>
+    public bool ClearsWindow { get; set; }
+
     /// <summary>Seconds of real time, for the caret's blink.</summary>
     public float RealTime { get; set; }
 
@@ -65,9 +71,6 @@ public sealed class SceneRenderer
 
     public void Draw(Scene scene, Letterbox box, Vector2 shake, PointerState pointer, bool background = true)
     {
-        if (background)
-            Raylib.DrawRectangleV(new Vector2(box.Left, box.Top) + shake, new Vector2(box.ViewWidth, box.ViewHeight), ToColor(scene.Background));
-        Raylib.BeginScissorMode((int)box.Left, (int)box.Top, (int)MathF.Ceiling(box.ViewWidth), (int)MathF.Ceiling(box.ViewHeight));
         // Scene.DrawOrder's order (depth, then creation), sorted in a buffer kept between frames.
         var elements = scene.Elements;
         if (_order.Length < elements.Count) _order = new (float, Element)[Math.Max(elements.Count, _order.Length * 2)];
@@ -75,11 +78,22 @@ public sealed class SceneRenderer
         for (var i = 0; i < elements.Count; i++)
             if (elements[i].IsShown) _order[n++] = (elements[i].WorldZ, elements[i]);
         Array.Sort(_order, 0, n, DepthThenOrder.Instance);
+
+        // A screen's own scene may start from its still layer: the elements behind the first one that changed.
+        var from = background && shake == Vector2.Zero && LayerCaching ? DrawStillLayer(scene, box, pointer, n) : -1;
+        if (from < 0)
+        {
+            from = 0;
+            if (background && ClearsWindow) Raylib.ClearBackground(Color.Black);
+            if (background)
+                Raylib.DrawRectangleV(new Vector2(box.Left, box.Top) + shake, new Vector2(box.ViewWidth, box.ViewHeight), ToColor(scene.Background));
+        }
+        Raylib.BeginScissorMode((int)box.Left, (int)box.Top, (int)MathF.Ceiling(box.ViewWidth), (int)MathF.Ceiling(box.ViewHeight));
         _open.Clear();
         for (var i = 0; i < n; i++)
         {
             var e = _order[i].E;
-            DrawElement(e, box, shake, pointer);
+            if (i >= from) DrawElement(e, box, shake, pointer);
             if (e.Kind == ElementKind.Dropdown && e.Expanded) _open.Add(e);
         }
         Array.Clear(_order, 0, n);
