@@ -13,13 +13,14 @@ namespace Zerbala.Bench.Client;
 public static class Bare
 {
     /// <param name="frames">0: run at 60 fps until killed; N: measure N uncapped frames after a warm-up, print, end.</param>
-    public static int Run(int frames, int warmup)
+    /// <param name="cardFile">A card picture (PNG) to draw; without one the generator draws it first.</param>
+    public static int Run(int frames, int warmup, string? cardFile)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "bare");
         Raylib.SetTargetFPS(frames > 0 ? 0 : 60);
-        var png = ArtGenerator.RenderPicture("Images/carte7");
+        var png = cardFile is not null && File.Exists(cardFile) ? File.ReadAllBytes(cardFile) : ArtGenerator.RenderPicture("Images/carte7");
         var image = Raylib.LoadImageFromMemory(".png", png);
         var card = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -46,6 +47,7 @@ public static class Bare
             if (first)
             {
                 Console.Out.WriteLine("first-frame");
+                Console.Out.WriteLine("full-frame");
                 Console.Out.Flush();
                 first = false;
             }

@@ -6,12 +6,12 @@ using Zerbala.Bench.Client;
 // Needs a display (DISPLAY, e.g. Xvfb). Arguments:
 //   [--rounds 3] [--frames 600] [--idle-seconds 5] [--rss-seconds 10] [--game path/to/Zerbala.Desktop.dll]
 //   [--only frames|idle|startup]
-// The child mode "--bare FRAMES WARMUP" is the baseline itself.
+// The child mode "--bare FRAMES WARMUP [CARD.png]" is the baseline itself.
 if (args.Length >= 1 && args[0] == "--bare")
 {
     var frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
     var warmup = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 120;
-    return Bare.Run(frames, warmup);
+    return Bare.Run(frames, warmup, args.Length > 3 ? args[3] : null);
 }
 
 var options = BenchOptions.Parse(args);

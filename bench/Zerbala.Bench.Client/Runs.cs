@@ -85,9 +85,9 @@ public sealed class Runs : IDisposable
         if (_o.Only is null or "startup")
         {
             Console.WriteLine();
-            var warm = new List<double>();
-            var first = new List<double>();
-            var bare = new List<double>();
+            var warm = new List<(double First, double Full)>();
+            var first = new List<(double First, double Full)>();
+            var bare = new List<(double First, double Full)>();
             for (var r = 0; r < _o.Rounds; r++)
             {
                 warm.Add(StartUp(_warm, bare: false));
@@ -96,9 +96,16 @@ public sealed class Runs : IDisposable
                 first.Add(StartUp(fresh, bare: false));
                 Directory.Delete(fresh, recursive: true);
             }
-            var b = Median(bare);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start-up to the first drawn frame: bare {b:0} ms; game with a data folder {Median(warm):0} ms ({Median(warm) / b:0.00}x); first launch {Median(first):0} ms ({Median(first) / b:0.00}x)"));
+            var b = Median(bare.Select(x => x.Full));
+            string Of(List<(double First, double Full)> runs)
+            {
+                var f = Median(runs.Select(x => x.First));
+                var p = Median(runs.Select(x => x.Full));
+                return string.Create(CultureInfo.InvariantCulture, $"first frame {f:0} ms ({f / b:0.00}x), with every picture {p:0} ms ({p / b:0.00}x)");
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up, bare program: {b:0} ms to its first frame"));
+            Console.WriteLine($"start-up with a data folder: {Of(warm)}");
+            Console.WriteLine($"start-up on a first launch:  {Of(first)}");
         }
         return 0;
     }
@@ -121,7 +128,9 @@ public sealed class Runs : IDisposable
     private Process BareProcess(int frames)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in (string[])[_bareDll, "--bare", frames.ToString(CultureInfo.InvariantCulture), _o.Warmup.ToString(CultureInfo.InvariantCulture)]) psi.ArgumentList.Add(a);
+        // The card comes from the warm data folder, so the baseline does not pay for drawing it.
+        var card = Path.Combine(_warm, "resources", "Images", "carte7.png");
+        foreach (var a in (string[])[_bareDll, "--bare", frames.ToString(CultureInfo.InvariantCulture), _o.Warmup.ToString(CultureInfo.InvariantCulture), card]) psi.ArgumentList.Add(a);
         return Start(psi);
     }
 
@@ -165,18 +174,20 @@ public sealed class Runs : IDisposable
         }
     }
 
-    /// <summary>Milliseconds from starting the process to its first frame on screen.</summary>
-    private double StartUp(string? dataDir, bool bare)
+    /// <summary>Milliseconds from starting the process to its first frame on screen and to its first frame with every picture.</summary>
+    private (double First, double Full) StartUp(string? dataDir, bool bare)
     {
         var sw = Stopwatch.StartNew();
         using var p = bare ? BareProcess(0) : Game(dataDir!, ["--screen", "MainScene"], ("ZERBALA_BENCH_MARK", "1"));
         string? line;
-        while ((line = p.StandardOutput.ReadLine()) is not null && line != "first-frame") { }
-        var ms = sw.Elapsed.TotalMilliseconds;
+        double first = double.NaN;
+        while ((line = p.StandardOutput.ReadLine()) is not null && line != "full-frame")
+            if (line == "first-frame") first = sw.Elapsed.TotalMilliseconds;
+        var full = sw.Elapsed.TotalMilliseconds;
         p.Kill(entireProcessTree: true);
         p.WaitForExit();
         if (line is null) throw new InvalidOperationException("the program ended before its first frame");
-        return ms;
+        return (first, full);
     }
 
     private static TimeSpan ProcessCpu(int pid)

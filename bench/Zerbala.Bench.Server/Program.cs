@@ -14,6 +14,17 @@ using Zerbala.Server.Hosting;
 // Load benchmark of the game server on loopback: simulated pairs of players, each polling its table
 // twice a second and playing its turns, stepped up until the p99 latency passes 50 ms or errors show.
 // A bare Kestrel endpoint is measured in the same run for the ratio.
+// "processes" runs the server and the players in separate processes (Distributed.cs); the other words are its children.
+if (args.Length > 0 && args[0] is "processes" or "worker" or "throughput" or "bare-kestrel")
+{
+    Environment.Exit(args[0] switch
+    {
+        "processes" => await Zerbala.Bench.Server.Distributed.Run(args[1..]),
+        "worker" => await Zerbala.Bench.Server.LoadWorker.Players(args[1..]),
+        "throughput" => await Zerbala.Bench.Server.LoadWorker.Throughput(args[1..]),
+        _ => await Zerbala.Bench.Server.LoadWorker.BareKestrel(args[1..]),
+    });
+}
 int stepSeconds = args.Length > 0 ? int.Parse(args[0]) : 10;
 int[] steps = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : [100, 200, 400, 800, 1600, 3200, 6400];
 

@@ -5,7 +5,8 @@ namespace Zerbala.Desktop.App;
 
 /// <summary>
 /// What the client benchmark asks of the game through its environment: ZERBALA_BENCH_MARK=1 prints
-/// "first-frame" once the first frame is on screen; ZERBALA_BENCH_FRAMES=N draws every frame
+/// "first-frame" once the first frame is on screen and "full-frame" once a frame shows every picture
+/// asked for; ZERBALA_BENCH_FRAMES=N draws every frame
 /// uncapped, measures N frames after ZERBALA_BENCH_WARMUP (default 120), prints one line of figures
 /// and ends the game. Without them the game is untouched.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class BenchHooks
     private TimeSpan _cpuAtStart;
     private long _allocatedAtStart;
     private int _gcAtStart;
+    private bool _fullSeen;
 
     private BenchHooks(bool mark, int frames, int warmup)
     {
@@ -39,11 +41,17 @@ public sealed class BenchHooks
     public bool Uncapped => _frames > 0;
 
     /// <summary>Called after each drawn frame; true when the measured frames are done and the game should end.</summary>
-    public bool FrameDrawn(double now)
+    public bool FrameDrawn(double now, bool full)
     {
         if (_mark && _count == 0)
         {
             Console.Out.WriteLine("first-frame");
+            Console.Out.Flush();
+        }
+        if (_mark && full && !_fullSeen)
+        {
+            _fullSeen = true;
+            Console.Out.WriteLine("full-frame");
             Console.Out.Flush();
         }
         _count++;

@@ -48,10 +48,18 @@ public static class DesktopApp
 
         Directory.CreateDirectory(options.DataDir);
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        Resources.Prepare(options.ResourceDir, log);
+        // The pictures and sounds are made (on a first start) while the window opens; a long wait shows its progress.
+        var progress = new GenerationProgress();
+        var art = Task.Run(() => Resources.Prepare(options.ResourceDir, log, progress.Report));
 
         using var window = new GameWindow(options, log);
         window.Open();
+        if (!window.WaitWithProgress(art, progress))
+        {
+            art.GetAwaiter().GetResult();
+            return 0;
+        }
+        art.GetAwaiter().GetResult();
         using var http = new DesktopHttpClient(window.FrameContext.Post);
         var catalog = new FolderResourceCatalog(options.ResourceDir);
         using var audio = new DesktopAudio(catalog, log);

@@ -89,6 +89,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>Opens the window; the host is attached afterwards (its services need the window).</summary>
     public void Open()
     {
+        // The font files are read and indexed while the window opens.
+        var faces = Task.Run(() => FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
         var flags = ConfigFlags.ResizableWindow;
@@ -99,12 +101,49 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
-        _fonts = new FontLibrary(FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log), _log);
+        _fonts = new FontLibrary(faces.GetAwaiter().GetResult(), _log);
         _textures = new TextureCache(_options.ResourceDir, _log);
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
     public void Attach(SceneHost host) => _host = host;
+
+    /// <summary>A wait longer than this shows a progress bar.</summary>
+    public const double ProgressAfterSeconds = 0.5;
+
+    /// <summary>
+    /// Keeps the window alive while <paramref name="work"/> runs (the art of a first start), with a
+    /// progress bar once it has taken longer than half a second. False when the window was closed meanwhile.
+    /// </summary>
+    public bool WaitWithProgress(Task work, GenerationProgress progress)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!work.IsCompleted)
+        {
+            if (Raylib.WindowShouldClose()) return false;
+            if (wall.Elapsed.TotalSeconds < ProgressAfterSeconds)
+            {
+                work.Wait(TimeSpan.FromMilliseconds(15));
+                Raylib.PollInputEvents();
+                continue;
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
+            DrawProgressBar(progress.Fraction);
+            Raylib.EndDrawing();
+        }
+        return true;
+    }
+
+    private static void DrawProgressBar(float fraction)
+    {
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var width = box.ViewWidth * 0.4f;
+        var height = MathF.Max(6f, box.ViewHeight * 0.018f);
+        var bar = new Rectangle((box.WindowWidth - width) / 2, box.Top + box.ViewHeight * 0.62f, width, height);
+        Raylib.DrawRectangleRounded(bar, 1f, 8, new Color(0, 0, 0, 110));
+        if (fraction > 0) Raylib.DrawRectangleRounded(bar with { Width = MathF.Max(height, width * fraction) }, 1f, 8, new Color(227, 176, 74, 255));
+    }
 
     public void RunScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptRunner(commands, this);
 
@@ -186,13 +225,18 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             _drawnPrint = print;
             _drawnOnce = true;
             _lastDraw = now;
-            if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds)) _quit = true;
+            if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds, !_textures.AnyPending)) _quit = true;
         }
         else
         {
             // Nothing would look different: wait out the frame's time, then read what the user did meanwhile.
             var left = IdlePollSeconds - (_wall.Elapsed.TotalSeconds - now);
-            if (left > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(left));
+            if (left > 0.0005)
+            {
+                // A picture still on its way ends the wait as soon as it is decoded.
+                if (_textures.AnyPending) _textures.WaitForDecoded(TimeSpan.FromSeconds(left));
+                else Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
             Raylib.PollInputEvents();
         }
     }

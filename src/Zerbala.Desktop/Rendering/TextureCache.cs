@@ -23,8 +23,8 @@ public enum TextureState
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    /// <summary>Uploads per frame: each costs a copy to the GPU, so a screen full of new pictures is spread over a few frames.</summary>
-    public const int UploadsPerFrame = 6;
+    /// <summary>Milliseconds of uploading a frame may spend: a screen full of new pictures is spread over a few frames.</summary>
+    public const double UploadBudgetMs = 4;
 
     private sealed class Entry
     {
@@ -36,6 +36,8 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Entry> _byKey = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(string Key, Image? Image, string Label)> _decoded = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Only a wake-up for the idle window; never disposed, as workers may still release it at exit.
+    private readonly SemaphoreSlim _decodedSignal = new(0);
     private readonly string _root;
     private readonly ILog _log;
     private int _pending;
@@ -81,7 +83,11 @@ public sealed class TextureCache : IDisposable
         var entry = new Entry { State = TextureState.Pending };
         _byKey[sprite.Key] = entry;
         _pending++;
-        ThreadPool.UnsafeQueueUserWorkItem(_ => _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString())), null);
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString()));
+            _decodedSignal.Release();
+        }, null);
         return entry;
     }
 
@@ -99,10 +105,19 @@ public sealed class TextureCache : IDisposable
         return entry.Texture;
     }
 
-    /// <summary>On the frame thread: uploads up to <paramref name="max"/> decoded pictures.</summary>
-    public void Upload(int max = UploadsPerFrame)
+    /// <summary>Waits up to <paramref name="timeout"/> for a picture to be decoded; the idle window waits here instead of sleeping.</summary>
+    public void WaitForDecoded(TimeSpan timeout)
     {
-        for (var n = 0; n < max && _decoded.TryDequeue(out var done); n++)
+        if (_pending > 0 && _decoded.IsEmpty) _decodedSignal.Wait(timeout);
+    }
+
+    /// <summary>On the frame thread: uploads decoded pictures, at least one, until the frame's budget is spent.</summary>
+    public void Upload(double budgetMs = UploadBudgetMs)
+    {
+        if (_decoded.IsEmpty) return;
+        while (_decodedSignal.CurrentCount > 0 && _decodedSignal.Wait(0)) { }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && _decoded.TryDequeue(out var done))
         {
             if (!_byKey.TryGetValue(done.Key, out var entry) || entry.State != TextureState.Pending)
             {
@@ -131,8 +146,8 @@ public sealed class TextureCache : IDisposable
     {
         while (_pending > 0)
         {
-            if (_decoded.IsEmpty) Thread.Sleep(1);
-            Upload(int.MaxValue);
+            if (_decoded.IsEmpty) _decodedSignal.Wait(5);
+            Upload(double.PositiveInfinity);
         }
     }
 
