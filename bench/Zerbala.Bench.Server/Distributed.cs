@@ -16,12 +16,14 @@ namespace Zerbala.Bench.Server;
 /// from a pinned worker, and reads the server's memory idle, loaded and after its tables are gone.
 /// Arguments: processes [seconds a step = 20] [players,... = 1000,2000,5000,10000,20000,30000,40000]
 ///            [--workers N] [--settle SECONDS after the load for the tables to close = 60]
+///            [--server-env NAME=VALUE ...] (e.g. DOTNET_GCConserveMemory=7, to compare memory settings)
 /// </summary>
 public static class Distributed
 {
     public static async Task<int> Run(string[] args)
     {
         var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || !args[i - 1].StartsWith("--", StringComparison.Ordinal))).ToList();
+        var serverEnv = args.Select((a, i) => (a, i)).Where(x => x.a == "--server-env" && x.i + 1 < args.Length).Select(x => args[x.i + 1].Split('=', 2)).Where(kv => kv.Length == 2).ToList();
         var seconds = positional.Count > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 20;
         int[] steps = positional.Count > 1 ? [.. positional[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : [1000, 2000, 5000, 10000, 20000, 30000, 40000];
         var cores = Environment.ProcessorCount;
@@ -36,7 +38,9 @@ public static class Distributed
         var serverPort = FreePort();
         using var server = Child.Start(serverCpus, "dotnet", [ServerDll(), "--urls", $"http://127.0.0.1:{serverPort}", "--data-dir", dataDir,
             "--Zerbala:RateLimit:Enabled", "false", "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
-            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture), "--Logging:LogLevel:Default", "Warning"]);
+            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture), "--Logging:LogLevel:Default", "Warning"],
+            serverEnv.Select(kv => (kv[0], kv[1])));
+        foreach (var kv in serverEnv) Console.WriteLine($"server environment: {kv[0]}={kv[1]}");
         var serverRoot = $"http://127.0.0.1:{serverPort}";
         await WaitHealthy(new Uri(serverRoot + "/health"));
         var barePort = FreePort();
@@ -179,7 +183,7 @@ public sealed class Child : IDisposable
 
     public Process Process { get; }
 
-    public static Child Start(string cpus, string program, IEnumerable<string> args)
+    public static Child Start(string cpus, string program, IEnumerable<string> args, IEnumerable<(string Name, string Value)>? env = null)
     {
         var taskset = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
         var psi = new ProcessStartInfo(taskset ?? program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
@@ -190,6 +194,7 @@ public sealed class Child : IDisposable
             psi.ArgumentList.Add(program);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in env ?? []) psi.Environment[name] = value;
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
         var child = new Child(p);
         p.OutputDataReceived += (_, e) => { if (e.Data is { } l) child._lines.Writer.TryWrite(l); };

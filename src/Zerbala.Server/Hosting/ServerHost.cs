@@ -32,6 +32,7 @@ public static class ServerHost
         string dataDir = config["data-dir"] ?? config["Zerbala:DataDir"] ?? ".data";
 
         builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddHostedService<MemoryTrimmer>();
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredService<TimeProvider>()));
 
         builder.UseOrleans(silo =>
