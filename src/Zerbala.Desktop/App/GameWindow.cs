@@ -42,7 +42,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private readonly ILog _log;
     private SceneHost? _host;
     private SceneRenderer? _renderer;
-    private TextureCache? _textures;
+    private readonly TextureCache _textures;
     private FontLibrary? _fonts;
     private readonly ParticleEffects _particles = new();
     private ScriptRunner? _script;
@@ -70,6 +70,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _log = log;
         _timeScale = options.TimeScale;
         _onPostedError = e => _log.Write($"posted work failed: {e}");
+        // Decoding needs no window: pictures may be fetched before it opens (and raylib then stays as quiet as after).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _textures = new TextureCache(options.ResourceDir, log);
     }
 
     private static readonly bool Msaa = Environment.GetEnvironmentVariable("ZERBALA_MSAA") is "1" or "true";
@@ -102,11 +105,13 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
         _fonts = new FontLibrary(faces.GetAwaiter().GetResult(), _log);
-        _textures = new TextureCache(_options.ResourceDir, _log);
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
     public void Attach(SceneHost host) => _host = host;
+
+    /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
+    public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
 
     /// <summary>A wait longer than this shows a progress bar.</summary>
     public const double ProgressAfterSeconds = 0.5;
@@ -204,7 +209,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var wasShaking = _shakeLeft > 0;
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
 
-        _textures!.Upload();
+        _textures.Upload();
         // A screenshot shows every picture of its frame: those asked for are waited for first.
         if (_pendingShot is not null) _textures.Finish();
         var print = Fingerprint(wasShaking);
@@ -251,7 +256,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         // A shake moves the view every frame, and its end puts the view back.
         h = FrameFingerprint.Mix(h, _shakeLeft > 0 || wasShaking ? BitConverter.SingleToInt32Bits(_realTime) : 0);
         h = FrameFingerprint.Mix(h, _particles.HasLive ? BitConverter.SingleToInt32Bits(_realTime) : 0);
-        h = FrameFingerprint.Mix(h, _textures?.Version ?? 0);
+        h = FrameFingerprint.Mix(h, _textures.Version);
         var hover = HoverElement();
         h = FrameFingerprint.Mix(h, hover);
         h = FrameFingerprint.Mix(h, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null);
@@ -426,7 +431,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var h = Raylib.GetScreenHeight();
         // The capture draws a frame of its own: the pictures on it are all there first.
         DrawFrame();
-        _textures!.Finish();
+        _textures.Finish();
         var target = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(target)) return null;
         Raylib.BeginTextureMode(target);
@@ -469,7 +474,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public void Dispose()
     {
         _renderer?.Dispose();
-        _textures?.Dispose();
+        _textures.Dispose();
         _fonts?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

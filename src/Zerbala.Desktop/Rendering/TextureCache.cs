@@ -16,10 +16,11 @@ public enum TextureState
 /// <summary>
 /// Textures for sprites: resource pictures read from the resource folder as "&lt;path&gt;.png",
 /// downloaded pictures (players' portraits) decoded from their bytes and framed. Files are decoded
-/// on worker threads and uploaded a few a frame, so a screen's first frame does not wait for its
-/// pictures. Textures are filtered bilinearly; mip levels are made only for a picture once it is
-/// drawn at less than half its size, where bilinear sampling would shimmer. A picture that cannot
-/// be had is logged once and drawn as a placeholder by the renderer.
+/// on worker threads, with their mip levels, and uploaded a few a frame, so a screen's first frame
+/// does not wait for its pictures. (Making mip levels on the GPU costs the frame thread up to 200 ms
+/// a picture on a software renderer.) Textures are filtered bilinearly; the mip levels are used only
+/// for a picture once it is drawn at less than half its size, where bilinear sampling would shimmer.
+/// A picture that cannot be had is logged once and drawn as a placeholder by the renderer.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -77,6 +78,23 @@ public sealed class TextureCache : IDisposable
         return entry.State;
     }
 
+    /// <summary>
+    /// Starts decoding resource pictures before anything asks for them (the first screen's, while the
+    /// rest of the game starts). Each is uploaded when decoded; one that cannot be had is left to a later ask.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var sprite = Sprite.FromPath(path);
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString()));
+                _decodedSignal.Release();
+            }, null);
+        }
+    }
+
     // Apart from State, whose every call would otherwise allocate the work item's closure.
     private Entry StartDecoding(Sprite sprite)
     {
@@ -92,16 +110,15 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Gives a picture drawn at <paramref name="drawnWidth"/> × <paramref name="drawnHeight"/> pixels its
-    /// mip levels the first time it is drawn at less than half its size.
+    /// Turns on a picture's mip levels the first time it is drawn at less than half its size
+    /// (<paramref name="drawnWidth"/> × <paramref name="drawnHeight"/> pixels).
     /// </summary>
     public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight)
     {
         if (drawnWidth * 2f >= texture.Width && drawnHeight * 2f >= texture.Height) return texture;
         if (!_byKey.TryGetValue(sprite.Key, out var entry) || entry.State != TextureState.Ready || entry.Mipmapped) return entry?.Texture ?? texture;
         entry.Mipmapped = true;
-        Raylib.GenTextureMipmaps(ref entry.Texture);
-        Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        if (entry.Texture.Mipmaps > 1) Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
         return entry.Texture;
     }
 
@@ -119,7 +136,17 @@ public sealed class TextureCache : IDisposable
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && _decoded.TryDequeue(out var done))
         {
-            if (!_byKey.TryGetValue(done.Key, out var entry) || entry.State != TextureState.Pending)
+            if (!_byKey.TryGetValue(done.Key, out var entry))
+            {
+                // Fetched ahead: ready before it is asked for.
+                if (done.Image is not { } ahead) continue;
+                _byKey[done.Key] = entry = new Entry { State = TextureState.Ready, Texture = Raylib.LoadTextureFromImage(ahead) };
+                Raylib.UnloadImage(ahead);
+                Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                Version++;
+                continue;
+            }
+            if (entry.State != TextureState.Pending)
             {
                 if (done.Image is { } stray) Raylib.UnloadImage(stray);
                 continue;
@@ -181,6 +208,7 @@ public sealed class TextureCache : IDisposable
                 }
             }
             if (sprite.Bytes is not null) FramePortrait(ref image);
+            Raylib.ImageMipmaps(ref image);
             return image;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
