@@ -25,13 +25,25 @@ if (args.Length > 0 && args[0] is "processes" or "worker" or "throughput" or "ba
         _ => await Zerbala.Bench.Server.LoadWorker.BareKestrel(args[1..]),
     });
 }
-int stepSeconds = args.Length > 0 ? int.Parse(args[0]) : 10;
-int[] steps = args.Length > 1 ? [.. args[1].Split(',').Select(int.Parse)] : [100, 200, 400, 800, 1600, 3200, 6400];
+// Arguments: [seconds per step = 10] [players per step, comma-separated = 100,200,...,6400]
+const string usage = "usage: dotnet run -c Release --project bench/Zerbala.Bench.Server -- [seconds-per-step] [players,players,...]";
+int stepSeconds = 10;
+int[] steps = [100, 200, 400, 800, 1600, 3200, 6400];
+if (args.Length > 2
+    || (args.Length > 0 && (!int.TryParse(args[0], out stepSeconds) || stepSeconds < 1))
+    || (args.Length > 1 && !TryPlayers(args[1], out steps)))
+{
+    Console.Error.WriteLine($"bench: bad arguments \"{string.Join(' ', args)}\": seconds a whole number of 1 or more, players a list such as 100,200,400");
+    Console.Error.WriteLine(usage);
+    return 2;
+}
 
 var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid().ToString("N"));
 var server = ServerHost.Build([
     "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
     "--Zerbala:RateLimit:Enabled", "false",
+    // Every simulated player connects from this machine.
+    "--Zerbala:Network:MaxConnections", "100000", "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
     "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
     "--Logging:LogLevel:Default", "Warning",
 ]);
@@ -72,7 +84,16 @@ Console.WriteLine($"largest number held with p99 < 50 ms and no errors: {best} p
 
 await server.StopAsync();
 await bare.StopAsync();
-return;
+return 0;
+
+static bool TryPlayers(string text, out int[] players)
+{
+    var parts = text.Split(',');
+    players = new int[parts.Length];
+    for (int i = 0; i < parts.Length; i++)
+        if (!int.TryParse(parts[i], out players[i]) || players[i] < 2) return false;
+    return true;
+}
 
 async Task<int> OpenTable(string a, string b)
 {

@@ -1,9 +1,9 @@
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
 using Zerbala.Core.Solo;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Bench.Solo;
 
@@ -20,7 +20,7 @@ internal static class ControllerMatch
     public static long Play(int target, int level, int seed, float dt)
     {
         var fakes = new FakeServices(seed);
-        GlobalStatic.Store = fakes.Settings;
+        GlobalStatic.Attach(fakes.Settings, fakes.WallClock, fakes.Log);
         GlobalStatic.GlobalScore = target;
         GlobalStatic.GlobalNDiff = level;
         GlobalStatic.GlobalSound = true;
@@ -37,13 +37,13 @@ internal static class ControllerMatch
         var script = (PlaySceneScript)host.Controller!;
         var table = script.MyTable;
         var player = new ComputerPlayer(table, script, seat: 1);
-        var sheet = host.Get(PlaySceneLayout.Final_Tab);
+        var sheet = host.Get(Zerbala.Core.GameTable.TableLayout.Final_Tab);
         long frames = 0;
         while (host.CurrentName == PlaySceneLayout.Name)
         {
             if (sheet.IsShown)
             {
-                host.PressOn(PlaySceneLayout.BTN_Continuer);
+                host.PressOn(Zerbala.Core.GameTable.TableLayout.BTN_Continuer);
             }
             else if (table.jeton == 1 && !GlobalStatic.IsAnnimating && !table.GameEnd && table.Joueur1.Test_Has_Carte())
             {

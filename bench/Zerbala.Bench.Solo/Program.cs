@@ -1,16 +1,25 @@
 using System.Diagnostics;
 using System.Globalization;
 using Zerbala.Bench.Solo;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 // Full computer-against-computer matches per second: on the rules alone, then through the game
 // screen on the headless host at a coarse frame step.
 // Arguments: [seconds per measurement = 3] [target score = 21] [frame step = 0.05]
 // "rules-cost": matches a second a core and bytes a match (RulesCost.cs).
 if (args.Length > 0 && args[0] == "rules-cost") Environment.Exit(RulesCost.Run(args[1..]));
-var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3.0;
-var target = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 21;
-var dt = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 0.05f;
+var seconds = 3.0;
+var target = 21;
+var dt = 0.05f;
+if (args.Length > 3
+    || (args.Length > 0 && (!double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0 && seconds <= 3600)))
+    || (args.Length > 1 && (!int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out target) || target is not (11 or 21)))
+    || (args.Length > 2 && (!float.TryParse(args[2], NumberStyles.Float, CultureInfo.InvariantCulture, out dt) || !(dt > 0 && dt <= 1))))
+{
+    Console.Error.WriteLine($"bench: bad arguments \"{string.Join(' ', args)}\": seconds above 0, target 11 or 21, frame step above 0 and at most 1");
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Zerbala.Bench.Solo -- [seconds = 3] [target = 21] [frame step = 0.05]");
+    return 2;
+}
 
 Console.WriteLine($"target {target}, {seconds} s per measurement, frame step {dt} s");
 for (var level = 1; level <= 3; level++)
@@ -23,6 +32,7 @@ for (var level = 1; level <= 3; level++)
     }, "moves");
     Measure($"controller level {level}", seed => ControllerMatch.Play(target, level, seed, dt), "frames");
 }
+return 0;
 
 void Measure(string name, Func<int, long> match, string unit)
 {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 namespace Zerbala.Bench.Solo;
 

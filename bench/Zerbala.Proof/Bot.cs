@@ -265,12 +265,15 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     private Task SetState(int state) =>
         wire.Get($"Game/SetPlayerState?{Q}&PlayerState={state}", notFoundExpected: true);
 
-    /// <summary>The end-of-match points: the winner gains, the loser pays, the server keeps a copy.</summary>
+    /// <summary>
+    /// The end-of-match claim. A private match moves nothing on the server, which believes a claimed
+    /// rise within the day's allowance (proof servers run with a large one) and ignores a claimed fall.
+    /// </summary>
     private async Task Settle(bool won)
     {
-        Points = Math.Max(0, Points + (won ? 20 : -10));
+        if (won) Points += 20;
         ledger.Sending(facebookId, Points);
-        var a = await wire.Get($"DataProvider/SetPlayerPoints?_facebookId={facebookId}&_point={Points}");
+        var a = await wire.Get($"DataProvider/SetPlayerPoints?_facebookId={facebookId}&_point={(won ? Points : Math.Max(0, Points - 10))}");
         if (a is { Ok: true, Body: "true" }) ledger.Acked(facebookId, Points);
     }
 

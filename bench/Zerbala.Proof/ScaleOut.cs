@@ -19,11 +19,15 @@ public static class ScaleOut
         var before = TimeSpan.FromSeconds(o.Double("before", 40));
         var after = TimeSpan.FromSeconds(o.Double("after", 60));
         var pace = TimeSpan.FromMilliseconds(o.Double("pace-ms", 200));
+        ProofCommand.EnsureInstalled("redis-server", "redis-server");
+        ProofCommand.EnsureInstalled("redis-cli", "redis-tools");
+        if (!Directory.Exists("/usr/lib/postgresql") || Directory.GetDirectories("/usr/lib/postgresql").Length == 0)
+            throw new ProofStartFailure("PostgreSQL is not installed (Debian package postgresql); this run needs it", ProofStartFailure.MissingService);
         string work = Path.Combine(Path.GetTempPath(), "zerbala-scale-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(work);
 
-        using var redis = Redis.Start(work);
-        using var pg = Postgres.Start(work);
+        using var redis = ProofCommand.Starting("redis-server", () => Redis.Start(work));
+        using var pg = ProofCommand.Starting("PostgreSQL", () => Postgres.Start(work));
         string cluster = "zs" + Guid.NewGuid().ToString("N")[..6];
         var nodes = Enumerable.Range(0, silos).Select(i => new ServerProcess(Path.Combine(work, "silo" + i), [
             "--Zerbala:Cluster:Clustering", "Redis", "--Zerbala:Cluster:ConnectionString", redis.Endpoint,

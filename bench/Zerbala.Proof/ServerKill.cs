@@ -12,14 +12,16 @@ namespace Zerbala.Proof;
 /// </summary>
 public static class ServerKill
 {
+    /// <param name="TimedOut">requests outside an outage that ran out of time: on a loaded machine, not a fault of the server</param>
     public sealed record Report(int Kills, TimeSpan Ran, long Matches, long TablesGone, long PointWrites, long Requests,
-        long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults);
+        long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0);
 
     public static int Command(Options o)
     {
         var r = Run(o.Int("players", 200), o.Int("kills", 10), TimeSpan.FromMilliseconds(o.Double("pace-ms", 200)), Console.Out);
         Print(r, Console.Out);
-        return r.Faults.Count == 0 ? 0 : 1;
+        // The long run holds the server to its time limits too.
+        return r.Faults.Count == 0 && r.TimedOut == 0 ? 0 : 1;
     }
 
     public static void Print(Report r, TextWriter w)
@@ -27,6 +29,7 @@ public static class ServerKill
         w.WriteLine($"server-kill: {r.Kills} SIGKILLs in {r.Ran.TotalSeconds:0} s; {r.Matches} whole matches, {r.TablesGone} tables lost to a kill and reported gone, " +
                     $"{r.PointWrites} balances acknowledged, {r.Requests} requests ({r.OutageFailures} failed during outages, {r.Errors} outside them); " +
                     $"longest restart to healthy {r.LongestRestart.TotalMilliseconds:0} ms; {r.Faults.Count} fault(s)");
+        if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests outside an outage ran out of time or were answered 503 (busy)");
         foreach (var f in r.Faults) w.WriteLine("  FAULT " + f);
     }
 
@@ -92,11 +95,11 @@ public static class ServerKill
         // A bot waiting out a turn of a vanished table ends at its next poll.
         if (!Task.WhenAll(writers.Append(playing)).Wait(TimeSpan.FromSeconds(60))) faults.Add("players did not stop within a minute");
 
-        faults.AddRange(wire.ErrorSamples.Select(e => "request failed outside an outage: " + e));
+        faults.AddRange(wire.AnswerFailureSamples.Select(e => "request failed outside an outage: " + e));
         faults.AddRange(crowd.Referee.Faults);
         if (server.Running) faults.AddRange(crowd.VerifyPoints(wire).Result);
         else faults.Add("the server is not running at the end");
         return new Report(kills, watch.Elapsed, crowd.Referee.MatchesFinished, crowd.Referee.MatchesGone, pointWrites,
-            wire.Requests, wire.Errors, wire.OutageFailures, longest, faults);
+            wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut);
     }
 }

@@ -11,11 +11,17 @@ namespace Zerbala.Proof;
 public sealed class ServerProcess : IDisposable
 {
     private readonly string[] _extra;
+    private readonly bool _loadLimits;
     private Process? _process;
     private readonly List<string> _output = [];
 
-    public ServerProcess(string dataDir, IEnumerable<string>? extra = null, int? port = null)
+    /// <param name="loadLimits">
+    /// raise the limits meant for one player's address (connections, failed joins, the day's points
+    /// allowance): the load runs send thousands of players from this one machine
+    /// </param>
+    public ServerProcess(string dataDir, IEnumerable<string>? extra = null, int? port = null, bool loadLimits = true)
     {
+        _loadLimits = loadLimits;
         DataDir = dataDir;
         Port = port ?? FreePort();
         SiloPort = FreePort();
@@ -67,7 +73,7 @@ public sealed class ServerProcess : IDisposable
                      "--Zerbala:Cluster:SiloPort", SiloPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--Zerbala:Cluster:GatewayPort", GatewayPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--Logging:LogLevel:Default", "Warning",
-                 }.Concat(_extra))
+                 }.Concat(_loadLimits ? LoadLimits : []).Concat(_extra))
             start.ArgumentList.Add(a);
         _process = Process.Start(start) ?? throw new InvalidOperationException("the server did not start");
         _process.OutputDataReceived += (_, e) => Keep(e.Data);
@@ -76,6 +82,16 @@ public sealed class ServerProcess : IDisposable
         _process.BeginErrorReadLine();
         WaitHealthy(wait ?? TimeSpan.FromSeconds(60));
     }
+
+    private static readonly string[] LoadLimits =
+    [
+        // The proofs check that every booked claim survives; they claim far more than a day's allowance.
+        "--Zerbala:Economy:DailyAllowance", "1000000000",
+        // The fuzz guesses table codes by the thousand from one address, then checks the answers of real joins.
+        "--Zerbala:Network:JoinFailuresPerMinute", "1000000",
+        "--Zerbala:Network:MaxConnections", "100000",
+        "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
+    ];
 
     private void Keep(string? line)
     {

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof;
 
@@ -65,12 +65,14 @@ public static class SettingsKillLoop
         start.ArgumentList.Add(dir);
         using var p = Process.Start(start) ?? throw new InvalidOperationException("the writer did not start");
         int last = 0, count = 0;
+        using var ready = new ManualResetEventSlim();
         var reader = new Thread(() =>
         {
             string? line;
             while ((line = p.StandardOutput.ReadLine()) is not null)
             {
-                if (line.StartsWith("ack ", StringComparison.Ordinal))
+                if (line == SettingsWriter.Ready) ready.Set();
+                else if (line.StartsWith("ack ", StringComparison.Ordinal))
                 {
                     Volatile.Write(ref last, int.Parse(line.AsSpan(4), CultureInfo.InvariantCulture));
                     Interlocked.Increment(ref count);
@@ -78,6 +80,8 @@ public static class SettingsKillLoop
             }
         }) { IsBackground = true };
         reader.Start();
+        // The delay runs from the moment the store is open: the start of the runtime is not what is tested.
+        ready.Wait(TimeSpan.FromSeconds(30));
         Thread.Sleep(delayMs);
         try { p.Kill(); } catch (InvalidOperationException) { /* exited on its own: that is a fault the check will see */ }
         p.WaitForExit();

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Proof;
 
@@ -12,11 +12,14 @@ namespace Zerbala.Proof;
 public static class SettingsWriter
 {
     public const string Command = "settings-writer";
+    public const string Ready = "ready";
 
     public static int Start(string[] args)
     {
-        if (args.Length != 1) throw new ArgumentException(Command + " needs the data folder");
-        GlobalStatic.Store = new FileSettingsStore(args[0]);
+        if (args.Length != 1) throw new ProofStartFailure(Command + " needs the data folder", ProofStartFailure.BadStart);
+        GlobalStatic.Attach(new FileSettingsStore(args[0]), SystemWallClock.Instance, NullLog.Instance);
+        // The loop times its kill from here, not from the process start, which a busy machine stretches.
+        Console.Out.WriteLine(Ready);
         Console.Out.Flush();
         for (int n = GlobalStatic.GlobalPlayerPoint + 1; ; n++)
         {

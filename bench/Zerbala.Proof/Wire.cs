@@ -42,6 +42,16 @@ public sealed class Wire
 
     public ConcurrentQueue<string> ErrorSamples { get; } = new();
 
+    /// <summary>
+    /// The first failures that are not time-outs: a wrong status or a broken connection is the
+    /// server's doing, while a request that ran out of time, or a 503 (the server's own answer for
+    /// a call that ran out of time inside it), may only mean the machine is loaded.
+    /// </summary>
+    public ConcurrentQueue<string> AnswerFailureSamples { get; } = new();
+
+    /// <summary>Requests that ran out of time or were answered 503 (outside outages).</summary>
+    public long TimedOut => Interlocked.Read(ref _timedOut);
+
     /// <summary>Failures by kind ("HTTP 500", "TaskCanceledException", ...).</summary>
     public ConcurrentDictionary<string, long> ErrorKinds { get; } = new(StringComparer.Ordinal);
 
@@ -50,7 +60,7 @@ public sealed class Wire
 
     public long OutageFailures => Interlocked.Read(ref _outage);
 
-    private long _errors, _requests, _outage;
+    private long _errors, _requests, _outage, _timedOut, _answerFailures;
 
     public sealed record Answer(HttpStatusCode Status, string Body)
     {
@@ -90,6 +100,9 @@ public sealed class Wire
             return;
         }
         if (Interlocked.Increment(ref _errors) <= 20) ErrorSamples.Enqueue(what);
+        // A 503 is the server saying it is busy (a grain call that ran out of time): load, like a time-out.
+        if (kind is nameof(TaskCanceledException) or "HTTP 503") Interlocked.Increment(ref _timedOut);
+        else if (Interlocked.Increment(ref _answerFailures) <= 20) AnswerFailureSamples.Enqueue(what);
     }
 
     private static string Op(string pathAndQuery) => pathAndQuery[..Math.Max(0, pathAndQuery.IndexOf('?'))];

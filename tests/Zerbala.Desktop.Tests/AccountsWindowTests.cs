@@ -47,7 +47,7 @@ public sealed class AccountsWindowTests(DisplayFixture display)
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }
 
-    [Fact]
+    [WindowFact]
     public void Daily_reward_sign_in_video_and_ranking_move_points_on_screen_in_the_settings_and_on_the_server()
     {
         using var server = ServerProcess.Start();
@@ -58,7 +58,7 @@ public sealed class AccountsWindowTests(DisplayFixture display)
         var dir = WindowProcess.TempDir();
         var data = Path.Combine(dir, "data");
         var me = new LocalProfileLogin(data, LocalProfileLogin.GraphAddressOf(server.Root.ToString()), new NoPrompt()).Identifier;
-        server.Seed(me, "", 80);
+        server.Seed(me, "Alice Example", 80);
 
         var r = WindowProcess.Run(display, Script("accounts-points.txt"), dir, ads: true, "--server", server.Root.ToString());
         Assert.True(r.ExitCode == 0, r.Stderr + r.Log);
@@ -82,7 +82,8 @@ public sealed class AccountsWindowTests(DisplayFixture display)
         // Copied: the video's points reached the server under the signed-in identifier.
         var best = server.Best();
         Assert.Equal(10, best.Count);
-        Assert.Equal((me, "Alice Example", 84L), best[7]);
+        Assert.Equal(("Alice Example", 84L), (best[7].Name, best[7].Points));
+        Assert.DoesNotContain(best, row => row.Id == me); // others see a public alias
 
         // The portrait in the header is the server's picture, no longer the avatar.
         var portrait = Pixels(ShellChrome.profileImage);

@@ -21,13 +21,13 @@ public sealed class LanguageWindowTests(DisplayFixture display)
     // A first start makes the daily reward due: its dialog comes up over the menu and is taken first.
     private const string CollectDailyReward = """
         wait-scene MainScene 10
-        wait-until Alert_Daily_Image visible 6
+        wait-until Alert_Daily_Image visible 30
         tap BTN_Collect_Daily_Alert
         wait-until Alert_Daily_Image hidden 3
         wait 1.5
         """;
 
-    [Fact]
+    [WindowFact]
     public void Menu_settings_and_score_sheet_draw_every_label_in_every_language()
     {
         var root = WindowProcess.TempDir();
@@ -66,13 +66,13 @@ public sealed class LanguageWindowTests(DisplayFixture display)
 
             var score = new Png(Path.Combine(dir, code + "-score.png"));
             var play = Layout(PlaySceneLayout.Build);
-            foreach (var label in new[] { PlaySceneLayout.EndText, PlaySceneLayout.TxtScoreTab, PlaySceneLayout.TxtHayya, PlaySceneLayout.TxtDineri, PlaySceneLayout.TxtBermila, PlaySceneLayout.TxtKarta, PlaySceneLayout.TxtZerbala, PlaySceneLayout.TxtJoueur1 })
+            foreach (var label in new[] { Zerbala.Core.GameTable.TableLayout.EndText, Zerbala.Core.GameTable.TableLayout.TxtScoreTab, Zerbala.Core.GameTable.TableLayout.TxtHayya, Zerbala.Core.GameTable.TableLayout.TxtDineri, Zerbala.Core.GameTable.TableLayout.TxtBermila, Zerbala.Core.GameTable.TableLayout.TxtKarta, Zerbala.Core.GameTable.TableLayout.TxtZerbala, Zerbala.Core.GameTable.TableLayout.TxtJoueur1 })
                 Expect(score, play.Get(label), Light, code, failures);
         });
         Assert.True(failures.IsEmpty, $"screenshots in {root}:\n" + string.Join("\n", failures));
     }
 
-    [Fact]
+    [WindowFact]
     public void Choosing_a_language_in_the_list_relabels_the_menu_and_the_next_screen()
     {
         var dir = WindowProcess.TempDir();

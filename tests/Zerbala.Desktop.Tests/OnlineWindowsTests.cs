@@ -15,18 +15,14 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
     /// <summary>Small windows draw quicker on a software display; the turn timer moves once a frame.</summary>
     private static readonly string[] WindowOptions = ["--window", "960x540"];
 
-    [Fact]
+    [WindowFact]
     public void Two_windows_meet_at_a_private_table_chat_and_play_to_the_first_score_sheet() =>
         PlayOnline(fullMatch: false, TimeSpan.FromMinutes(4));
 
-    [Fact]
+    [WindowFact]
     public void Two_windows_play_a_whole_private_match_to_the_end_screen()
     {
-        if (Environment.GetEnvironmentVariable("ZERBALA_FULL_MATCH") != "1")
-        {
-            output.WriteLine("set ZERBALA_FULL_MATCH=1 to play a whole match (a few minutes)");
-            return;
-        }
+        Skip.IfNot(Environment.GetEnvironmentVariable("ZERBALA_FULL_MATCH") == "1", "set ZERBALA_FULL_MATCH=1 to play a whole match (a few minutes)");
         PlayOnline(fullMatch: true, TimeSpan.FromMinutes(12));
     }
 

@@ -5,7 +5,7 @@ namespace Zerbala.Desktop.Tests;
 public sealed class OptionsTests
 {
     private static (DesktopOptions? O, string? E) Parse(string[] args, Dictionary<string, string>? env = null) =>
-        DesktopOptions.Parse(args, k => env?.GetValueOrDefault(k));
+        DesktopOptions.Parse(args, k => env is null ? (k == "HOME" ? "/home/amira" : null) : env.GetValueOrDefault(k));
 
     [Fact]
     public void Defaults_point_at_the_local_server_and_its_avatar_endpoint()
@@ -17,12 +17,22 @@ public sealed class OptionsTests
         Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(1f, o.TimeScale);
         Assert.False(o.NoAds);
+        Assert.Equal("/home/amira/.config/Zerbala", o.DataDir);
+    }
+
+    [Fact]
+    public void Without_a_home_folder_the_data_folder_must_be_given()
+    {
+        var (o, e) = Parse([], []);
+        Assert.Null(o);
+        Assert.Contains("give --data-dir DIR", e);
+        Assert.Equal(Path.GetFullPath("here"), Parse(["--data-dir", "here"], []).O!.DataDir);
     }
 
     [Fact]
     public void Options_are_read_and_the_command_line_wins_over_the_environment()
     {
-        var env = new Dictionary<string, string> { ["ZERBALA_SERVER"] = "http://10.1.2.3:80", ["ZERBALA_LANG"] = "ru", ["ZERBALA_NO_ADS"] = "1" };
+        var env = new Dictionary<string, string> { ["HOME"] = "/home/amira", ["ZERBALA_SERVER"] = "http://10.1.2.3:80", ["ZERBALA_LANG"] = "ru", ["ZERBALA_NO_ADS"] = "1" };
         var (o, e) = Parse(["--server", "http://game.example.org/base", "--window=1600x900", "--time-scale", "4", "--lang", "AR", "--screen", "Gallery"], env);
         Assert.Null(e);
         Assert.Equal("http://game.example.org/base/", o!.Server.AbsoluteUri);

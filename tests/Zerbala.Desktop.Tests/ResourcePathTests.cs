@@ -1,3 +1,4 @@
+using Zerbala.Core.App;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Desktop.Scripting;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 

@@ -79,13 +79,12 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Registers a player and sets its points, as the game does after a sign-in and a movement of points.</summary>
-    public void Seed(string id, string name, int points)
-    {
-        Data("AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", ""), ("_point", "0"));
-        Assert.Equal("true", Data("SetPlayerPoints", ("_facebookId", id), ("_point", points.ToString(CultureInfo.InvariantCulture))));
-    }
+    /// <summary>Registers a new player with its balance (the server takes up to its new-player maximum).</summary>
+    public void Seed(string id, string name, int points) =>
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture),
+            Data("AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", ""), ("_point", points.ToString(CultureInfo.InvariantCulture))));
 
-    /// <summary>The ranking as the server answers it: (identifier, name, points) best first.</summary>
+    /// <summary>The ranking as the server answers it: (public alias, name, points) best first.</summary>
     public List<(string Id, string Name, long Points)> Best()
     {
         using var doc = JsonDocument.Parse(Data("GetBestPlayer", ("_facebookId", "")));

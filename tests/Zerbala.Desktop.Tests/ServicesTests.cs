@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Net;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 

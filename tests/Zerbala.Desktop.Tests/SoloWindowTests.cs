@@ -29,7 +29,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
         Assert.DoesNotContain("posted work failed", r.Log);
     }
 
-    [Fact]
+    [WindowFact]
     public void A_whole_match_runs_from_the_menu_through_every_score_sheet_to_the_end_of_match_screen()
     {
         var dir = WindowProcess.TempDir();
@@ -47,7 +47,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
         Assert.Equal(rounds, r.Log.Split('\n').Count(l => l.Contains("J2: cards", StringComparison.Ordinal)));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_sum_picked_with_the_mouse_sweeps_the_table_and_a_card_that_takes_nothing_is_laid()
     {
         var dir = WindowProcess.TempDir();
@@ -57,7 +57,7 @@ public sealed class SoloWindowTests(DisplayFixture display)
 
         var start = new Png(Path.Combine(dir, "sweep-start.png"));
         var felt = start.At(Pixel(0, 2.5f).X, Pixel(0, 2.5f).Y);
-        Assert.Equal(0, InkAround(start, PlaySceneLayout.Gain1Home.X, PlaySceneLayout.Gain1Home.Y, felt));
+        Assert.Equal(0, InkAround(start, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt));
 
         // The banner grows over the middle of the table while the taken cards fly.
         var banner = new Png(Path.Combine(dir, "sweep-banner.png"));
@@ -65,14 +65,14 @@ public sealed class SoloWindowTests(DisplayFixture display)
 
         // At the end the player's pile lies at its place and the laid ace sits on the table.
         var laid = new Png(Path.Combine(dir, "laid.png"));
-        Assert.True(InkAround(laid, PlaySceneLayout.Gain1Home.X, PlaySceneLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
-        var second = PlaySceneLayout.TableSlotHome(1);
+        Assert.True(InkAround(laid, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
+        var second = Zerbala.Core.GameTable.TableLayout.TableSlotHome(1);
         Assert.True(InkAround(laid, second.X, second.Y, felt) > 500, "the laid ace is not on the table");
-        var hand = PlaySceneLayout.Hand1Home(1);
+        var hand = Zerbala.Core.GameTable.TableLayout.Hand1Home(1);
         Assert.Equal(0, InkAround(laid, hand.X, hand.Y, felt));
     }
 
-    [Fact]
+    [WindowFact]
     public void On_a_crowded_table_every_card_shows_and_the_mouse_takes_a_sum_and_an_equal_card()
     {
         var dir = WindowProcess.TempDir();
@@ -84,13 +84,13 @@ public sealed class SoloWindowTests(DisplayFixture display)
         // Every position holds a card, the last one fanned past the end of the first row.
         for (var p = 0; p < TableProbes.CrowdedPosition.Table.Length; p++)
         {
-            var home = PlaySceneLayout.TableSlotHome(p);
+            var home = Zerbala.Core.GameTable.TableLayout.TableSlotHome(p);
             Assert.True(InkAround(crowded, home.X, home.Y, felt) > 500, $"table position {p} shows nothing");
         }
 
         var after = new Png(Path.Combine(dir, "crowded-after.png"));
-        Assert.True(InkAround(after, PlaySceneLayout.Gain1Home.X, PlaySceneLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
-        var ten = PlaySceneLayout.TableSlotHome(8);
+        Assert.True(InkAround(after, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
+        var ten = Zerbala.Core.GameTable.TableLayout.TableSlotHome(8);
         Assert.Equal(0, InkAround(after, ten.X, ten.Y, felt));
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Zerbala.Desktop.App;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -14,19 +15,53 @@ public sealed class DisplayFixture : IDisposable
     public DisplayFixture()
     {
         Display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(Display)) return;
+        // Where no display can be had the window tests are skipped; nothing to start.
+        if (!string.IsNullOrEmpty(Display) || Missing is not null) return;
         var number = 500 + Environment.ProcessId % 400;
         Display = $":{number}";
         _xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true });
-        Thread.Sleep(700);
+        // Ready when it answers, not after a guessed pause.
+        for (var i = 0; i < 100 && Startup.DisplayProblem(_ => Display) is not null; i++)
+        {
+            if (_xvfb!.HasExited) throw new InvalidOperationException($"Xvfb {Display} stopped at start (exit {_xvfb.ExitCode}): {_xvfb.StandardError.ReadToEnd()}");
+            Thread.Sleep(50);
+        }
     }
 
     public string? Display { get; }
+
+    /// <summary>
+    /// Why no window test can run here, or null: no DISPLAY and no Xvfb to start, or a DISPLAY that
+    /// does not answer. Known before any test runs, so those tests report Skipped with this reason.
+    /// </summary>
+    public static string? Missing => LazyMissing.Value;
+
+    private static readonly Lazy<string?> LazyMissing = new(() =>
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator);
+            return path.Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "Xvfb")))
+                ? null
+                : "no display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb, or run .ci/run)";
+        }
+        return Startup.DisplayProblem(Environment.GetEnvironmentVariable);
+    });
 
     public void Dispose()
     {
         if (_xvfb is { HasExited: false }) _xvfb.Kill();
         _xvfb?.Dispose();
+    }
+}
+
+/// <summary>A test that opens game windows: reported Skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowFactAttribute : SkippableFactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DisplayFixture.Missing is { } why) Skip = why;
     }
 }
 
@@ -105,10 +140,13 @@ public sealed class RunningWindow : IDisposable
         {
             _process.Kill(true);
             _process.WaitForExit();
-            throw new TimeoutException($"the game did not exit within {limit.TotalSeconds} s: " + _stderr.Result);
+            throw new TimeoutException($"the game did not exit within {limit.TotalSeconds} s: " + _stderr.Result + Where);
         }
-        return new RunResult(_process.ExitCode, _stdout.Result, _stderr.Result, _data);
+        // Every message built from stderr names where the run's files and log are kept.
+        return new RunResult(_process.ExitCode, _stdout.Result, _stderr.Result + Where, _data);
     }
+
+    private string Where => $"\n[the run's folder: {Path.GetDirectoryName(_data)}; its log: {Path.Combine(_data, "zerbala.log")}]\n";
 
     public void Dispose()
     {

@@ -6,7 +6,7 @@ namespace Zerbala.Desktop.Tests;
 [Collection("window")]
 public sealed class WindowTests(DisplayFixture display)
 {
-    [Fact]
+    [WindowFact]
     public void Gallery_screenshot_is_not_blank()
     {
         var dir = WindowProcess.TempDir();
@@ -24,7 +24,7 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 50, "the screenshot is nearly flat");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_wrong_expected_text_fails_the_run_naming_its_line()
     {
         var dir = WindowProcess.TempDir();
@@ -40,7 +40,7 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.False(File.Exists(Path.Combine(dir, "never.png")), "the script went on after the failure");
     }
 
-    [Fact]
+    [WindowFact]
     public void Every_script_renders_with_no_missing_glyph()
     {
         var dir = WindowProcess.TempDir();
@@ -63,7 +63,7 @@ public sealed class WindowTests(DisplayFixture display)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void A_tap_reaches_a_button_through_the_pointer_path()
     {
         var dir = WindowProcess.TempDir();

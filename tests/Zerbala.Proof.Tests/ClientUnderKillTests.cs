@@ -1,9 +1,10 @@
+using Zerbala.Core.App;
 using Zerbala.Core.Online;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Desktop.Platform;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
@@ -26,12 +27,12 @@ public sealed class ClientUnderKillTests : IDisposable
         _server.Start();
         _host = new HeadlessHost(_fakes);
         _http = new DesktopHttpClient(a => _host.Scene?.Post(a));
-        GlobalStatic.ResetForTests(_fakes.Settings, _fakes.WallClock, _fakes.Log);
+        TestGlobals.Reset(_fakes.Settings, _fakes.WallClock, _fakes.Log);
         GlobalStatic.ConfigureServer(_server.Root);
         GlobalStatic.FirstRunInitialisation();
         GlobalStatic.GlobalOnlinePlayerCode = "ck-" + Guid.NewGuid().ToString("N")[..8];
         GlobalStatic.GlobalPlayerFBName = "Ann";
-        WebAPIHelper.ResetForTests(_http);
+        WebAPIHelper.Attach(_http);
         ScreenRegistry.RegisterAll(_host);
     }
 
@@ -83,8 +84,8 @@ public sealed class ClientUnderKillTests : IDisposable
 
     public void Dispose()
     {
-        WebAPIHelper.ResetForTests();
-        GlobalStatic.ResetForTests();
+        WebAPIHelper.Attach(null);
+        TestGlobals.Reset();
         _http.Dispose();
         _server.Dispose();
     }

@@ -1,8 +1,8 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
@@ -67,15 +67,15 @@ public sealed class GarbageAnswerTests : IDisposable
 
     public GarbageAnswerTests()
     {
-        GlobalStatic.ResetForTests();
+        TestGlobals.Reset();
         GlobalStatic.ConfigureServer("http://127.0.0.1:9/");
-        WebAPIHelper.ResetForTests(_http);
+        WebAPIHelper.Attach(_http);
     }
 
     public void Dispose()
     {
-        WebAPIHelper.ResetForTests();
-        GlobalStatic.ResetForTests();
+        WebAPIHelper.Attach(null);
+        TestGlobals.Reset();
     }
 
     public static TheoryData<string> OpNames => new(Ops.Select(o => o.Name));

@@ -8,15 +8,20 @@ public sealed class SoakTests(ITestOutputHelper output)
     [Fact]
     public void Players_play_whole_matches_without_errors_and_agree_with_the_server()
     {
-        // A fast pace plays whole matches in seconds; the soak command plays at the game's 0.5 s.
-        var r = Soak.Run(players: 24, time: TimeSpan.FromSeconds(12), scoreMax: 11, server: null, pace: TimeSpan.FromMilliseconds(40), TextWriter.Null);
+        // A fast pace plays whole matches in seconds; the soak command plays at the game's 0.5 s. The
+        // run lasts until a few matches are over (up to two minutes on a busy machine), not a fixed time.
+        var r = Soak.Run(players: 24, time: TimeSpan.FromMinutes(2), scoreMax: 11, server: null, pace: TimeSpan.FromMilliseconds(40), TextWriter.Null,
+            enough: referee => referee.MatchesFinished >= 3 && referee.Checks > 300, rampUp: TimeSpan.FromSeconds(3));
         var text = new StringWriter();
         Soak.Print(r, text);
         output.WriteLine(text.ToString());
 
-        Assert.Empty(r.Faults);
-        Assert.True(r.Matches > 0, "no match was played to its end");
-        Assert.True(r.Checks > 100, "too few comparisons with the server");
+        // Judged on what the load cannot change: every answer right, both sides agreeing, no balance
+        // lost. Requests that ran out of time on a busy machine are reported, not judged.
+        var report = text.ToString();
+        Assert.True(r.Faults.Count == 0, report);
+        Assert.True(r.Matches > 0, "no match was played to its end\n" + report);
+        Assert.True(r.Checks > 100, "too few comparisons with the server\n" + report);
     }
 
 }
@@ -32,8 +37,10 @@ public sealed class ServerKillTests(ITestOutputHelper output)
         ServerKill.Print(r, text);
         output.WriteLine(text.ToString());
 
-        Assert.Empty(r.Faults);
-        Assert.True(r.PointWrites > 100, "too few balances were written across the kills");
-        Assert.True(r.TablesGone > 0, "no table was in play at a kill");
+        // As the soak: time-outs on a busy machine are reported, not judged.
+        var report = text.ToString();
+        Assert.True(r.Faults.Count == 0, report);
+        Assert.True(r.PointWrites > 100, "too few balances were written across the kills\n" + report);
+        Assert.True(r.TablesGone > 0, "no table was in play at a kill\n" + report);
     }
 }

@@ -1,10 +1,11 @@
 using Xunit.Abstractions;
+using Zerbala.Core.App;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
@@ -140,13 +141,13 @@ public sealed class ScreenFuzzTests(ITestOutputHelper output) : IDisposable
 
     private HeadlessHost NewHost()
     {
-        GlobalStatic.ResetForTests(_fakes.Settings, _fakes.WallClock, _fakes.Log);
+        TestGlobals.Reset(_fakes.Settings, _fakes.WallClock, _fakes.Log);
         GlobalStatic.ConfigureServer("http://127.0.0.1:9/");
         GlobalStatic.FirstRunInitialisation();
         GlobalStatic.GlobalOnlinePlayerCode = "device-0001";
         GlobalStatic.GlobalPlayerFBName = "Ann Fuzz";
         GlobalStatic.GlobalPlayerFacebookID = "10002";
-        WebAPIHelper.ResetForTests(_fakes.Http);
+        WebAPIHelper.Attach(_fakes.Http);
         _fakes.Http.Handler = Answer;
         _fakes.Http.Downloads = _ => Next(2) == 0 ? [0x89, 0x50, 0x4E, 0x47] : throw new HttpFailure("HTTP 500") { StatusCode = 500 };
         _fakes.Device.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "zerbala-fuzz-" + Guid.NewGuid().ToString("N"));
@@ -188,7 +189,7 @@ public sealed class ScreenFuzzTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        WebAPIHelper.ResetForTests();
-        GlobalStatic.ResetForTests();
+        WebAPIHelper.Attach(null);
+        TestGlobals.Reset();
     }
 }

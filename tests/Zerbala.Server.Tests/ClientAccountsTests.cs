@@ -1,9 +1,10 @@
 using System.Net;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -23,22 +24,23 @@ public sealed class ClientAccountsTests : IAsyncLifetime
     private TestServer _server = null!;
     private readonly string _profileDir = Path.Combine(Path.GetTempPath(), "zerbala-profile-" + Guid.NewGuid().ToString("N"));
     private readonly FakeNotifications _notifications = new();
+    private TestGlobals? _globals;
 
     public async Task InitializeAsync()
     {
         _server = await TestServer.Start();
-        GlobalStatic.Store = new MemorySettingsStore();
-        GlobalStatic.Clock = new FakeWallClock();
+        _globals = new TestGlobals(clock: new FakeWallClock());
         GlobalStatic.ConfigureServer(_server.Root.AbsoluteUri);
         GlobalStatic.profileImageP1 = null;
-        WebAPIHelper.Http = new LoopbackHttp();
+        WebAPIHelper.Attach(new LoopbackHttp());
         GlobalStatic.InitFirstRunIfNeeded();
     }
 
     public async Task DisposeAsync()
     {
-        WebAPIHelper.Http = new LoopbackHttp();
+        WebAPIHelper.Attach(new LoopbackHttp());
         GlobalStatic.ConfigureServer(GlobalStatic.DefaultServerHost);
+        _globals?.Dispose();
         await _server.DisposeAsync();
         if (Directory.Exists(_profileDir)) Directory.Delete(_profileDir, recursive: true);
     }
@@ -59,12 +61,8 @@ public sealed class ClientAccountsTests : IAsyncLifetime
         return profile!;
     }
 
-    private static long? ServerPoints(string id)
-    {
-        var rank = WebAPIHelper.GetBestPlayer(id)!;
-        int at = rank.listPlayersId.IndexOf(id);
-        return at < 0 ? null : rank.listPlayersPoint[at];
-    }
+    /// <summary>The balance the server holds for a known player: registering again answers it and changes nothing.</summary>
+    private static long ServerPoints(string id) => WebAPIHelper.AddNewPlayer(id, "", "", 0);
 
     [Fact]
     public async Task A_login_takes_the_servers_80_over_the_devices_50_and_every_movement_reaches_the_server()
@@ -80,8 +78,10 @@ public sealed class ClientAccountsTests : IAsyncLifetime
         Assert.Equal(84, ServerPoints(profile.Id));
         Assert.Equal(89, DailyReward.Collect(_notifications));
         Assert.Equal(99, DailyReward.CollectDoubled(_notifications));
+        // Stakes are the server's to take at its own tables: a lower copy changes nothing there, and a
+        // higher one is believed within the day's allowance.
         Assert.Equal(89, PointsEconomy.StakeTaken());
-        Assert.Equal(89, ServerPoints(profile.Id));
+        Assert.Equal(99, ServerPoints(profile.Id));
         Assert.Equal(109, PointsEconomy.PrizeWon());
         Assert.Equal(109, ServerPoints(profile.Id));
 
@@ -159,9 +159,15 @@ public sealed class ClientAccountsTests : IAsyncLifetime
         Assert.True(Show());
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (i + 1) + ". Player " + (25 - i)),
             Enumerable.Range(1, 10).Select(r => scene.Get("item" + r + "Name").Text));
+        // Each row's picture is the one its player sees of itself, though the row carries only an alias.
         Assert.Equal(10, pictures.Count);
-        foreach (var address in pictures)
-            Assert.Equal(0x89, (await WebAPIHelper.Http.DownloadAsync(address))[0]);
+        for (int i = 0; i < 10; i++)
+        {
+            var png = await WebAPIHelper.Http.DownloadAsync(pictures[i]);
+            Assert.Equal(0x89, png[0]);
+            Assert.Equal(await WebAPIHelper.Http.DownloadAsync(login.PictureAddress("fb-" + (25 - i))), png);
+            Assert.DoesNotContain("fb-", pictures[i]);
+        }
     }
 
     /// <summary>The client's HTTP facility over a real socket, failing the way the game's does.</summary>

@@ -1,7 +1,7 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Server.Tests;
 
@@ -20,7 +20,7 @@ public sealed class ClientInteropTests : IDisposable
     public ClientInteropTests(ServerFixture fx)
     {
         _fx = fx;
-        WebAPIHelper.Http = NetHttpClient.Instance;
+        WebAPIHelper.Attach(NetHttpClient.Instance);
         GlobalStatic.ConfigureServer(fx.Server.Root.AbsoluteUri);
     }
 
@@ -50,25 +50,26 @@ public sealed class ClientInteropTests : IDisposable
     {
         GlobalStatic.WebAPIURL = GlobalStatic.MasterWebAPIURL;
         string id = "interop-" + Guid.NewGuid().ToString("N")[..8];
-        Assert.Equal(300, WebAPIHelper.AddNewPlayer(id, "Zoé Ünal & Co", "z+o@example.org", 300));
+        Assert.Equal(450, WebAPIHelper.AddNewPlayer(id, "Zoé Ünal & Co", "z+o@example.org", 450));
         // A known player keeps the balance the server holds.
-        Assert.Equal(300, WebAPIHelper.AddNewPlayer(id, "Zoé Ünal & Co", "z+o@example.org", 5));
+        Assert.Equal(450, WebAPIHelper.AddNewPlayer(id, "Zoé Ünal & Co", "z+o@example.org", 5));
+        // A claimed rise is believed up to the day's allowance.
         WebAPIHelper.SetPlayerPoints(id, 999_999_990);
-        Assert.Equal(999_999_990, WebAPIHelper.AddNewPlayer(id, "", "", 1));
+        Assert.Equal(550, WebAPIHelper.AddNewPlayer(id, "", "", 1));
         // A guest registers nothing: 0 tells the client to keep its own balance.
         Assert.Equal(0, WebAPIHelper.AddNewPlayer("", "Guest", "", 40));
         WebAPIHelper.SetPlayerPoints("", 50);
 
-        for (int i = 0; i < 10; i++) WebAPIHelper.AddNewPlayer(id + "-" + i, "Rank " + i, "", 999_999_900 + i);
+        for (int i = 0; i < 10; i++) WebAPIHelper.AddNewPlayer(id + "-" + i, "Rank " + i, "", 490 + i);
         var rank = WebAPIHelper.GetBestPlayer("");
         Assert.NotNull(rank);
         Assert.Equal(10, rank.listPlayersId.Count);
         Assert.Equal(10, rank.listPlayersName.Count);
         Assert.Equal(10, rank.listPlayersPoint.Count);
-        Assert.Equal(id, rank.listPlayersId[0]);
+        Assert.DoesNotContain(rank.listPlayersId, i => i.StartsWith("interop-", StringComparison.Ordinal)); // public aliases
         Assert.Equal("Zoé Ünal & Co", rank.listPlayersName[0]);
-        Assert.Equal(999_999_990L, rank.listPlayersPoint[0]);
-        Assert.Equal(id + "-9", rank.listPlayersId[1]);
+        Assert.Equal(550L, rank.listPlayersPoint[0]);
+        Assert.Equal("Rank 9", rank.listPlayersName[1]);
         Assert.Equal(rank.listPlayersPoint.OrderDescending(), rank.listPlayersPoint);
     }
 
@@ -77,7 +78,9 @@ public sealed class ClientInteropTests : IDisposable
     {
         var (a, b) = OpenPrivate("interop-pa", "Amal Ben Ali", "3001", "interop-pb", "Badr", "", 11);
         Assert.Equal(["", "Badr"], Use(a, () => WebAPIHelper.GetOpponentInfo(a.TableCode, a.Code)));
-        Assert.Equal(["3001", "Amal Ben Ali"], Use(b, () => WebAPIHelper.GetOpponentInfo(b.TableCode, b.Code)));
+        var info = Use(b, () => WebAPIHelper.GetOpponentInfo(b.TableCode, b.Code))!;
+        Assert.Equal("Amal Ben Ali", info[1]);
+        Assert.NotEqual("3001", info[0]);
         a.Start();
         b.Start();
         Assert.Equal(1, a.T.IsPrivateTable);
@@ -107,7 +110,9 @@ public sealed class ClientInteropTests : IDisposable
         Assert.Equal(a.TableCode, b.TableCode);
         Assert.Equal(1, Use(a, () => WebAPIHelper.CheckIfStartPlaying(a.TableCode)));
         Assert.Equal(["", "Bouchra"], Use(a, () => WebAPIHelper.GetOpponentInfo(a.TableCode, a.Code)));
-        Assert.Equal(["4001", "Amine"], Use(b, () => WebAPIHelper.GetOpponentInfo(b.TableCode, b.Code)));
+        var info = Use(b, () => WebAPIHelper.GetOpponentInfo(b.TableCode, b.Code))!;
+        Assert.Equal("Amine", info[1]);
+        Assert.NotEqual("4001", info[0]);
 
         b.Start();
         a.Start();

@@ -32,16 +32,52 @@ public sealed class DataTests
             var w = new Wire(server.Root, "B1WebAPIZerbala/");
             var rank = await w.Json("api/DataProvider/GetBestPlayer", ("_facebookId", ""));
             var ids = rank.GetProperty("listPlayersId").EnumerateArray().Select(e => e.GetString()!).ToArray();
+            var aliases = await Task.WhenAll(ids.Select(async alias => await AliasOwner(server, alias)));
             var points = rank.GetProperty("listPlayersPoint").EnumerateArray().Select(e => e.GetInt64()).ToArray();
             var names = rank.GetProperty("listPlayersName").EnumerateArray().Select(e => e.GetString()).ToArray();
             Assert.Equal(10, ids.Length);
             Assert.Equal(10, names.Length);
-            Assert.Equal(new[] { "fb-r11", "fb-r10", "fb-r9", "fb-r8", "fb-1", "fb-r3", "fb-r7", "fb-r6", "fb-r5", "fb-r4" }, ids);
+            // Each row carries its player's public alias, whose picture is the player's own.
+            Assert.Equal(new[] { "fb-r11", "fb-r10", "fb-r9", "fb-r8", "fb-1", "fb-r3", "fb-r7", "fb-r6", "fb-r5", "fb-r4" }, aliases);
+            Assert.DoesNotContain(ids, id => id.StartsWith("fb-", StringComparison.Ordinal));
             Assert.Equal([110L, 100, 90, 80, 75, 75, 70, 60, 50, 40], points);
-            Assert.Equal("Nour Again", names[4]);
+            Assert.Equal("Nour", names[4]); // a known player is never changed by a registration
             Assert.Equal("P'11; DROP TABLE players;--", names[0]);
             Assert.Equal(75, await Add(w, "fb-1", "Nour", 5));
         }
+    }
+
+    private static readonly HttpClient Http = new();
+
+    [Fact]
+    public async Task Health_is_unhealthy_while_the_store_refuses_writes()
+    {
+        await using var server = await TestServer.Start();
+        var health = new Uri(server.Root, "health");
+        Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(health)).StatusCode);
+
+        // Another writer holds the database: reads still work, writes wait and fail.
+        await using (var holder = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(server.DataDir, "zerbala.db")))
+        {
+            await holder.OpenAsync();
+            await using var tx = holder.BeginTransaction(deferred: false);
+            using var resp = await Http.GetAsync(health);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, resp.StatusCode);
+            Assert.Equal("Unhealthy", await resp.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync(health)).StatusCode);
+    }
+
+    /// <summary>Which of the test's players an alias stands for, told by its picture.</summary>
+    private static async Task<string?> AliasOwner(TestServer server, string alias)
+    {
+        var png = await Http.GetByteArrayAsync(new Uri(server.Root, "avatar/" + alias + "/picture"));
+        foreach (var id in new[] { "fb-1" }.Concat(Enumerable.Range(0, 12).Select(i => "fb-r" + i)))
+        {
+            var own = await Http.GetByteArrayAsync(new Uri(server.Root, "avatar/" + id + "/picture"));
+            if (png.SequenceEqual(own)) return id;
+        }
+        return null;
     }
 
     [Theory]

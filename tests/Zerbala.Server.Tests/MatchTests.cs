@@ -34,8 +34,13 @@ public sealed class MatchTests(ServerFixture fx)
         await b.Sit();
         Assert.Equal(1, first.GetProperty("isPrivateTable").GetInt32());
         Assert.Equal(11, first.GetProperty("scoreMax").GetInt32());
-        Assert.Equal(["1002", "Badr"], await a.OpponentInfo());
-        Assert.Equal(["1001", "Amal"], await b.OpponentInfo());
+        // The opponent's public alias, never the identifier it sent.
+        var infoA = await a.OpponentInfo();
+        var infoB = await b.OpponentInfo();
+        Assert.Equal("Badr", infoA[1]);
+        Assert.Equal("Amal", infoB[1]);
+        Assert.DoesNotContain("100", infoA[0] + infoB[0]);
+        Assert.NotEqual(infoA[0], infoB[0]);
 
         await PlayToTheEnd(a, b, 11);
     }

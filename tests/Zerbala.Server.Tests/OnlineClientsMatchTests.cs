@@ -1,11 +1,12 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Server.Tests;
 
@@ -25,66 +26,55 @@ public sealed class OnlineClientsMatchTests
             "--Zerbala:Game:ForcedPlayAfter", "00:10:00",
             "--Zerbala:Game:StallTimeout", "00:10:00");
         using var http = new LoopbackHttpClient();
-        var oldHttp = WebAPIHelper.Http;
-        var oldStore = GlobalStatic.Store;
-        try
+        using var globals = new TestGlobals(http: http);
+        GlobalStatic.ConfigureServer(server.Root.ToString());
+        GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
+        CardRegistry.EnsureBuilt();
+
+        var code = WebAPIHelper.CreatePrivateTable("e2e-dev-a", "Amal", 11, "");
+        Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-dev-b", "Badr", ""));
+        var a = new Client(code, "e2e-dev-a", "Amal");
+        var b = new Client(code, "e2e-dev-b", "Badr");
+        Assert.Equal(1, a.Screen.MyPosition);
+        Assert.Equal(2, b.Screen.MyPosition);
+        Assert.True(a.Get(L.ChatSprite).Visible);
+
+        var finals = new Dictionary<string, (int, int)>();
+        var moves = 0;
+        var deadline = DateTime.UtcNow.AddMinutes(4);
+        while (finals.Count < 2 && DateTime.UtcNow < deadline)
         {
-            GlobalStatic.Store = new MemorySettingsStore();
-            GlobalStatic.ConfigureServer(server.Root.ToString());
-            GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
-            WebAPIHelper.Http = http;
-            CardRegistry.EnsureBuilt();
-
-            var code = WebAPIHelper.CreatePrivateTable("e2e-dev-a", "Amal", 11, "");
-            Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-dev-b", "Badr", ""));
-            var a = new Client(code, "e2e-dev-a", "Amal");
-            var b = new Client(code, "e2e-dev-b", "Badr");
-            Assert.Equal(1, a.Screen.MyPosition);
-            Assert.Equal(2, b.Screen.MyPosition);
-            Assert.True(a.Get(L.ChatSprite).Visible);
-
-            var finals = new Dictionary<string, (int, int)>();
-            var moves = 0;
-            var deadline = DateTime.UtcNow.AddMinutes(4);
-            while (finals.Count < 2 && DateTime.UtcNow < deadline)
+            foreach (var c in new[] { a, b })
             {
-                foreach (var c in new[] { a, b })
+                if (!c.OnTable) continue;
+                c.Frame();
+                if (!c.OnTable)
                 {
-                    if (!c.OnTable) continue;
-                    c.Frame();
-                    if (!c.OnTable)
-                    {
-                        finals[c.Code] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
-                        continue;
-                    }
-                    if (!a.Quiet || !b.Quiet) continue;
-                    if (c.Get(L.BTN_Continuer).IsShown && a.SheetOrGone && b.SheetOrGone)
-                    {
-                        c.Tap(L.BTN_Continuer);
-                        if (!c.OnTable) finals[c.Code] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
-                        continue;
-                    }
-                    var s = c.Screen;
-                    if (s.MyTable.jeton != s.MyPosition || !s.OppPmoveTook || s.MyTable.GameEnd) continue;
-                    var token = WebAPIHelper.GetJeton(code);
-                    if (a.Screen.MyTable.jeton != token || b.Screen.MyTable.jeton != token) continue;
-                    AssertAgree(code, a, b);
-                    if (c.PlayFirstCard()) moves++;
+                    finals[c.Code] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
+                    continue;
                 }
+                if (!a.Quiet || !b.Quiet) continue;
+                if (c.Get(T.BTN_Continuer).IsShown && a.SheetOrGone && b.SheetOrGone)
+                {
+                    c.Tap(T.BTN_Continuer);
+                    if (!c.OnTable) finals[c.Code] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
+                    continue;
+                }
+                var s = c.Screen;
+                if (s.MyTable.jeton != s.MyPosition || !s.OppPmoveTook || s.MyTable.GameEnd) continue;
+                var token = WebAPIHelper.GetJeton(code);
+                if (a.Screen.MyTable.jeton != token || b.Screen.MyTable.jeton != token) continue;
+                AssertAgree(code, a, b);
+                if (c.PlayFirstCard()) moves++;
             }
+        }
 
-            Assert.Equal("FinalScene", a.Host.CurrentName);
-            Assert.Equal("FinalScene", b.Host.CurrentName);
-            var (mine, theirs) = finals["e2e-dev-a"];
-            Assert.True(Math.Max(mine, theirs) >= 11 && mine != theirs);
-            Assert.Equal((theirs, mine), finals["e2e-dev-b"]);
-            Assert.True(moves >= 36);
-        }
-        finally
-        {
-            WebAPIHelper.Http = oldHttp;
-            GlobalStatic.Store = oldStore;
-        }
+        Assert.Equal("FinalScene", a.Host.CurrentName);
+        Assert.Equal("FinalScene", b.Host.CurrentName);
+        var (mine, theirs) = finals["e2e-dev-a"];
+        Assert.True(Math.Max(mine, theirs) >= 11 && mine != theirs);
+        Assert.Equal((theirs, mine), finals["e2e-dev-b"]);
+        Assert.True(moves >= 36);
     }
 
     [Fact]
@@ -95,51 +85,40 @@ public sealed class OnlineClientsMatchTests
             "--Zerbala:Game:ForcedPlayAfter", "00:10:00",
             "--Zerbala:Game:StallTimeout", "00:10:00");
         using var http = new LoopbackHttpClient();
-        var oldHttp = WebAPIHelper.Http;
-        var oldStore = GlobalStatic.Store;
-        try
-        {
-            GlobalStatic.Store = new MemorySettingsStore();
-            GlobalStatic.ConfigureServer(server.Root.ToString());
-            GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
-            WebAPIHelper.Http = http;
-            CardRegistry.EnsureBuilt();
+        using var globals = new TestGlobals(http: http);
+        GlobalStatic.ConfigureServer(server.Root.ToString());
+        GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
+        CardRegistry.EnsureBuilt();
 
-            var code = WebAPIHelper.CreatePrivateTable("e2e-late-a", "Amal", 21, "");
-            Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-late-b", "Badr", ""));
-            var a = new Client(code, "e2e-late-a", "Amal");
-            var b = new Client(code, "e2e-late-b", "Badr");
+        var code = WebAPIHelper.CreatePrivateTable("e2e-late-a", "Amal", 21, "");
+        Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-late-b", "Badr", ""));
+        var a = new Client(code, "e2e-late-a", "Amal");
+        var b = new Client(code, "e2e-late-b", "Badr");
 
-            // Play on until a client is about to play the round's last card.
-            var last = PlayUntilAboutToPlay(code, a, b, t => t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0)
-                && t.NumberOfCardOnTable() + t.Joueur1.j_Gain.Count + t.Joueur2.j_Gain.Count == 39);
-            Assert.NotNull(last);
-            var behind = last == a ? b : a;
+        // Play on until a client is about to play the round's last card.
+        var last = PlayUntilAboutToPlay(code, a, b, t => t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0)
+            && t.NumberOfCardOnTable() + t.Joueur1.j_Gain.Count + t.Joueur2.j_Gain.Count == 39);
+        Assert.NotNull(last);
+        var behind = last == a ? b : a;
 
-            // The other client is held (no frame, so no poll and no fetch) while this one plays the
-            // round's last card, sees its score sheet and closes it.
-            Assert.True(last.PlayFirstCard());
-            Assert.True(last.Host.RunUntil(() => last.Get(L.BTN_Continuer).IsShown && last.Quiet, 5f));
-            last.Tap(L.BTN_Continuer);
-            Assert.False(last.Get(L.Final_Tab).IsShown);
+        // The other client is held (no frame, so no poll and no fetch) while this one plays the
+        // round's last card, sees its score sheet and closes it.
+        Assert.True(last.PlayFirstCard());
+        Assert.True(last.Host.RunUntil(() => last.Get(T.BTN_Continuer).IsShown && last.Quiet, 5f));
+        last.Tap(T.BTN_Continuer);
+        Assert.False(last.Get(T.Final_Tab).IsShown);
 
-            // Released, the held client replays that card, shows the same round's sheet and follows.
-            Assert.True(RunBoth(a, b, () => behind.Get(L.BTN_Continuer).IsShown && behind.Quiet, 10f),
-                "the held client never finished the round");
-            Assert.Equal(last.Get(L.Score1).Text, behind.Get(L.Score2).Text);
-            Assert.Equal(last.Get(L.Score2).Text, behind.Get(L.Score1).Text);
-            behind.Tap(L.BTN_Continuer);
-            Assert.True(RunBoth(a, b, () => a.Quiet && b.Quiet && a.Screen.MyTable.jeton == WebAPIHelper.GetJeton(code)
-                && b.Screen.MyTable.jeton == a.Screen.MyTable.jeton, 5f));
-            AssertAgree(code, a, b);
-            Assert.False(a.Screen.MyTable.GameEnd || b.Screen.MyTable.GameEnd);
-            Assert.Equal(3, a.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
-        }
-        finally
-        {
-            WebAPIHelper.Http = oldHttp;
-            GlobalStatic.Store = oldStore;
-        }
+        // Released, the held client replays that card, shows the same round's sheet and follows.
+        Assert.True(RunBoth(a, b, () => behind.Get(T.BTN_Continuer).IsShown && behind.Quiet, 10f),
+            "the held client never finished the round");
+        Assert.Equal(last.Get(T.Score1).Text, behind.Get(T.Score2).Text);
+        Assert.Equal(last.Get(T.Score2).Text, behind.Get(T.Score1).Text);
+        behind.Tap(T.BTN_Continuer);
+        Assert.True(RunBoth(a, b, () => a.Quiet && b.Quiet && a.Screen.MyTable.jeton == WebAPIHelper.GetJeton(code)
+            && b.Screen.MyTable.jeton == a.Screen.MyTable.jeton, 5f));
+        AssertAgree(code, a, b);
+        Assert.False(a.Screen.MyTable.GameEnd || b.Screen.MyTable.GameEnd);
+        Assert.Equal(3, a.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
     }
 
     [Fact]
@@ -150,61 +129,50 @@ public sealed class OnlineClientsMatchTests
             "--Zerbala:Game:ForcedPlayAfter", "00:10:00",
             "--Zerbala:Game:StallTimeout", "00:10:00");
         using var http = new LoopbackHttpClient();
-        var oldHttp = WebAPIHelper.Http;
-        var oldStore = GlobalStatic.Store;
-        try
+        using var globals = new TestGlobals(http: http);
+        GlobalStatic.ConfigureServer(server.Root.ToString());
+        GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
+        CardRegistry.EnsureBuilt();
+
+        var code = WebAPIHelper.CreatePrivateTable("e2e-deal-a", "Amal", 21, "");
+        Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-deal-b", "Badr", ""));
+        var a = new Client(code, "e2e-deal-a", "Amal");
+        var b = new Client(code, "e2e-deal-b", "Badr");
+
+        // Play on until a client is about to play the first deal's last card.
+        var last = PlayUntilAboutToPlay(code, a, b, t => t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0));
+        Assert.NotNull(last);
+        var first = last == a ? b : a;
+
+        // That card is played, and its client is held before its flight lands (so before it asks
+        // for the next deal); the other replays it, asks first and plays into the new deal.
+        Assert.True(last.PlayFirstCard());
+        Assert.True(RunOne(first, () => first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0) == 3 && first.Quiet, 10f));
+        Assert.True(first.PlayFirstCard());
+
+        // Released: both settle on one table, the first move of the deal included, once.
+        Assert.True(RunBoth(a, b, () =>
         {
-            GlobalStatic.Store = new MemorySettingsStore();
-            GlobalStatic.ConfigureServer(server.Root.ToString());
-            GlobalStatic.WebAPIURL = GlobalStatic.ServB1URL;
-            WebAPIHelper.Http = http;
-            CardRegistry.EnsureBuilt();
-
-            var code = WebAPIHelper.CreatePrivateTable("e2e-deal-a", "Amal", 21, "");
-            Assert.Equal(code, WebAPIHelper.JoinPrivateTable(code, "e2e-deal-b", "Badr", ""));
-            var a = new Client(code, "e2e-deal-a", "Amal");
-            var b = new Client(code, "e2e-deal-b", "Badr");
-
-            // Play on until a client is about to play the first deal's last card.
-            var last = PlayUntilAboutToPlay(code, a, b, t => t.Joueur1.main.Count(k => k.valeur > 0) == 1 && t.Joueur2.main.All(k => k.valeur == 0));
-            Assert.NotNull(last);
-            var first = last == a ? b : a;
-
-            // That card is played, and its client is held before its flight lands (so before it asks
-            // for the next deal); the other replays it, asks first and plays into the new deal.
-            Assert.True(last.PlayFirstCard());
-            Assert.True(RunOne(first, () => first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0) == 3 && first.Quiet, 10f));
-            Assert.True(first.PlayFirstCard());
-
-            // Released: both settle on one table, the first move of the deal included, once.
-            Assert.True(RunBoth(a, b, () =>
-            {
-                if (!a.Quiet || !b.Quiet) return false;
-                var token = WebAPIHelper.GetJeton(code);
-                if (token == first.Screen.MyPosition && first.Screen.OppPmoveTook && first.Screen.MyTable.jeton == token
-                    && first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0) == 3)
-                    first.PlayFirstCard();
-                return token == last.Screen.MyPosition && last.Screen.OppPmoveTook
-                    && a.Screen.MyTable.jeton == token && b.Screen.MyTable.jeton == token;
-            }, 15f), "the tables did not settle");
-            // The captured piles are no part of what the server tells: a client that settles through a
-            // reload has the table and hands right, while its piles may lack the cards of that move.
-            AssertAgree(code, a, b, piles: false);
-            Assert.Equal(2, first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
-            Assert.Equal(3, last.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
-            foreach (var c in new[] { a, b })
-            {
-                // No card twice: a refused capture's cards left the pile when the table was reloaded.
-                var t = c.Screen.MyTable;
-                var seen = t.Carte_Sur_Table.Concat(t.Joueur1.main).Concat(t.Joueur2.main).Concat(t.Joueur1.j_Gain)
-                    .Concat(t.Joueur2.j_Gain).Where(k => k.valeur > 0).Select(k => k.cname).ToList();
-                Assert.Equal(seen.Count, seen.Distinct().Count());
-            }
-        }
-        finally
+            if (!a.Quiet || !b.Quiet) return false;
+            var token = WebAPIHelper.GetJeton(code);
+            if (token == first.Screen.MyPosition && first.Screen.OppPmoveTook && first.Screen.MyTable.jeton == token
+                && first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0) == 3)
+                first.PlayFirstCard();
+            return token == last.Screen.MyPosition && last.Screen.OppPmoveTook
+                && a.Screen.MyTable.jeton == token && b.Screen.MyTable.jeton == token;
+        }, 15f), "the tables did not settle");
+        // The captured piles are no part of what the server tells: a client that settles through a
+        // reload has the table and hands right, while its piles may lack the cards of that move.
+        AssertAgree(code, a, b, piles: false);
+        Assert.Equal(2, first.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
+        Assert.Equal(3, last.Screen.MyTable.Joueur1.main.Count(k => k.valeur > 0));
+        foreach (var c in new[] { a, b })
         {
-            WebAPIHelper.Http = oldHttp;
-            GlobalStatic.Store = oldStore;
+            // No card twice: a refused capture's cards left the pile when the table was reloaded.
+            var t = c.Screen.MyTable;
+            var seen = t.Carte_Sur_Table.Concat(t.Joueur1.main).Concat(t.Joueur2.main).Concat(t.Joueur1.j_Gain)
+                .Concat(t.Joueur2.j_Gain).Where(k => k.valeur > 0).Select(k => k.cname).ToList();
+            Assert.Equal(seen.Count, seen.Distinct().Count());
         }
     }
 
@@ -303,7 +271,7 @@ public sealed class OnlineClientsMatchTests
         public Element Get(string name) => Host.Get(name);
 
         public bool Quiet => !OnTable || (!GlobalStatic.IsAnnimating && Host.Scene!.Tweens.All(t => !t.IsActive));
-        public bool SheetOrGone => !OnTable || Get(L.Final_Tab).IsShown;
+        public bool SheetOrGone => !OnTable || Get(T.Final_Tab).IsShown;
 
         public void Frame()
         {
@@ -331,7 +299,7 @@ public sealed class OnlineClientsMatchTests
             if (hand < 0) return false;
             var probe = new Joueur();
             var result = probe.Zerbala_Card_Result(t.Joueur1.main[hand].valeur, t.Carte_Sur_Table);
-            var slot = L.LocalHand[hand];
+            var slot = T.Hand1[hand];
             Tap(slot);
             if (probe.Tab_choix.Count == 0 || (result == 1 && probe.Tab_choix.Count == 1))
             {
@@ -340,7 +308,7 @@ public sealed class OnlineClientsMatchTests
             }
             var positions = probe.Tab_choix[0].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
             if (positions.Any(p => p > 9)) return false;
-            foreach (var p in positions) Tap(L.TableSlots[p]);
+            foreach (var p in positions) Tap(T.TableSlots[p]);
             return true;
         }
     }

@@ -1,6 +1,6 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Server.Tests;
 

@@ -23,9 +23,35 @@ public sealed class TestServer : IAsyncDisposable
     public string DataDir { get; }
     public Uri Root { get; }
 
-    public static async Task<TestServer> Start(string? dataDir = null, params string[] extra)
+    public static Task<TestServer> Start(string? dataDir = null, params string[] extra) => Start(dataDir, null, extra);
+
+    /// <summary>A server whose tables and points allowance run on <paramref name="clock"/>.</summary>
+    public static Task<TestServer> StartOn(TimeProvider clock, params string[] extra) => Start(null, clock, extra);
+
+    private static async Task<TestServer> Start(string? dataDir, TimeProvider? clock, string[] extra)
     {
         dataDir ??= Path.Combine(Path.GetTempPath(), "zerbala-test-" + Guid.NewGuid().ToString("N"));
+        // A port found free can be taken before the silo binds it (other test runs open thousands of
+        // loopback connections from the same range): such a start is tried again on new ports.
+        for (int attempt = 1; ; attempt++)
+        {
+            var app = ServerHost.Build([.. Arguments(dataDir, extra)], clock);
+            try
+            {
+                await app.StartAsync();
+            }
+            catch (Exception e) when (attempt < 5 && IsAddressInUse(e))
+            {
+                await app.DisposeAsync();
+                continue;
+            }
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new TestServer(app, dataDir, new Uri(address.TrimEnd('/') + "/"));
+        }
+    }
+
+    private static List<string> Arguments(string dataDir, string[] extra)
+    {
         var args = new List<string>
         {
             "--urls", "http://127.0.0.1:0",
@@ -40,10 +66,18 @@ public sealed class TestServer : IAsyncDisposable
             "--Logging:LogLevel:Default", "Warning",
         };
         args.AddRange(extra);
-        var app = ServerHost.Build([.. args]);
-        await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestServer(app, dataDir, new Uri(address.TrimEnd('/') + "/"));
+        return args;
+    }
+
+    private static bool IsAddressInUse(Exception? e)
+    {
+        for (; e != null; e = e.InnerException)
+        {
+            if (e is Microsoft.AspNetCore.Connections.AddressInUseException) return true;
+            if (e is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
+            if (e is AggregateException a && a.InnerExceptions.Any(IsAddressInUse)) return true;
+        }
+        return false;
     }
 
     private static int FreePort()

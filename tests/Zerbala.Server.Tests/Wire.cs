@@ -14,6 +14,11 @@ public sealed class Wire(Uri root, string basePath = "WebAPIZerbala/")
 
     public string Base { get; set; } = basePath;
 
+    /// <summary>When set, every answer's body is kept here, for checks of what a player was told.</summary>
+    public List<string>? Answers { get; set; }
+
+    private readonly object _answersGate = new();
+
     public static string Encode(string value)
     {
         var sb = new StringBuilder();
@@ -40,7 +45,9 @@ public sealed class Wire(Uri root, string basePath = "WebAPIZerbala/")
     public async Task<(HttpStatusCode Status, string Body)> Raw(string pathAndQuery)
     {
         using var resp = await Http.GetAsync(new Uri(root, Base + pathAndQuery));
-        return (resp.StatusCode, await resp.Content.ReadAsStringAsync());
+        var body = await resp.Content.ReadAsStringAsync();
+        lock (_answersGate) Answers?.Add(body);
+        return (resp.StatusCode, body);
     }
 
     public async Task<string> Text(string path, params (string, object)[] keys)

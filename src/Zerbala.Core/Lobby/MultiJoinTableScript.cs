@@ -3,6 +3,7 @@ using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiJoinTableSceneLayout;
 

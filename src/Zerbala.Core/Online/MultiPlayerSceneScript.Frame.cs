@@ -1,7 +1,8 @@
 using System.Numerics;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -36,7 +37,7 @@ public sealed partial class MultiPlayerSceneScript
             OppPmoveTook = true;
             startTime = now;
             PlayerCounter = 0;
-            if (GameEnd && !GlobalStatic.IsAnnimating && E(L.Final_Tab).Visible) Continuer_tap();
+            if (GameEnd && !GlobalStatic.IsAnnimating && E(T.Final_Tab).Visible) Continuer_tap();
             MyTable.Joueur2.PMove = WebAPIHelper.GetOpponentPMOVE(TableCode, LocalCode);
             Player_Opponent_Annimation();
         }
@@ -62,21 +63,19 @@ public sealed partial class MultiPlayerSceneScript
         if (!hit.ShowsPicture) return;
         switch (hit.Name)
         {
-            case L.ChichaSprite:
-                if (MyTable.Sound) Services.Audio.Play(ChannelChicha, "Sound/ChichaSound");
-                Scene.ShakeRotation(hit, 20f, 2.2f);
-                Scene.PlayParticles(E(L.WhiteSmoke));
+            case T.ChichaSprite:
+                _view.ChichaReaction(MyTable);
                 return;
             case L.ChatBTN:
-                if (E(L.Final_Tab).Visible) return;
+                if (E(T.Final_Tab).Visible) return;
                 E(L.Tab_Emoji).Visible = false;
-                E(L.Setting_Tab).Visible = false;
+                E(T.Setting_Tab).Visible = false;
                 E(L.Tab_Chat).Visible = !E(L.Tab_Chat).Visible;
                 RefreshSettingIcons();
                 return;
             case L.EmojiBTN:
-                if (E(L.Final_Tab).Visible) return;
-                E(L.Setting_Tab).Visible = false;
+                if (E(T.Final_Tab).Visible) return;
+                E(T.Setting_Tab).Visible = false;
                 E(L.Tab_Chat).Visible = false;
                 E(L.Tab_Emoji).Visible = !E(L.Tab_Emoji).Visible;
                 RefreshSettingIcons();
@@ -85,14 +84,14 @@ public sealed partial class MultiPlayerSceneScript
 
         if (GlobalStatic.IsAnnimating || MyTable.jeton != MyPosition) return;
 
-        var handIndex = Array.IndexOf(L.LocalHand, hit.Name);
+        var handIndex = Array.IndexOf(T.Hand1, hit.Name);
         if (handIndex >= 0)
         {
             var hand = MyTable.Joueur1.main;
             if (handIndex < hand.Count && hand[handIndex].valeur > 0) CardOnMainTap(hit, handIndex);
             return;
         }
-        var tableIndex = L.TablePositionOf(hit.Name);
+        var tableIndex = T.TablePositionOf(hit.Name);
         if (tableIndex >= 0) CardOnTabTap(hit, tableIndex);
     }
 }

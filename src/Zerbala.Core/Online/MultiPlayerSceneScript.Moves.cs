@@ -1,9 +1,9 @@
 using System.Globalization;
-using System.Numerics;
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
-using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using Zerbala.Core.State;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -12,9 +12,6 @@ public sealed partial class MultiPlayerSceneScript
     private const float FlightSeconds = 0.4f;
     private const float LaidDelay = 0.02f;
     private const float OpponentCaptureDelay = 0.4f;
-    private const float LiftHeight = 0.15f;
-    private const float LiftSeconds = 0.3f;
-    private static readonly Rgba Lifted = new(1, 1, 1, 0.75f);
 
     /// <summary>A tap on local hand slot <paramref name="card"/>: lift it, or play it when it is already lifted.</summary>
     public void CardOnMainTap(Element card, int Position)
@@ -39,8 +36,7 @@ public sealed partial class MultiPlayerSceneScript
 
         init_all_Card_toplay_again();
         j1.Tab_choix = WebAPIHelper.GetPlayerChoise(TableCode, LocalCode, value, Position);
-        card.Color = Lifted;
-        Scene.MoveBy(card, new Vector3(0, LiftHeight, 0), LiftSeconds);
+        _view.Lift(card);
         j1.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
         j1.PMove.SelctedPosition = Position;
     }
@@ -56,7 +52,7 @@ public sealed partial class MultiPlayerSceneScript
             init_all_Card_toplay_again();
             return;
         }
-        obj.Color = Lifted;
+        TableView.Tint(obj, TableView.LiftedOpacity);
         j1.PMove.ListSelected.Add(index);
         j1.Tab_choix = WebAPIHelper.GetPlayerChoise(TableCode, LocalCode);
         if (WebAPIHelper.TestFinichSelect(TableCode, LocalCode))
@@ -69,14 +65,7 @@ public sealed partial class MultiPlayerSceneScript
     /// <summary>Drops the local selection: table slots back to full opacity, the lifted card lowered.</summary>
     public void init_all_Card_toplay_again()
     {
-        foreach (var slot in AllTableSlots()) slot.Color = Rgba.White;
-        foreach (var name in L.LocalHand)
-        {
-            var slot = E(name);
-            if (slot.Color.A >= 1f) continue;
-            slot.Color = Rgba.White;
-            Scene.MoveBy(slot, new Vector3(0, -LiftHeight, 0), LiftSeconds);
-        }
+        _view.DropSelection();
         MyTable.Joueur1.PMove.Clear();
     }
 
@@ -84,11 +73,9 @@ public sealed partial class MultiPlayerSceneScript
     public void Add_Card_To_Table(Element card, int index, bool isFromOpponent)
     {
         var j1 = MyTable.Joueur1;
-        card.Color = Rgba.White;
-        var p = PlaceOnTable(j1.main[index]);
-        Fly(card, TableSlot(p), 180f, LaidDelay);
-        j1.PMove.Clear();
-        j1.main[index] = MyTable.CarteVide;
+        TableView.Tint(card, 1f);
+        var laid = Moves.Lay(MyTable, j1, index);
+        Fly(card, TableSlot(laid.LaidAt), 180f, LaidDelay);
         playSoundCard();
         if (!isFromOpponent) OppPmoveTook = false;
         PlayerCounter = 0;
@@ -98,18 +85,12 @@ public sealed partial class MultiPlayerSceneScript
     public void Take_One_Card(Element card, int index, bool isFromOpponent)
     {
         var j1 = MyTable.Joueur1;
-        card.Color = Rgba.White;
-        var t = int.Parse(j1.Tab_choix[0].Replace(";", "", StringComparison.Ordinal), CultureInfo.InvariantCulture);
-        j1.j_Gain.Add(j1.main[index]);
-        j1.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-        j1.main[index] = MyTable.CarteVide;
-        MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
-        var pile = E(L.GAIN1);
-        Fly(TableSlot(t), pile, 90f, 0f);
+        TableView.Tint(card, 1f);
+        var move = Moves.TakeOne(MyTable, j1, MyPosition, index);
+        var pile = E(T.GAIN1);
+        Fly(TableSlot(move.Taken[0]), pile, 90f, 0f);
         Fly(card, pile, 90f, 0f);
-        j1.PMove.Clear();
-        NoteCapture(MyPosition);
-        IF_Exist_Zerbala();
+        IF_Exist_Zerbala(move);
         playSoundCard();
         if (!isFromOpponent) OppPmoveTook = false;
         PlayerCounter = 0;
@@ -119,7 +100,7 @@ public sealed partial class MultiPlayerSceneScript
     public void Take_Many_card(bool isFromOpponent)
     {
         var mover = isFromOpponent ? MyTable.Joueur2 : MyTable.Joueur1;
-        var pile = E(isFromOpponent ? L.GAIN2 : L.GAIN1);
+        var pile = E(isFromOpponent ? T.GAIN2 : T.GAIN1);
         var delay = 0f;
         var hand = mover.PMove.SelctedPosition ?? throw new InvalidOperationException("no card selected");
         if (isFromOpponent)
@@ -127,34 +108,22 @@ public sealed partial class MultiPlayerSceneScript
             Mini_show_Opponent(hand);
             delay = OpponentCaptureDelay;
         }
-        var handSlot = isFromOpponent ? OpponentSlot(hand) : E(L.LocalHand[hand]);
+        var handSlot = isFromOpponent ? OpponentSlot(hand) : E(T.Hand1[hand]);
 
-        foreach (var t in mover.PMove.ListSelected)
+        var move = Moves.Take(MyTable, mover, isFromOpponent ? OpponentSeat : MyPosition, hand, mover.PMove.ListSelected);
+        foreach (var t in move.Taken)
         {
-            mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-            MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
             var slot = TableSlot(t);
-            slot.Color = Rgba.White;
+            TableView.Tint(slot, 1f);
             Fly(slot, pile, 90f, delay);
         }
-        handSlot.Color = Rgba.White;
+        TableView.Tint(handSlot, 1f);
         Fly(handSlot, pile, 90f, delay);
-        mover.j_Gain.Add(mover.main[hand]);
-        mover.main[hand] = MyTable.CarteVide;
-
-        mover.PMove.Clear();
-        NoteCapture(isFromOpponent ? OpponentSeat : MyPosition);
-        IF_Exist_Zerbala();
+        IF_Exist_Zerbala(move);
         playSoundCard();
         if (!isFromOpponent) OppPmoveTook = false;
         PlayerCounter = 0;
     }
-
-    /// <summary>
-    /// The capturer takes the leftovers at the end of the round. The poll brings the server's
-    /// value too, but it may not have arrived when the round's last capture lands.
-    /// </summary>
-    private void NoteCapture(int seat) => Volatile.Write(ref MyTable.Last_Good_Play, seat);
 
     /// <summary>Replays the opponent's fetched move.</summary>
     public void Player_Opponent_Annimation()
@@ -194,7 +163,7 @@ public sealed partial class MultiPlayerSceneScript
     public void Mini_show_Opponent(int index)
     {
         GlobalStatic.IsAnnimating = true;
-        OpponentSlot(index).Sprite = MyTable.Joueur2.main[index].Image;
+        OpponentSlot(index).Picture = MyTable.Joueur2.main[index].Image;
     }
 
     /// <summary>The opponent laid the card of its selected position.</summary>
@@ -203,62 +172,23 @@ public sealed partial class MultiPlayerSceneScript
         var j2 = MyTable.Joueur2;
         var index = j2.PMove.SelctedPosition ?? 0;
         var slot = OpponentSlot(index);
-        slot.Color = Rgba.White;
+        TableView.Tint(slot, 1f);
         var card = j2.main[index];
-        var p = PlaceOnTable(card);
-        Fly(slot, TableSlot(p), 180f, LaidDelay, showFace: card.Image);
-        j2.main[index] = MyTable.CarteVide;
+        var laid = Moves.Lay(MyTable, j2, index);
+        Fly(slot, TableSlot(laid.LaidAt), 180f, LaidDelay, showFace: card.Image);
         playSoundCard();
     }
 
-    /// <summary>Puts a laid card in the first hole of the table, or at a new last position; answers the position.</summary>
-    private int PlaceOnTable(Carte card)
+    /// <summary>A capture the rules counted as a sweep: the banner, its sound and a shake (the server keeps the tally).</summary>
+    public void IF_Exist_Zerbala(MoveResult move)
     {
-        var table = MyTable.Carte_Sur_Table;
-        var hole = table.FindIndex(c => c.valeur == 0);
-        if (hole >= 0)
-        {
-            table[hole] = card;
-            return hole;
-        }
-        table.Add(card);
-        return table.Count - 1;
+        if (GameEnd || !move.Sweep) return;
+        _view.ShowSweep(MyTable);
     }
 
-    /// <summary>After every capture: a capture that empties the table mid-round is a sweep (the server counts it).</summary>
-    public void IF_Exist_Zerbala()
-    {
-        if (GameEnd) return;
-        var onTable = MyTable.NumberOfCardOnTable();
-        var played = MyTable.Joueur1.j_Gain.Count + MyTable.Joueur2.j_Gain.Count + onTable;
-        if (played > 38 && !HasCard(MyTable.Joueur1.main) && !HasCard(MyTable.Joueur2.main)) return;
-        if (onTable > 0) return;
-
-        var banner = E(L.ZerbalaAnnim);
-        banner.Position = new Vector3(0, 0, -1);
-        Scene.ScaleTo(banner, new Vector3(1, 1, 0), 0.5f).OnEnd(() => _zerbalaBanner?.EndMove());
-        playSoundZerbala();
-        DoVibration();
-    }
-
-    /// <summary>
-    /// One card's flight: a turn and a move to the destination's place, together. The move
-    /// tween carries the slot's start and end notices.
-    /// </summary>
-    private void Fly(Element slot, Element destination, float turn, float delay, Sprite? showFace = null)
-    {
-        var ui = _slots[slot.Name];
-        // A lift still running would fight the flight for the position.
-        Scene.CancelTweens(slot);
-        Scene.RotateBy(slot, turn, FlightSeconds).Delay(delay);
-        Scene.MoveTo(slot, () => destination.Position, FlightSeconds).Delay(delay)
-            .OnStart(() =>
-            {
-                if (showFace is not null) slot.Sprite = showFace;
-                ui.StartMove();
-            })
-            .OnEnd(ui.EndMove);
-    }
+    /// <summary>One card's flight: a turn and a move to the destination's place, together.</summary>
+    private void Fly(Element slot, Element destination, float turn, float delay, string? showFace = null) =>
+        _view.Fly(slot, destination, turn, FlightSeconds, delay, showFace);
 
     /// <summary>A hand card has landed: redraw from the model and test for the end of the hands.</summary>
     internal void OnHandCardLanded()

@@ -1,7 +1,8 @@
 using System.Globalization;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -19,7 +20,7 @@ public sealed partial class MultiPlayerSceneScript
         var player = GlobalStatic.GlobalOnlinePlayerCode;
         if (!WebAPIHelper.CheckIfTableExist(code, player)) LoadScene("MainScene");
         WebAPIHelper.SetPlayerState(code, player, StatePresent);
-        if (Scene.Closed || E(L.Final_Tab).Visible) return;
+        if (Scene.Closed || E(T.Final_Tab).Visible) return;
         try
         {
             // Fetched whole before anything is replaced: a failure leaves the table as drawn.
@@ -113,7 +114,7 @@ public sealed partial class MultiPlayerSceneScript
         }
         else
         {
-            Add_Card_To_Table(E(L.LocalHand[position]), position, false);
+            Add_Card_To_Table(E(T.Hand1[position]), position, false);
             SetTokenFromAnswer(WebAPIHelper.AddCardToTable(TableCode, LocalCode, position));
         }
         WebAPIHelper.SetPlayerForcedPlay(TableCode, LocalCode);

@@ -1,9 +1,9 @@
-using System.Globalization;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
-using Zerbala.Core.Solo;
+using Zerbala.Core.GameTable;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -11,7 +11,7 @@ public sealed partial class MultiPlayerSceneScript
 {
     private void Load_Traduction()
     {
-        TablePanel.SetCaptions(Scene, MyTable);
+        _view.SetCaptions(MyTable);
         E(L.TxtTotal).Text = Translate.PlayScean.TextScore;
         E(L.TXTBTN_Close_Alert).Text = Translate.PlayScean.TextQuitter;
         E(L.TxtBtnSendText).Text = Translate.PlayScean.TextEnvoyer;
@@ -25,55 +25,41 @@ public sealed partial class MultiPlayerSceneScript
 
     public void Setting_Tab_Click()
     {
-        if (E(L.Final_Tab).Visible) return;
+        if (E(T.Final_Tab).Visible) return;
         E(L.Tab_Emoji).Visible = false;
         E(L.Tab_Chat).Visible = false;
-        E(L.Setting_Tab).Visible = !E(L.Setting_Tab).Visible;
+        E(T.Setting_Tab).Visible = !E(T.Setting_Tab).Visible;
         RefreshSettingIcons();
     }
 
     public void Sound_Tap()
     {
-        TablePanel.ToggleSound(MyTable);
+        TableView.ToggleSound(MyTable);
         RefreshSettingIcons();
     }
 
     public void Music_Tap()
     {
-        TablePanel.ToggleMusic(MyTable, Services.Audio, ChannelMusic);
+        _view.ToggleMusic(MyTable);
         RefreshSettingIcons();
     }
 
     public void VibrationTap()
     {
-        TablePanel.ToggleVibration(Services.Device);
+        _view.ToggleVibration();
         RefreshSettingIcons();
     }
 
     /// <summary>Tracks in turn from a random first one; nothing while music is off.</summary>
-    public void playRandomMusic()
-    {
-        if (!MyTable.Music) return;
-        RandomMusic = RandomMusic >= NumberOfMusic ? 1 : RandomMusic + 1;
-        Services.Audio.Play(ChannelMusic, "Music/" + RandomMusic.ToString(CultureInfo.InvariantCulture));
-    }
+    public void playRandomMusic() => RandomMusic = _view.PlayNextTrack(MyTable, RandomMusic, NumberOfMusic);
 
-    private void RefreshSettingIcons() => TablePanel.ShowIcons(Scene, MyTable);
+    private void RefreshSettingIcons() => _view.ShowSettingIcons(MyTable);
 
-    private void playSoundCard()
-    {
-        if (MyTable.Sound) Services.Audio.Play(ChannelSound, "Sound/card_sound");
-    }
+    private void playSoundCard() => _view.PlayCardSound(MyTable);
 
-    private void playSoundZerbala()
-    {
-        if (MyTable.Sound) Services.Audio.Play(ChannelZerbala, "Sound/Zerbala");
-    }
+    private void playSoundZerbala() => _view.PlaySweepSound(MyTable);
 
-    private void DoVibration()
-    {
-        if (GlobalStatic.GlobalVibration) Services.Device.Vibrate();
-    }
+    private void DoVibration() => _view.Vibrate();
 
     private void RequestInterstitial() => Services.Ads.LoadInterstitial(GlobalStatic.Zerbala_INTER_Android);
 

@@ -1,8 +1,9 @@
-using System.Globalization;
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -66,19 +67,11 @@ public sealed partial class MultiPlayerSceneScript
     {
         var mine = MyPosition == MyTable.Last_Good_Play;
         var receiver = mine ? MyTable.Joueur1 : MyTable.Joueur2;
-        var pile = E(mine ? L.GAIN1 : L.GAIN2);
+        var pile = E(mine ? T.GAIN1 : T.GAIN2);
         MyTable.Joueur1.PMove.Clear();
         MyTable.Joueur2.PMove.Clear();
 
-        var table = MyTable.Carte_Sur_Table;
-        for (var t = 0; t < table.Count; t++)
-            if (table[t].valeur > 0) receiver.PMove.ListSelected.Add(t);
-        foreach (var t in receiver.PMove.ListSelected)
-        {
-            receiver.j_Gain.Add(table[t]);
-            table[t] = MyTable.CarteVide;
-            Fly(TableSlot(t), pile, 90f, 0f);
-        }
+        foreach (var t in Scoring.TakeTheRest(MyTable, receiver)) Fly(TableSlot(t), pile, 90f, 0f);
 
         WebAPIHelper.GetPlayersScore(TableCode, LocalCode, MyTable);
         Show_Final_Tab();
@@ -91,49 +84,30 @@ public sealed partial class MultiPlayerSceneScript
         var j2 = MyTable.Joueur2;
         if (!IsMatchOver())
         {
-            E(L.EndText).Text = Translate.PlayScean.TextContinuer;
+            E(T.EndText).Text = Translate.PlayScean.TextContinuer;
             if (Services.Ads.IsInterstitialLoaded) Services.Ads.ShowInterstitial();
         }
         else
         {
-            E(L.EndText).Text = Translate.PlayScean.TextTerminer;
+            E(T.EndText).Text = Translate.PlayScean.TextTerminer;
         }
         Services.Ads.RequestBanner(GlobalStatic.Zerbala_BANN_Android);
 
-        if (j1.nom_joueur.Length > 1) E(L.TxtJoueur1).Text = j1.nom_joueur;
-        if (j2.nom_joueur.Length > 1) E(L.TxtJoueur2).Text = j2.nom_joueur;
+        if (j1.nom_joueur.Length > 1) E(T.TxtJoueur1).Text = j1.nom_joueur;
+        if (j2.nom_joueur.Length > 1) E(T.TxtJoueur2).Text = j2.nom_joueur;
 
-        Figures(L.Hayya1, L.Hayya2, j => j.hayya);
-        Figures(L.Dineri1, L.Dineri2, j => j.dineri);
-        Figures(L.Bermila1, L.Bermila2, j => j.sbouaa + j.stout);
-        Figures(L.Karta1, L.Karta2, j => j.carta);
-        Figures(L.Zerbala1, L.Zerbala2, j => j.Zerbala);
-        Figures(L.FinalScore1, L.FinalScore2, j => j.Final_score_Player);
-        Figures(L.Score1, L.Score2, j => j.Final_score_Player);
-
-        E(L.BTN_Continuer).Visible = true;
-        E(L.Final_Tab).Visible = true;
-        E(L.Setting_Tab).Visible = false;
+        _view.ShowFigures(j1, j2);
+        E(T.BTN_Continuer).Visible = true;
+        E(T.Final_Tab).Visible = true;
+        E(T.Setting_Tab).Visible = false;
         E(L.Tab_Chat).Visible = false;
         E(L.Tab_Emoji).Visible = false;
         RefreshSettingIcons();
 
         RefreshTableInfo();
-
-        void Figures(string local, string opponent, Func<Joueur, int> figure)
-        {
-            E(local).Text = figure(j1).ToString(CultureInfo.InvariantCulture);
-            E(opponent).Text = figure(j2).ToString(CultureInfo.InvariantCulture);
-        }
     }
 
-    /// <summary>A player has reached the target and the totals differ.</summary>
-    private bool IsMatchOver()
-    {
-        var a = MyTable.Joueur1.Final_score_Player;
-        var b = MyTable.Joueur2.Final_score_Player;
-        return (a >= MyTable.Scor_Max || b >= MyTable.Scor_Max) && a != b;
-    }
+    private bool IsMatchOver() => Scoring.IsMatchOver(MyTable);
 
     /// <summary>The continue control: the next round, or the end-of-match screen.</summary>
     public void Continuer_tap()
@@ -155,23 +129,13 @@ public sealed partial class MultiPlayerSceneScript
         }
 
         SetTokenFromAnswer(WebAPIHelper.ContinueTourEnd(TableCode, LocalCode));
-        E(L.BTN_Continuer).Visible = false;
-        E(L.Final_Tab).Visible = false;
+        E(T.BTN_Continuer).Visible = false;
+        E(T.Final_Tab).Visible = false;
 
         MyTable.Carte_Sur_Table.Clear();
         MyTable.Pille.Clear();
-        foreach (var j in new[] { MyTable.Joueur1, MyTable.Joueur2 })
-        {
-            j.main.Clear();
-            j.j_Gain.Clear();
-            j.carta = 0;
-            j.Zerbala = 0;
-            j.dineri = 0;
-            j.hayya = 0;
-            j.sbouaa = 0;
-            j.stout = 0;
-            j.PMove.Clear();
-        }
+        Scoring.ResetForNewRound(MyTable.Joueur1);
+        Scoring.ResetForNewRound(MyTable.Joueur2);
         Load_Gain_pille();
         FirstRefreshTableInfo();
 
@@ -186,13 +150,7 @@ public sealed partial class MultiPlayerSceneScript
     }
 
     /// <summary>Table slot k shows table card k, or nothing for a hole or a position past the end.</summary>
-    public void Load_Table()
-    {
-        var table = MyTable.Carte_Sur_Table;
-        for (var k = 0; k < table.Count; k++)
-            TableSlot(k).Sprite = table[k].valeur > 0 ? table[k].Image : null;
-        foreach (var slot in AllTableSlots().Skip(table.Count)) slot.Sprite = null;
-    }
+    public void Load_Table() => _view.DrawTable(MyTable.Carte_Sur_Table);
 
     /// <summary>
     /// The local hand face up and the opponent's backs. A hand the server sent short draws the
@@ -210,8 +168,8 @@ public sealed partial class MultiPlayerSceneScript
             var theirs = MyTable.Joueur2.main;
             for (var i = 0; i < 3; i++)
             {
-                E(L.LocalHand[i]).Sprite = i < mine.Count && mine[i].valeur > 0 ? mine[i].Image : null;
-                if (i < theirs.Count && theirs[i].valeur >= 1) E(L.OpponentHand[i]).Picture = "Images/pille";
+                E(T.Hand1[i]).Picture = i < mine.Count && mine[i].valeur > 0 ? mine[i].Image : null;
+                if (i < theirs.Count && theirs[i].valeur >= 1) E(T.Hand2[i]).Picture = TableView.CardBack;
             }
             if (mine.Count != 3 || theirs.Count != 3)
                 ShowReloadError(new InvalidDataException("a hand holds " + mine.Count + " and " + theirs.Count + " cards, not three"));
@@ -222,11 +180,7 @@ public sealed partial class MultiPlayerSceneScript
         }
     }
 
-    public void Load_Gain_pille()
-    {
-        E(L.GAIN1).Picture = MyTable.Joueur1.j_Gain.Count > 0 ? "Images/pille 4" : null;
-        E(L.GAIN2).Picture = MyTable.Joueur2.j_Gain.Count > 0 ? "Images/pille 4" : null;
-    }
+    public void Load_Gain_pille() => _view.DrawPiles(MyTable);
 
     /// <summary>
     /// The reload control and the token 0: the token, the table and both hands from the server.
@@ -235,7 +189,7 @@ public sealed partial class MultiPlayerSceneScript
     /// </summary>
     public void ReloadMainAndTable()
     {
-        if (E(L.Final_Tab).Visible) return;
+        if (E(T.Final_Tab).Visible) return;
         if (GlobalStatic.IsAnnimating)
         {
             _reloadPending = true;
@@ -292,8 +246,8 @@ public sealed partial class MultiPlayerSceneScript
         for (var i = 0; i < 3; i++)
         {
             var mine = MyTable.Joueur1.main[i];
-            E(L.LocalHand[i]).Sprite = mine.valeur > 0 ? mine.Image : null;
-            E(L.OpponentHand[i]).Picture = MyTable.Joueur2.main[i].valeur > 0 ? "Images/pille" : null;
+            E(T.Hand1[i]).Picture = mine.valeur > 0 ? mine.Image : null;
+            E(T.Hand2[i]).Picture = MyTable.Joueur2.main[i].valeur > 0 ? TableView.CardBack : null;
         }
     }
 }

@@ -1,5 +1,6 @@
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -148,8 +149,8 @@ public sealed partial class MultiPlayerSceneScript
         var mine = token == MyPosition;
         Scene.Post(() =>
         {
-            E(L.FrameP1).Visible = mine;
-            E(L.FrameP2).Visible = !mine;
+            E(T.FrameP1).Visible = mine;
+            E(T.FrameP2).Visible = !mine;
             for (var k = 1; k <= L.FrameSegments; k++)
                 E(mine ? L.P1Frame(k) : L.P2Frame(k)).Visible = true;
         });

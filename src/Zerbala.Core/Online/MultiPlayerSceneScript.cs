@@ -1,7 +1,9 @@
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Online;
 
@@ -11,13 +13,13 @@ namespace Zerbala.Core.Online;
 /// </summary>
 public sealed partial class MultiPlayerSceneScript : SceneScript
 {
-    public const string ChannelSound = "sound";
-    public const string ChannelZerbala = "soundZerbala";
-    public const string ChannelChicha = "soundChicha";
+    public const string ChannelSound = TableView.SoundChannel;
+    public const string ChannelZerbala = TableView.SweepSoundChannel;
+    public const string ChannelChicha = TableView.ChichaSoundChannel;
     public const string ChannelBeep = "soundBeep";
-    public const string ChannelMusic = "music";
+    public const string ChannelMusic = TableView.MusicChannel;
 
-    public TableJeu MyTable = new();
+    public TableJeu MyTable = new() { StockOnServer = true };
 
     public float TimerPlayer;
     public float TimerPlayerPeriode = 1f;
@@ -48,9 +50,8 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
     /// <summary>Guards the opponent's message record, written by the poll worker that saw a new time.</summary>
     private readonly object _opponentMessageLock = new();
 
-    private readonly Dictionary<string, MultiCarteUIScript> _slots = new(StringComparer.Ordinal);
+    private TableView _view = null!;
     private readonly Dictionary<string, EmojiAnnimUIScript> _bubbles = new(StringComparer.Ordinal);
-    private ZerbalaAnnimUIScript? _zerbalaBanner;
     private bool _controlsBound;
     private bool _reloadPending;
     private TimerHandle? _tourEndRetry;
@@ -131,6 +132,7 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
         MyTable = new TableJeu
         {
             OnlineCode = GlobalStatic.GlobalOnlineGameCode,
+            StockOnServer = true,
         };
         MyTable.Sound = GlobalStatic.GlobalSound;
         MyTable.Music = GlobalStatic.GlobalMusic;
@@ -142,7 +144,7 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
 
         RequestInterstitial();
 
-        foreach (var name in new[] { L.Tab_Emoji, L.Tab_Chat, L.ChatSprite, L.Alert_Image, L.Setting_Tab, L.Final_Tab, L.BTN_Continuer })
+        foreach (var name in new[] { L.Tab_Emoji, L.Tab_Chat, L.ChatSprite, L.Alert_Image, T.Setting_Tab, T.Final_Tab, T.BTN_Continuer })
             E(name).Visible = false;
         // A rerun of the start-up must not bind every control a second time.
         if (!_controlsBound)
@@ -176,8 +178,8 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
 
         for (var i = 0; i < 3; i++)
         {
-            E(L.LocalHand[i]).Sprite = MyTable.Joueur1.main[i].valeur > 0 ? MyTable.Joueur1.main[i].Image : null;
-            E(L.OpponentHand[i]).Picture = MyTable.Joueur2.main[i].valeur > 0 ? "Images/pille" : null;
+            E(T.Hand1[i]).Picture = MyTable.Joueur1.main[i].valeur > 0 ? MyTable.Joueur1.main[i].Image : null;
+            E(T.Hand2[i]).Picture = MyTable.Joueur2.main[i].valeur > 0 ? TableView.CardBack : null;
         }
         Load_Table();
         Load_Gain_pille();
@@ -189,13 +191,13 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
 
     private void BindControls()
     {
-        BindSafe(L.BTN_Continuer, Continuer_tap);
-        BindSafe(L.BTN_Setting, Setting_Tab_Click);
-        BindSafe(L.BTN_Quitter, Exit_Game_Click);
-        BindSafe(L.BTN_Sound, Sound_Tap);
-        BindSafe(L.BTN_Vibration, VibrationTap);
-        BindSafe(L.BTN_Music, Music_Tap);
-        BindSafe(L.BTN_Next, playRandomMusic);
+        BindSafe(T.BTN_Continuer, Continuer_tap);
+        BindSafe(T.BTN_Setting, Setting_Tab_Click);
+        BindSafe(T.BTN_Quitter, Exit_Game_Click);
+        BindSafe(T.BTN_Sound, Sound_Tap);
+        BindSafe(T.BTN_Vibration, VibrationTap);
+        BindSafe(T.BTN_Music, Music_Tap);
+        BindSafe(T.BTN_Next, playRandomMusic);
         BindSafe(L.BTN_Close_Alert, ForcedFinishGame);
         BindSafe(L.BTN_Reload, ReloadMainAndTable);
         for (var n = 1; n <= L.EmojiCount; n++)
@@ -239,32 +241,20 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
 
     private void CaptureRestingPlaces()
     {
-        foreach (var name in L.LocalHand.Concat(L.OpponentHand).Concat(L.TableSlots))
-            _slots[name] = new MultiCarteUIScript(this, E(name));
+        _view = new TableView(Scene, Services, ui =>
+        {
+            if (ui.IsHandSlot) OnHandCardLanded();
+        });
         foreach (var name in new[] { L.DialogP1, L.DialogP2, L.P1EmojiAnnim, L.P2EmojiAnnim })
             _bubbles[name] = new EmojiAnnimUIScript(Scene, E(name));
-        _zerbalaBanner = new ZerbalaAnnimUIScript(E(L.ZerbalaAnnim));
     }
 
     // ---- lookups ---------------------------------------------------------------------------
 
     /// <summary>Table position <paramref name="k"/> is drawn at CTR50+k, and from 10 upward in a slot of its own (CTRX10, CTRX11...).</summary>
-    private Element TableSlot(int k)
-    {
-        if (k < 10) return E(L.TableSlots[Math.Max(k, 0)]);
-        var slot = L.ExtraTableSlot(Scene, k);
-        if (!_slots.ContainsKey(slot.Name)) _slots[slot.Name] = new MultiCarteUIScript(this, slot);
-        return slot;
-    }
+    private Element TableSlot(int k) => _view.TableSlot(Math.Max(k, 0));
 
-    /// <summary>Every table slot made so far, the ten fixed ones first.</summary>
-    private IEnumerable<Element> AllTableSlots()
-    {
-        foreach (var name in L.TableSlots) yield return E(name);
-        for (var p = 10; Scene.Find(L.ExtraSlotName(p)) is { } extra; p++) yield return extra;
-    }
-
-    private Element OpponentSlot(int? index) => E(L.OpponentHand[index is 0 ? 0 : index is 1 ? 1 : 2]);
+    private Element OpponentSlot(int? index) => E(T.Hand2[index is 0 ? 0 : index is 1 ? 1 : 2]);
 
     /// <summary>The table as the server holds it.</summary>
     private List<Carte> FetchTable()

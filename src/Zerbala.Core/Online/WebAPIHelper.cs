@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Online;
 
@@ -16,7 +16,7 @@ namespace Zerbala.Core.Online;
 public static class WebAPIHelper
 {
     /// <summary>Set by the host; until then every call fails and takes its fallback or raises.</summary>
-    public static IHttpClient Http { get; set; } = NoHttpClient.Instance;
+    public static IHttpClient Http { get; private set; } = NoHttpClient.Instance;
 
     /// <summary>The time-out of most requests, in milliseconds.</summary>
     public static int myTimeOut = 4000;
@@ -458,8 +458,11 @@ public static class WebAPIHelper
         }
     }
 
-    /// <summary>Fresh latency samples and time-out, and the given HTTP client.</summary>
-    internal static void ResetForTests(IHttpClient? http = null)
+    /// <summary>
+    /// Wires the client to an HTTP client (null: none, every call fails) with a fresh time-out and no
+    /// latency samples, as at start-up.
+    /// </summary>
+    public static void Attach(IHttpClient? http)
     {
         Http = http ?? NoHttpClient.Instance;
         myTimeOut = 4000;

@@ -29,7 +29,7 @@ public sealed class FileSettingsStore : ISettingsStore
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         TempPath = FilePath + ".tmp";
-        Directory.CreateDirectory(Folder);
+        DataFolder.Create(Folder);
         Load();
     }
 
@@ -77,32 +77,61 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>False after a save that could not be written; true again after the next good one.</summary>
     public bool LastSaveSucceeded { get; private set; } = true;
 
+    /// <summary>How long after a failed save the next attempt waits; saves asked for meanwhile are kept for it.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(2);
+
+    /// <summary>A file larger than this is not a settings file; only its beginning is read for values.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private DateTime? _failedAt;
+
     /// <summary>
-    /// Writes every value to disk. A failed write (disk full, no permission) leaves the previous
-    /// file untouched, keeps the values in memory so the next save retries them, and logs one
-    /// line; it does not raise, since every setting change saves and the game must go on.
+    /// Writes every value to disk. A failed write (disk full, no permission, a folder in the way)
+    /// leaves the previous file untouched, keeps the values in memory and logs one line for the
+    /// whole run of failures; saves asked for within <see cref="RetryAfter"/> of a failure are not
+    /// attempted, and the next one after it writes everything. It never raises: every setting
+    /// change saves and the game must go on.
     /// </summary>
     public void Save()
     {
         lock (_gate)
         {
-            try
-            {
-                WriteAtomically();
-                LastSaveSucceeded = true;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                TryDelete(TempPath);
-                LastSaveSucceeded = false;
-                _log.Write("Settings could not be saved to " + FilePath + ": " + e.Message);
-            }
+            if (_failedAt is { } failed && (_clock.Now - failed).Duration() < RetryAfter) return;
+            Write();
+        }
+    }
+
+    /// <summary>At the end of a run: writes what a failed save left only in memory, without waiting.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            if (!LastSaveSucceeded) Write();
+        }
+    }
+
+    private void Write()
+    {
+        try
+        {
+            WriteAtomically();
+            if (!LastSaveSucceeded) _log.Write("Settings saved again to " + FilePath);
+            LastSaveSucceeded = true;
+            _failedAt = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(TempPath);
+            if (LastSaveSucceeded)
+                _log.Write("Settings could not be saved to " + FilePath + ": " + e.Message + "; retrying at later changes");
+            LastSaveSucceeded = false;
+            _failedAt = _clock.Now;
         }
     }
 
     private void WriteAtomically()
     {
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var stream = DataFolder.CreatePrivate(TempPath))
         {
             using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             {
@@ -123,43 +152,47 @@ public sealed class FileSettingsStore : ISettingsStore
     {
         // A temporary file is only ever a save cut short; the real file is still the last good one.
         TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
-
-        string problem;
-        int skipped = 0;
-        try
+        string? problem;
+        if (Directory.Exists(FilePath))
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it does not hold a JSON object";
-            }
-            else
-            {
-                foreach (var p in doc.RootElement.EnumerateObject())
-                {
-                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) _values[p.Name] = i;
-                    else if (p.Value.ValueKind == JsonValueKind.String) _values[p.Name] = p.Value.GetString()!;
-                    else skipped++;
-                }
-                if (skipped == 0) return;
-                problem = skipped.ToString(CultureInfo.InvariantCulture) + " value(s) are neither a 32-bit integer nor a text";
-            }
+            problem = "it is a folder";
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        else
         {
-            problem = e.Message;
+            if (!File.Exists(FilePath)) return;
+            try
+            {
+                problem = SettingsReader.Read(ReadHead(FilePath, out bool tooLarge), _values);
+                if (tooLarge) problem = "it is larger than " + (MaxFileBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MB" + (problem is null ? "" : "; " + problem);
+            }
+            catch (Exception e)
+            {
+                // Whatever goes wrong while reading, the game starts; what was read so far stays.
+                problem = e.Message;
+            }
+            if (problem is null) return;
         }
 
-        if (skipped == 0) _values.Clear();
         string aside = SetAside();
-        string kept = skipped == 0 ? "starting from defaults" : "keeping the readable values";
+        string kept = _values.Count == 0
+            ? "starting from defaults"
+            : "keeping the " + _values.Count.ToString(CultureInfo.InvariantCulture) + " readable value(s)";
         _log.Write("Settings file " + FilePath + " is damaged (" + problem + "); " + aside + "; " + kept);
-        if (skipped != 0)
+        if (_values.Count != 0)
         {
             // The readable values exist only in memory now that the file is set aside.
             try { WriteAtomically(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TryDelete(TempPath); }
         }
+    }
+
+    private static byte[] ReadHead(string path, out bool tooLarge)
+    {
+        using var stream = new FileStream(path, System.IO.FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[(int)Math.Min(stream.Length + 1, MaxFileBytes + 1L)];
+        int filled = 0, n;
+        while (filled < buffer.Length && (n = stream.Read(buffer, filled, buffer.Length - filled)) > 0) filled += n;
+        tooLarge = filled > MaxFileBytes;
+        return buffer[..Math.Min(filled, MaxFileBytes)];
     }
 
     private string SetAside()
@@ -170,7 +203,8 @@ public sealed class FileSettingsStore : ISettingsStore
             target = FilePath + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(FilePath, target);
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             SetAsidePath = target;
             return "set aside as " + Path.GetFileName(target);
         }
@@ -189,7 +223,7 @@ public sealed class FileSettingsStore : ISettingsStore
     /// <summary>
     /// The data folder: the value of the <c>--data-dir</c> option (as "--data-dir DIR" or
     /// "--data-dir=DIR"), else the ZERBALA_DATA_DIR environment variable, else "Zerbala" in the
-    /// user's configuration folder.
+    /// user's configuration folder (<see cref="DataFolder.Default(Func{string, string?}, bool)"/>).
     /// </summary>
     public static string ResolveDataFolder(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
@@ -216,8 +250,7 @@ public sealed class FileSettingsStore : ISettingsStore
         string? fromEnv = environment(DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
 
-        string config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(config)) config = Environment.CurrentDirectory;
-        return Path.Combine(config, "Zerbala");
+        return DataFolder.Default(environment, OperatingSystem.IsWindows())
+            ?? throw new ArgumentException("no home folder to keep the settings in: give " + DataDirOption + " DIR");
     }
 }

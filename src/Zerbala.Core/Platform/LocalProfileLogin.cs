@@ -51,7 +51,7 @@ public sealed class LocalProfileLogin : ILoginService
             throw new ArgumentException("The graph address must be an http or https address (got \"" + graphAddress + "\").",
                 nameof(graphAddress));
 
-        Directory.CreateDirectory(folder);
+        DataFolder.Create(folder);
         _path = Path.Combine(Path.GetFullPath(folder), FileName);
         _graphAddress = graphAddress.EndsWith('/') ? graphAddress : graphAddress + "/";
         _prompt = prompt;
@@ -175,7 +175,7 @@ public sealed class LocalProfileLogin : ILoginService
         string temp = _path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = DataFolder.CreatePrivate(temp))
             {
                 JsonSerializer.Serialize(stream, record);
                 stream.Flush(flushToDisk: true);

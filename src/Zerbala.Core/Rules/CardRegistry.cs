@@ -1,5 +1,3 @@
-using Zerbala.Core.Scenes;
-
 namespace Zerbala.Core.Rules;
 
 /// <summary>The process-wide card registry: the 40 cards and an empty card, looked up by name.</summary>
@@ -31,7 +29,7 @@ public static class CardRegistry
         return new Carte((n - 1) % 10 + 1, Colours[block], Suits[block])
         {
             cname = Names[n],
-            Image = Sprite.FromPath(Pictures[n]),
+            Image = Pictures[n],
         };
     }
 
@@ -47,7 +45,7 @@ public static class CardRegistry
     public static Carte NewEmptyCard(bool withPicture) => new(0, "Rien", "Rien")
     {
         cname = EmptyCardName,
-        Image = withPicture ? Sprite.FromPath("Images/pille") : null,
+        Image = withPicture ? "Images/pille" : null,
     };
 
     /// <summary>Builds the registry as the online client does (empty card first, no picture) unless one exists.</summary>

@@ -1,12 +1,11 @@
-using Zerbala.Core.Scenes;
-
 namespace Zerbala.Core.Rules;
 
 /// <summary>One playing card, shared by reference between the registry, stock, hands, table and piles.</summary>
 public partial class Carte
 {
     public int valeur;
-    public Sprite? Image;
+    /// <summary>The card's picture as a resource path ("Images/carte7"); the screens load it, the rules never do.</summary>
+    public string? Image;
     public string? couleur;
     public string? type;
     public string? cname;

@@ -3,9 +3,16 @@ namespace Zerbala.Core.Rules;
 /// <summary>The round's end rules: sweeps, the leftover table cards, the round points and the match decision.</summary>
 public static class Scoring
 {
-    /// <summary>Has the round's last card been played: stock at 2 or fewer and no real card in either hand?</summary>
-    public static bool IsLastCardOfRound(TableJeu table) =>
-        table.Pille.Count <= 2 && !table.Joueur1.Test_Has_Carte() && !table.Joueur2.Test_Has_Carte();
+    /// <summary>
+    /// Has the round's last card been played: no real card in either hand, and the stock at 2 or fewer
+    /// (or, where the server holds the stock, more than 38 cards in the piles and on the table)?
+    /// </summary>
+    public static bool IsLastCardOfRound(TableJeu table)
+    {
+        if (table.Joueur1.Test_Has_Carte() || table.Joueur2.Test_Has_Carte()) return false;
+        if (!table.StockOnServer) return table.Pille.Count <= 2;
+        return table.Joueur1.j_Gain.Count + table.Joueur2.j_Gain.Count + table.NumberOfCardOnTable() > 38;
+    }
 
     /// <summary>
     /// Called on the updated model right after a capture: is it a sweep? The table must be empty of real
@@ -22,9 +29,13 @@ public static class Scoring
     /// Gives every real card still on the table to the last capturer, in ascending position, leaving holes.
     /// Returns the positions taken, ascending.
     /// </summary>
-    public static List<int> TakeTheRest(TableJeu table)
+    public static List<int> TakeTheRest(TableJeu table) => TakeTheRest(table, LeftoverReceiver(table));
+
+    /// <summary>The same for a receiver the caller knows (online, seats are not player numbers).</summary>
+    public static List<int> TakeTheRest(TableJeu table, Joueur receiver)
     {
-        var receiver = LeftoverReceiver(table);
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(receiver);
         var taken = new List<int>();
         for (int t = 0; t < table.Carte_Sur_Table.Count; t++)
         {

@@ -41,6 +41,12 @@ public class TableJeu
     /// <summary>Raised after every change of <see cref="jeton"/>, synchronously on the writer's thread.</summary>
     public event EventHandler? JetonChanged;
 
+    /// <summary>
+    /// An online client's table: the server holds the stock, so <see cref="Pille"/> stays empty and the
+    /// round's last card is known from the cards played instead.
+    /// </summary>
+    public bool StockOnServer;
+
     public int IsPrivateTable;
     public int OnlineCode;
 

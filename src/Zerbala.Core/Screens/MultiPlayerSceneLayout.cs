@@ -1,12 +1,13 @@
 using System.Numerics;
 using Zerbala.Core.Scenes;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Screens;
 
 /// <summary>
-/// The online table: the same felt, hands, table rows and piles as the game against the
-/// computer, plus the opponent's portrait, the chat and emoji panels, the reload control and
-/// the connection icon.
+/// The online table: the shared game table (hands, table rows, piles, decoration, sweep banner,
+/// settings panel, score sheet) with both portraits and names, the chat and emoji panels, the
+/// reload control, the connection icon and the alert.
 /// </summary>
 public static class MultiPlayerSceneLayout
 {
@@ -14,87 +15,19 @@ public static class MultiPlayerSceneLayout
 
     public const string Background = "Background";
 
-    public static readonly string[] LocalHand = ["CTR11", "CTR12", "CTR13"];
-    public static readonly string[] OpponentHand = ["CTR21", "CTR22", "CTR23"];
-    public static readonly string[] TableSlots = ["CTR50", "CTR51", "CTR52", "CTR53", "CTR54", "CTR55", "CTR56", "CTR57", "CTR58", "CTR59"];
-
-    /// <summary>Prefix of the slots made on demand for table positions from 10 upward, as at the solo table.</summary>
-    public const string ExtraSlotPrefix = PlaySceneLayout.ExtraSlotPrefix;
-
-    public static string ExtraSlotName(int position) => PlaySceneLayout.ExtraSlotName(position);
-
-    /// <summary>The slot of table position <paramref name="position"/> (10 or more), fanned off a row end like the solo table's; made the first time it is needed.</summary>
-    public static Element ExtraTableSlot(Scene scene, int position) => PlaySceneLayout.ExtraTableSlot(scene, position);
-
-    /// <summary>The table position a slot name stands for: 0 to 9 for CTR50 to CTR59, 10 upward for the extra slots, else −1.</summary>
-    public static int TablePositionOf(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        var i = Array.IndexOf(TableSlots, name);
-        if (i >= 0) return i;
-        return name.StartsWith(ExtraSlotPrefix, StringComparison.Ordinal)
-            && int.TryParse(name.AsSpan(ExtraSlotPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p)
-            && p >= 10 ? p : -1;
-    }
-
-    public const string GAIN1 = "GAIN1";
-    public const string GAIN2 = "GAIN2";
-
-    public const string FrameP1 = "FrameP1";
-    public const string FrameP2 = "FrameP2";
-    public const int FrameSegments = 12;
-    public static string P1Frame(int k) => "P1Frame" + k;
-    public static string P2Frame(int k) => "P2Frame" + k;
-
     public const string Player1Image = "Player1Image";
     public const string Player2Image = "Player2Image";
     public const string Player1Name = "Player1Name";
     public const string Player2Name = "Player2Name";
 
-    public const string TxtScore = "TxtScore";
-    public const string Score1 = "Score1";
-    public const string Score2 = "Score2";
-
-    // Score sheet
-    public const string Final_Tab = "Final_Tab";
-    public const string TxtScoreTab = "TxtScoreTab";
-    public const string EndText = "EndText";
-    public const string TxtJoueur1 = "TxtJoueur1";
-    public const string TxtJoueur2 = "TxtJoueur2";
-    public const string TxtHayya = "TxtHayya";
-    public const string TxtDineri = "TxtDineri";
-    public const string TxtBermila = "TxtBermila";
-    public const string TxtKarta = "TxtKarta";
-    public const string TxtZerbala = "TxtZerbala";
-    public const string Hayya1 = "Hayya1", Hayya2 = "Hayya2";
-    public const string Dineri1 = "Dineri1", Dineri2 = "Dineri2";
-    public const string Bermila1 = "Bermila1", Bermila2 = "Bermila2";
-    public const string Karta1 = "Karta1", Karta2 = "Karta2";
-    public const string Zerbala1 = "Zerbala1", Zerbala2 = "Zerbala2";
-    public const string FinalScore1 = "FinalScore1", FinalScore2 = "FinalScore2";
     /// <summary>Caption of the totals row of the score sheet.</summary>
     public const string TxtTotal = "TxtTotal";
-    public const string BTN_Continuer = "BTN_Continuer";
 
     // Alert
     public const string Alert_Image = "Alert_Image";
     public const string Txt_AlertMessage = "Txt_AlertMessage";
     public const string BTN_Close_Alert = "BTN_Close_Alert";
     public const string TXTBTN_Close_Alert = "TXTBTN_Close_Alert";
-
-    // Settings
-    public const string BTN_Setting = "BTN_Setting";
-    public const string Setting_Tab = "Setting_Tab";
-    public const string BTN_Sound = "BTN_Sound";
-    public const string BTN_Vibration = "BTN_Vibration";
-    public const string BTN_Music = "BTN_Music";
-    public const string BTN_Next = "BTN_Next";
-    public const string BTN_Quitter = "BTN_Quitter";
-    public const string TxtSound = "TxtSound";
-    public const string TxtVibration = "TxtVibration";
-    public const string TxtMusic = "TxtMusic";
-    public const string TxtChangerMusic = "TxtChangerMusic";
-    public const string TxtBTN_QuitterPartie = "TxtBTN_QuitterPartie";
 
     // Chat and emoji
     public const string Tab_Emoji = "Tab_Emoji";
@@ -118,118 +51,63 @@ public static class MultiPlayerSceneLayout
 
     public const string BTN_Reload = "BTN_Reload";
     public const string WifiInternet = "WifiInternet";
-    public const string ZerbalaAnnim = "ZerbalaAnnim";
-    public const string ChichaSprite = "ChichaSprite";
-    public const string WhiteSmoke = "WhiteSmoke";
 
     public const int ChatMaxLength = 60;
 
-    // Depths follow the solo table: felt, piles, cards, chrome; panels and the alert in front.
-    private const float ZFelt = PlaySceneLayout.ZFelt;
-    private const float ZPile = PlaySceneLayout.ZPiles;
-    private const float ZCard = PlaySceneLayout.ZCards;
-    private const float ZUi = PlaySceneLayout.ZChrome;
-    private const float ZPanel = PlaySceneLayout.ZSheet;
+    private const float ZUi = T.ZChrome;
+    private const float ZPanel = T.ZSheet;
     private const float ZAlert = -10f;
 
-    private static readonly Rgba Gold = Rgba.Hex("#FFE08A");
-    private static readonly Rgba Cream = Rgba.Hex("#FFF4D6");
-    private static readonly Rgba Ink = Rgba.Hex("#2B1600");
-    private static readonly Rgba PanelFill = Rgba.Hex("#06261BEE");
+    private static readonly Rgba Cream = T.Cream;
+    private static readonly Rgba Ink = T.Ink;
+    private static readonly Rgba PanelFill = T.PanelFill;
     private static readonly Rgba Shade = Rgba.Hex("#000000AA");
-    private static readonly Rgba SegmentGreen = Rgba.Hex("#7CFF6B");
 
     private static readonly TextStyle Caption = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
-    private static readonly TextStyle Figure = new() { FontSize = 0.4f, Bold = true, Color = Gold, Wrap = false };
-    private static readonly TextStyle Title = new() { FontSize = 0.5f, Bold = true, Color = Gold, Outline = Ink };
-    private static readonly TextStyle ButtonText = new() { FontSize = 0.36f, Bold = true, Color = Rgba.White, Outline = Ink, Wrap = false };
+    private static readonly TextStyle Title = new() { FontSize = 0.5f, Bold = true, Color = T.Gold, Outline = Ink };
+    private static readonly TextStyle ButtonText = T.ButtonText;
     private static readonly TextStyle NameText = new() { FontSize = 0.3f, Bold = true, Color = Cream, Wrap = false };
     private static readonly TextStyle BubbleText = new() { FontSize = 0.3f, Color = Ink };
 
-    /// <summary>Where table position <paramref name="k"/> rests: the solo table's two rows of five, and past ten its fan.</summary>
+    /// <summary>Where table position <paramref name="k"/> rests: two rows of five, and past ten a fan.</summary>
     public static Vector2 TableSlotPosition(int k)
     {
-        var p = PlaySceneLayout.TableSlotHome(k);
+        var p = T.TableSlotHome(k);
         return new Vector2(p.X, p.Y);
     }
+
+    /// <summary>Segment <paramref name="k"/> (1 to 12) of a turn ring.</summary>
+    public static string P1Frame(int k) => T.P1Frames[k - 1];
+    public static string P2Frame(int k) => T.P2Frames[k - 1];
+    public const int FrameSegments = 12;
 
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var felt = scene.Picture(Background, 0, 0, ZFelt, Camera.WorldWidth, Camera.WorldHeight, "Images/Table");
-        felt.Hittable = false;
-
-        BuildCards(scene);
-        BuildPlayers(scene);
+        T.BuildFelt(scene, Background);
+        T.BuildCards(scene);
+        BuildPortrait(scene, Player1Image, Player1Name, T.FrameP1, T.P1Frames, T.Score1, -7.05f, -3.7f);
+        BuildPortrait(scene, Player2Image, Player2Name, T.FrameP2, T.P2Frames, T.Score2, 7.05f, 3.7f);
+        scene.Label(T.TxtScore, -4.3f, 4.35f, 2.6f, 0.5f, "", Caption);
         BuildSideControls(scene);
+        T.BuildDecoration(scene);
         BuildBubbles(scene);
-        BuildScoreSheet(scene);
-        BuildSettings(scene);
+        T.BuildScoreSheet(scene, TxtTotal);
+        T.BuildSettings(scene);
         BuildEmojiPanel(scene);
         BuildChatPanel(scene);
         BuildAlert(scene);
-
-        var banner = scene.Picture(ZerbalaAnnim, 0, 0, PlaySceneLayout.ZBanner, 8f, 2.6f, "Images/ZerbalaBanner");
-        banner.Scale = Vector3.Zero;
-        banner.Hittable = false;
+        T.BuildBanner(scene);
     }
 
-    private static void BuildCards(Scene scene)
+    private static void BuildPortrait(Scene scene, string image, string name, string frame, string[] segments, string score, float x, float y)
     {
-        var hand = PlaySceneLayout.HandCard;
-        var opp = PlaySceneLayout.OpponentCard;
-        var table = PlaySceneLayout.TableCard;
-        for (var i = 0; i < 3; i++)
-        {
-            scene.Picture(LocalHand[i], (i - 1) * 1.6f, -3.55f, ZCard, hand.X, hand.Y);
-            scene.Picture(OpponentHand[i], (i - 1) * 1.3f, 3.8f, ZCard, opp.X, opp.Y);
-        }
-        for (var k = 0; k < TableSlots.Length; k++)
-        {
-            var p = TableSlotPosition(k);
-            scene.Picture(TableSlots[k], p.X, p.Y, ZCard, table.X, table.Y);
-        }
-        var g1 = scene.Picture(GAIN1, -6.7f, -1.2f, ZPile, table.X, table.Y);
-        var g2 = scene.Picture(GAIN2, 6.7f, 1.3f, ZPile, table.X, table.Y);
-        g1.Rotation = 8f;
-        g2.Rotation = -8f;
-        g1.Hittable = false;
-        g2.Hittable = false;
-    }
-
-    private static void BuildPlayers(Scene scene)
-    {
-        BuildPortrait(scene, Player1Image, Player1Name, FrameP1, P1Frame, Score1, -7.05f, -3.7f);
-        BuildPortrait(scene, Player2Image, Player2Name, FrameP2, P2Frame, Score2, 7.05f, 3.7f);
-        scene.Label(TxtScore, -4.3f, 4.35f, 2.6f, 0.5f, "", Caption);
-    }
-
-    private static void BuildPortrait(Scene scene, string image, string name, string frame, Func<int, string> segment, string score, float x, float y)
-    {
-        var ring = scene.Picture(frame, x, y, ZUi + 0.5f, 2.05f, 2.05f, "Images/Frame");
-        ring.Hittable = false;
-        for (var k = 1; k <= FrameSegments; k++)
-        {
-            // Twelve segments clockwise from the top, like a clock face; one goes out every tick.
-            var angle = 90f - (k - 1) * 30f;
-            var rad = angle * MathF.PI / 180f;
-            var s = scene.Picture(segment(k), 1.12f * MathF.Cos(rad), 1.12f * MathF.Sin(rad), -0.05f, 0.55f, 0.2f, "Images/Segment", ring);
-            s.Rotation = angle - 90f;
-            s.Color = SegmentGreen;
-            s.Hittable = false;
-        }
-        var p = scene.Picture(image, x, y, ZUi, 1.55f, 1.55f, "Images/PlayerImageAVATAR");
-        p.Hittable = false;
+        T.BuildPortrait(scene, image, frame, segments, score, x, y);
         scene.Label(name, x, y + (y > 0 ? -1.3f : 1.3f), 2.6f, 0.45f, "", NameText);
-
-        var badge = scene.Panel(score + "Badge", x + (x < 0 ? 1.75f : -1.75f), y, 0.9f, 0.6f, Rgba.Hex("#1B1208CC"), null, null, ZUi - 0.1f);
-        badge.Hittable = false;
-        scene.Label(score, 0, 0, 0.85f, 0.55f, "0", Figure, badge, -0.01f);
     }
 
     private static void BuildSideControls(Scene scene)
     {
-        scene.Button(BTN_Setting, -8.2f, 4.35f, 0.9f, 0.9f, "Images/Setting", z: PlaySceneLayout.ZSettings);
         scene.Button(BTN_Reload, -7.15f, 4.35f, 0.8f, 0.8f, "Images/Reload", z: ZUi);
         var wifi = scene.Picture(WifiInternet, -6.2f, 4.35f, ZUi, 0.75f, 0.75f, "Images/wifi0");
         wifi.Hittable = false;
@@ -238,9 +116,6 @@ public static class MultiPlayerSceneLayout
         var chat = scene.Panel(ChatSprite, -3.6f, -3.35f, 0.85f, 0.85f, null, null, z: ZUi);
         chat.Hittable = false;
         scene.Picture(ChatBTN, 0, 0, 0, 0.85f, 0.85f, "Images/Chat", chat);
-
-        scene.Picture(ChichaSprite, 7.45f, -3.0f, ZUi, 1.4f, 2.6f, "Images/Chicha");
-        scene.Particles(WhiteSmoke, 7.45f, -1.6f, ZUi - 0.5f, "smoke");
     }
 
     private static void BuildBubbles(Scene scene)
@@ -275,55 +150,6 @@ public static class MultiPlayerSceneLayout
 
     /// <summary>How far the bubble picture's body lies above its centre, as a share of its height (the tail takes the bottom).</summary>
     private const float BubbleBodyOffset = 0.09f;
-
-    private static void BuildScoreSheet(Scene scene)
-    {
-        // The sheet reaches down over the chat and emoji openers, so none of them peeks out from
-        // under it, and holds its Continue control; captions keep clear of its frame.
-        var tab = scene.Panel(Final_Tab, 0, -0.4f, 9.2f, 8.9f, PanelFill, "Images/Panel", z: ZPanel);
-        scene.Label(TxtScoreTab, 0, 3.85f, 6f, 0.7f, "", Title, tab);
-        scene.Label(EndText, 0, 3.15f, 6f, 0.6f, "", Title with { FontSize = 0.42f, Color = Cream }, tab);
-        scene.Label(TxtJoueur1, SheetColumn1, 2.4f, 2.0f, 0.5f, "", Caption with { Align = TextAlign.Center }, tab);
-        scene.Label(TxtJoueur2, SheetColumn2, 2.4f, 2.0f, 0.5f, "", Caption with { Align = TextAlign.Center }, tab);
-
-        string[] captions = [TxtHayya, TxtDineri, TxtBermila, TxtKarta, TxtZerbala, TxtTotal];
-        string[][] figures =
-        [
-            [Hayya1, Hayya2], [Dineri1, Dineri2], [Bermila1, Bermila2],
-            [Karta1, Karta2], [Zerbala1, Zerbala2], [FinalScore1, FinalScore2],
-        ];
-        for (var r = 0; r < captions.Length; r++)
-        {
-            var y = 1.7f - r * 0.66f;
-            scene.Label(captions[r], -2.1f, y, 3.2f, 0.5f, "", Caption, tab);
-            scene.Label(figures[r][0], SheetColumn1, y, 1.2f, 0.5f, "0", Figure, tab);
-            scene.Label(figures[r][1], SheetColumn2, y, 1.2f, 0.5f, "0", Figure, tab);
-        }
-        scene.Button(BTN_Continuer, 0, -3.6f, 4.1f, 0.85f, "Images/ButtonWide", "", z: PlaySceneLayout.ZSheetButtons, style: ButtonText);
-    }
-
-    private const float SheetColumn1 = 0.9f;
-    private const float SheetColumn2 = 2.9f;
-
-    private static void BuildSettings(Scene scene)
-    {
-        var tab = scene.Panel(Setting_Tab, -6.15f, 1.25f, 5.0f, 5.6f, null, "Images/Panel", z: PlaySceneLayout.ZSettings);
-        (string btn, string pic, string txt)[] rows =
-        [
-            (BTN_Sound, "Images/SetMute", TxtSound),
-            (BTN_Vibration, "Images/SetVibration", TxtVibration),
-            (BTN_Music, "Images/Music", TxtMusic),
-            (BTN_Next, "Images/NextSong", TxtChangerMusic),
-        ];
-        for (var i = 0; i < rows.Length; i++)
-        {
-            var y = 2.0f - i * 1.0f;
-            scene.Button(rows[i].btn, -1.65f, y, 0.8f, 0.8f, rows[i].pic, parent: tab, z: -0.02f);
-            scene.Label(rows[i].txt, 0.55f, y, 3.2f, 0.6f, "", Caption, tab, -0.02f);
-        }
-        var quit = scene.Button(BTN_Quitter, 0, -2.1f, 4.1f, 0.85f, "Images/ButtonWide", parent: tab, z: -0.02f);
-        scene.Label(TxtBTN_QuitterPartie, 0, 0, 3.8f, 0.7f, "", ButtonText, quit, -0.01f);
-    }
 
     private static void BuildEmojiPanel(Scene scene)
     {

@@ -1,4 +1,5 @@
 using Zerbala.Core.Platform;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Shell;
 
@@ -11,8 +12,13 @@ public static class DailyReward
     /// <summary>How long after the main menu starts the offer is checked, in seconds.</summary>
     public const float CheckDelay = 2f;
 
-    public static bool IsDue(DateTime lastTaken, DateTime now) =>
-        lastTaken == DateTime.MinValue || lastTaken.AddDays(1) < now;
+    /// <summary>
+    /// More than a day since <paramref name="lastTaken"/>; a time that cannot be read (null) or lies
+    /// ahead of now (a clock put back, a hand-edited file) is not due. The difference is taken rather
+    /// than adding a day, which would overflow at the end of the calendar.
+    /// </summary>
+    public static bool IsDue(DateTime? lastTaken, DateTime now) =>
+        lastTaken is { } taken && now - taken > TimeSpan.FromDays(1);
 
     /// <summary>Whether the stored collection time makes the reward due now.</summary>
     public static bool IsDueNow() => IsDue(GlobalStatic.ReadLastTimeGetReword(), GlobalStatic.Clock.Now);

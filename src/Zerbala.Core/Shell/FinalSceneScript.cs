@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using H = Zerbala.Core.Screens.ShellChrome;
 using L = Zerbala.Core.Screens.FinalSceneLayout;

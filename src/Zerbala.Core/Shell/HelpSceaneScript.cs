@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using H = Zerbala.Core.Screens.ShellChrome;
 using L = Zerbala.Core.Screens.HelpSceneLayout;

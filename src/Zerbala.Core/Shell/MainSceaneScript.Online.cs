@@ -1,4 +1,3 @@
-using Zerbala.Core.Lobby;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 
 namespace Zerbala.Core.Shell;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 using H = Zerbala.Core.Screens.ShellChrome;

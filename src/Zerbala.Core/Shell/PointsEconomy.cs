@@ -1,4 +1,5 @@
 using Zerbala.Core.Online;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Shell;
 

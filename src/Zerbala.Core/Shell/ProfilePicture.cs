@@ -1,5 +1,6 @@
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Shell;
 

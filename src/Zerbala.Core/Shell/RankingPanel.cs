@@ -2,6 +2,7 @@ using System.Globalization;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Shell;
 

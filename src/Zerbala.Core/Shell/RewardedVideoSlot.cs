@@ -1,4 +1,5 @@
 using Zerbala.Core.Platform;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Shell;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Shell;
 

@@ -1,7 +1,7 @@
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using Zerbala.Core.State;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Solo;
 
@@ -19,16 +19,7 @@ public sealed partial class PlaySceneScript
     /// <summary>Drops the player's selection: table cards untinted, the lifted hand card put down.</summary>
     public void init_all_Card_toplay_again()
     {
-        foreach (var slot in AllTableSlots()) TintSlot(slot, 1f);
-        foreach (var name in L.Hand1)
-        {
-            var slot = E(name);
-            if (slot.Color.A < 1f)
-            {
-                TintSlot(slot, 1f);
-                NudgeSlot(slot, -0.15f, 0.3f);
-            }
-        }
+        _view.DropSelection();
         MyTable.Joueur1.PMove.Clear();
     }
 
@@ -36,7 +27,7 @@ public sealed partial class PlaySceneScript
     public void Mini_show_Opponent(int index)
     {
         GlobalStatic.IsAnnimating = true;
-        ShowSlotImage(E(L.Hand2[index]), MyTable.Joueur2.main[index].Image);
+        ShowSlotImage(E(T.Hand2[index]), MyTable.Joueur2.main[index].Image);
     }
 
     /// <summary>Lays the mover's card at hand position <paramref name="index"/> in the first hole, or at a new position.</summary>
@@ -47,18 +38,8 @@ public sealed partial class PlaySceneScript
         TintSlot(card, 1f);
         if (MyTable.jeton != 1) Mini_show_Opponent(index);
 
-        var table = MyTable.Carte_Sur_Table;
-        var p = table.FindIndex(c => c.valeur == 0);
-        if (p >= 0) table[p] = mover.main[index];
-        else
-        {
-            table.Add(mover.main[index]);
-            p = table.Count - 1;
-        }
-
-        FlySlot(card, get_UIImageView_From_Index(p), 180f, FlightSeconds, LayDelay);
-        mover.PMove.Clear();
-        mover.main[index] = MyTable.CarteVide;
+        var laid = Moves.Lay(MyTable, mover, index);
+        FlySlot(card, get_UIImageView_From_Index(laid.LaidAt), 180f, FlightSeconds, LayDelay);
         playSoundCard();
         EndOfMove();
     }
@@ -71,17 +52,10 @@ public sealed partial class PlaySceneScript
         TintSlot(card, 1f);
         var (pile, delay) = PileAndDelay(index);
 
-        var t = int.Parse(mover.Tab_choix[0].Replace(";", "", StringComparison.Ordinal), System.Globalization.CultureInfo.InvariantCulture);
-        mover.j_Gain.Add(mover.main[index]);
-        mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-        mover.main[index] = MyTable.CarteVide;
-        MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
-
-        FlySlot(get_UIImageView_From_Index(t), pile, 90f, FlightSeconds, delay);
+        var move = Moves.TakeOne(MyTable, mover, MyTable.jeton, index);
+        FlySlot(get_UIImageView_From_Index(move.Taken[0]), pile, 90f, FlightSeconds, delay);
         FlySlot(card, pile, 90f, FlightSeconds, delay);
-        mover.PMove.Clear();
-        MyTable.Last_Good_Play = MyTable.jeton;
-        IF_Exist_Zerbala();
+        IF_Exist_Zerbala(move);
         playSoundCard();
         EndOfMove();
     }
@@ -94,10 +68,9 @@ public sealed partial class PlaySceneScript
             ?? throw new InvalidOperationException("Take_Many_card needs a selected hand card");
         var (pile, delay) = PileAndDelay(index);
 
-        foreach (var t in mover.PMove.ListSelected)
+        var move = Moves.Take(MyTable, mover, MyTable.jeton, index, mover.PMove.ListSelected);
+        foreach (var t in move.Taken)
         {
-            mover.j_Gain.Add(MyTable.Carte_Sur_Table[t]);
-            MyTable.Carte_Sur_Table[t] = MyTable.CarteVide;
             var slot = get_UIImageView_From_Index(t);
             TintSlot(slot, 1f);
             FlySlot(slot, pile, 90f, FlightSeconds, delay);
@@ -106,12 +79,7 @@ public sealed partial class PlaySceneScript
         var card = get_UIImageView_From_Player_Index(index)!;
         TintSlot(card, 1f);
         FlySlot(card, pile, 90f, FlightSeconds, delay);
-        mover.j_Gain.Add(mover.main[index]);
-        mover.main[index] = MyTable.CarteVide;
-
-        mover.PMove.Clear();
-        IF_Exist_Zerbala();
-        MyTable.Last_Good_Play = MyTable.jeton;
+        IF_Exist_Zerbala(move);
         playSoundCard();
         EndOfMove();
     }
@@ -119,9 +87,9 @@ public sealed partial class PlaySceneScript
     /// <summary>The player's captures fly at once; the computer's show their card face first.</summary>
     private (Element Pile, float Delay) PileAndDelay(int index)
     {
-        if (MyTable.jeton == 1) return (E(L.GAIN1), 0f);
+        if (MyTable.jeton == 1) return (E(T.GAIN1), 0f);
         Mini_show_Opponent(MyTable.Joueur2.PMove.SelctedPosition ?? index);
-        return (E(L.GAIN2), OpponentRevealSeconds);
+        return (E(T.GAIN2), OpponentRevealSeconds);
     }
 
     private void EndOfMove()
@@ -131,41 +99,23 @@ public sealed partial class PlaySceneScript
         if (MyTable.jeton == 2) opponent_to_play_Start();
     }
 
-    /// <summary>After a capture, on the updated model: a table left empty before the round's last card is a sweep.</summary>
-    public void IF_Exist_Zerbala()
+    /// <summary>A capture the rules counted as a sweep: the banner, its sound and a shake.</summary>
+    public void IF_Exist_Zerbala(MoveResult move)
     {
-        var capturer = Mover;
-        if (!Scoring.IsSweepAfterCapture(MyTable)) return;
-        GrowBanner();
-        playSoundZerbala();
-        DoVibration();
+        if (!move.Sweep) return;
+        _view.ShowSweep(MyTable);
         Services.Log.Write("***ZERBALA***");
-        capturer.Zerbala++;
     }
 
     /// <summary>The hand slot of position <paramref name="v"/> of the player on turn, or null.</summary>
     public Element? get_UIImageView_From_Player_Index(int v)
     {
         if (v is < 0 or > 2) return null;
-        return E(MyTable.jeton == 2 ? L.Hand2[v] : L.Hand1[v]);
+        return E(MyTable.jeton == 2 ? T.Hand2[v] : T.Hand1[v]);
     }
 
     /// <summary>The slot of table position <paramref name="v"/>; positions from 10 upward have slots of their own.</summary>
-    public Element get_UIImageView_From_Index(int v)
-    {
-        if (v is >= 0 and < 10) return E(L.TableSlots[v]);
-        if (v < 0) return E(L.TableSlots[9]);
-        var slot = L.ExtraTableSlot(Scene, v);
-        if (!_slots.ContainsKey(slot)) Track(slot, isHandSlot: false);
-        return slot;
-    }
-
-    /// <summary>Every table slot made so far, the ten fixed ones first.</summary>
-    private IEnumerable<Element> AllTableSlots()
-    {
-        foreach (var name in L.TableSlots) yield return E(name);
-        for (var p = 10; Scene.Find(L.ExtraSlotName(p)) is { } extra; p++) yield return extra;
-    }
+    public Element get_UIImageView_From_Index(int v) => _view.TableSlot(v);
 
     // ---- the computer's turn ----
 

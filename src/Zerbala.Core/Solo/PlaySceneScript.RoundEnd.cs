@@ -1,8 +1,8 @@
-using System.Globalization;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Solo;
 
@@ -40,7 +40,7 @@ public sealed partial class PlaySceneScript
     /// <summary>The leftover table cards go to the last capturer; both players are scored and the sheet is shown.</summary>
     public void Take_the_rest()
     {
-        var pile = E(MyTable.Last_Good_Play == 1 ? L.GAIN1 : L.GAIN2);
+        var pile = E(MyTable.Last_Good_Play == 1 ? T.GAIN1 : T.GAIN2);
         MyTable.Joueur1.PMove.Clear();
         MyTable.Joueur2.PMove.Clear();
         foreach (var t in Scoring.TakeTheRest(MyTable))
@@ -60,42 +60,29 @@ public sealed partial class PlaySceneScript
         var j2 = MyTable.Joueur2;
         if (!Scoring.IsMatchOver(MyTable))
         {
-            E(L.EndText).Text = Translate.PlayScean.TextContinuer;
+            E(T.EndText).Text = Translate.PlayScean.TextContinuer;
             RequestBanner();
         }
         else
         {
-            E(L.EndText).Text = Translate.PlayScean.TextTerminer;
+            E(T.EndText).Text = Translate.PlayScean.TextTerminer;
             if (Services.Ads.IsRewardedVideoLoaded) E(L.BTN_Video).Visible = true;
         }
         if (Services.Ads.IsInterstitialLoaded) Services.Ads.ShowInterstitial();
 
-        SetFigures(j1, L.Hayya1, L.Dineri1, L.Bermila1, L.Karta1, L.Zerbala1, L.FinalScore1, L.Score1);
-        SetFigures(j2, L.Hayya2, L.Dineri2, L.Bermila2, L.Karta2, L.Zerbala2, L.FinalScore2, L.Score2);
+        _view.ShowFigures(j1, j2);
 
-        E(L.BTN_Continuer).Visible = true;
-        E(L.Final_Tab).Visible = true;
+        E(T.BTN_Continuer).Visible = true;
+        E(T.Final_Tab).Visible = true;
         PlaceSheetButtons();
     }
 
     /// <summary>Continue stands in the middle unless the video button is beside it.</summary>
     private void PlaceSheetButtons()
     {
-        var next = E(L.BTN_Continuer);
-        var x = E(L.BTN_Video).Visible ? L.ContinueBesideVideoX : L.ContinueAloneX;
+        var next = E(T.BTN_Continuer);
+        var x = E(L.BTN_Video).Visible ? T.ContinueBesideVideoX : T.ContinueAloneX;
         next.Position = next.Position with { X = x };
-    }
-
-    private void SetFigures(Joueur p, string hayya, string dineri, string bermila, string karta, string zerbala, string finalScore, string score)
-    {
-        static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
-        E(hayya).Text = N(p.hayya);
-        E(dineri).Text = N(p.dineri);
-        E(bermila).Text = N(p.sbouaa + p.stout);
-        E(karta).Text = N(p.carta);
-        E(zerbala).Text = N(p.Zerbala);
-        E(finalScore).Text = N(p.Final_score_Player);
-        E(score).Text = N(p.Final_score_Player);
     }
 
     /// <summary>Continue: the next round, or the end-of-match screen once the match is decided.</summary>
@@ -123,9 +110,9 @@ public sealed partial class PlaySceneScript
         // wipe the new round's cards from their slots.
         ResetAllSlots();
 
-        E(L.BTN_Continuer).Visible = false;
+        E(T.BTN_Continuer).Visible = false;
         E(L.BTN_Video).Visible = false;
-        E(L.Final_Tab).Visible = false;
+        E(T.Final_Tab).Visible = false;
 
         MyTable.Carte_Sur_Table.Clear();
         MyTable.Pille.Clear();
@@ -155,7 +142,7 @@ public sealed partial class PlaySceneScript
     public void HandleRewardBasedVideoRewarded(object? sender, EventArgs e)
     {
         // Only the video offered on the score sheet may add a round; a stray notice mid-round would wipe the deal.
-        if (!MyTable.GameEnd || !E(L.Final_Tab).Visible) return;
+        if (!MyTable.GameEnd || !E(T.Final_Tab).Visible) return;
         StartNextRound(afterVideo: true);
     }
 

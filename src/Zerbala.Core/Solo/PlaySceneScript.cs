@@ -1,8 +1,10 @@
 using System.Numerics;
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Solo;
 
@@ -23,19 +25,13 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     public int NumberOfMusic = 5;
     public int RandomMusic;
 
-    private readonly Dictionary<Element, CarteUIScript> _slots = [];
-    private ZerbalaAnnimUIScript _zerbalaAnnim = null!;
+    private TableView _view = null!;
     private ComputerPlayer _computer = null!;
-    private int _flightsInAir;
     private bool _subscribedToVideo;
 
     public override void Start()
     {
-        // Every slot records where it rests before anything moves.
-        foreach (var name in L.Hand1.Concat(L.Hand2)) Track(E(name), isHandSlot: true);
-        foreach (var name in L.TableSlots) Track(E(name), isHandSlot: false);
-        _zerbalaAnnim = new ZerbalaAnnimUIScript(E(L.ZerbalaAnnim));
-        _chichaRestRotation = E(L.ChichaSprite).Rotation;
+        _view = new TableView(Scene, Services, OnCardLanded);
 
         GlobalStatic.IsClassicGame = true;
         GlobalStatic.IsPrivateTable = true;
@@ -63,18 +59,18 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         RequestInterstitial();
         RequestRewardBasedVideo();
 
-        E(L.Setting_Tab).Visible = false;
-        E(L.Final_Tab).Visible = false;
-        E(L.BTN_Continuer).Visible = false;
+        E(T.Setting_Tab).Visible = false;
+        E(T.Final_Tab).Visible = false;
+        E(T.BTN_Continuer).Visible = false;
         E(L.BTN_Video).Visible = false;
-        Bind(L.BTN_Continuer, Continuer_tap);
+        Bind(T.BTN_Continuer, Continuer_tap);
         Bind(L.BTN_Video, ShowRewordVideo);
-        Bind(L.BTN_Setting, Setting_Tab_Click);
-        Bind(L.BTN_Quitter, Exit_Game_Click);
-        Bind(L.BTN_Sound, Sound_Tap);
-        Bind(L.BTN_Vibration, VibrationTap);
-        Bind(L.BTN_Music, Music_Tap);
-        Bind(L.BTN_Next, playRandomMusic);
+        Bind(T.BTN_Setting, Setting_Tab_Click);
+        Bind(T.BTN_Quitter, Exit_Game_Click);
+        Bind(T.BTN_Sound, Sound_Tap);
+        Bind(T.BTN_Vibration, VibrationTap);
+        Bind(T.BTN_Music, Music_Tap);
+        Bind(T.BTN_Next, playRandomMusic);
 
         MyTable.Melanger_Carte();
         MyTable.Distribuer_Carte(0);
@@ -104,25 +100,25 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     private void TurnTimerTick(int c)
     {
         // Segment j goes out at tick j + 1; the last one at tick 13, and the move is forced at 14.
-        for (var j = 1; j <= 11 && j <= c - 1; j++) E(L.P1Frames[j - 1]).Visible = false;
+        for (var j = 1; j <= 11 && j <= c - 1; j++) E(T.P1Frames[j - 1]).Visible = false;
         if (c >= 12) DoVibration();
-        if (c >= 13) E(L.P1Frames[11]).Visible = false;
+        if (c >= 13) E(T.P1Frames[11]).Visible = false;
         if (c >= 14) ForcedToPlay();
     }
 
     public override void OnTap(Element? hit, Vector2 world)
     {
         if (hit is null) return;
-        if (hit.Name == L.ChichaSprite) ChichaReaction();
+        if (hit.Name == T.ChichaSprite) ChichaReaction();
         if (GlobalStatic.IsAnnimating || MyTable.jeton != 1) return;
 
-        var k = Array.IndexOf(L.Hand1, hit.Name);
+        var k = Array.IndexOf(T.Hand1, hit.Name);
         if (k >= 0)
         {
             TapHandCard(hit, k);
             return;
         }
-        var x = TablePositionOf(hit);
+        var x = T.TablePositionOf(hit.Name);
         if (x >= 0) TapTableCard(hit, x);
     }
 
@@ -165,22 +161,10 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         }
     }
 
-    /// <summary>The table position a slot shows, or −1 when it is not a table slot.</summary>
-    private static int TablePositionOf(Element slot)
-    {
-        var i = Array.IndexOf(L.TableSlots, slot.Name);
-        if (i >= 0) return i;
-        if (slot.Name.StartsWith(L.ExtraSlotPrefix, StringComparison.Ordinal)
-            && int.TryParse(slot.Name.AsSpan(L.ExtraSlotPrefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var p)
-            && p >= 10)
-            return p;
-        return -1;
-    }
-
     /// <summary>Esc closes the settings panel; leaving the match is the leave button's job.</summary>
     public override bool OnBack()
     {
-        var tab = E(L.Setting_Tab);
+        var tab = E(T.Setting_Tab);
         if (!tab.Visible) return false;
         // Closed even behind the score sheet, where the settings button itself is ignored.
         tab.Visible = false;
@@ -196,10 +180,10 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         Scene.Post(() =>
         {
             var mine = MyTable.jeton == 1;
-            E(L.FrameP1).Visible = mine;
+            E(T.FrameP1).Visible = mine;
             if (mine)
-                foreach (var seg in L.P1Frames) E(seg).Visible = true;
-            E(L.FrameP2).Visible = !mine;
+                foreach (var seg in T.P1Frames) E(seg).Visible = true;
+            E(T.FrameP2).Visible = !mine;
         });
     }
 
@@ -214,7 +198,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         me.PMove.SelctedPosition = k;
         if (r == 0)
         {
-            Add_Card_To_Table(E(L.Hand1[k]), k);
+            Add_Card_To_Table(E(T.Hand1[k]), k);
             return;
         }
         me.PMove.ListSelected.AddRange(ComputerPlayer.Positions(me.Tab_choix[0]));
@@ -231,27 +215,19 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         }
         if (MyTable is not null) MyTable.JetonChanged -= OnJetonChanged;
         // The flights die with the screen; their landing will never clear the flag.
-        _flightsInAir = 0;
-        GlobalStatic.IsAnnimating = false;
+        if (_view is not null) _view.Abandon();
+        else GlobalStatic.IsAnnimating = false;
     }
 
-    private CarteUIScript Track(Element slot, bool isHandSlot)
+    /// <summary>A card has landed: a hand card redraws both hands and the table; then the end of the hands is tested.</summary>
+    private void OnCardLanded(CarteUIScript ui)
     {
-        var ui = new CarteUIScript(this, slot, isHandSlot);
-        _slots[slot] = ui;
-        return ui;
-    }
-
-    internal void OnFlightStarted(CarteUIScript ui)
-    {
-        _flightsInAir++;
-        GlobalStatic.IsAnnimating = true;
-    }
-
-    internal void OnFlightEnded()
-    {
-        // Several cards of one move land in the same frame; the pause lasts until the last one is down.
-        if (_flightsInAir > 0) _flightsInAir--;
-        GlobalStatic.IsAnnimating = _flightsInAir > 0;
+        if (ui.IsHandSlot)
+        {
+            Load_Table();
+            Load_Main();
+        }
+        Test_If_Tour_end();
+        Load_Gain_pille();
     }
 }

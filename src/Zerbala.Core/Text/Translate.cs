@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Text;
 

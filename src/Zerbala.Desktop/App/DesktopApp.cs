@@ -1,11 +1,11 @@
+using Zerbala.Core.App;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
-using Zerbala.Desktop.Scripting;
 using Zerbala.Desktop.Screens;
 
 namespace Zerbala.Desktop.App;
@@ -17,12 +17,25 @@ public static class DesktopApp
 
     public static int Main(string[] args)
     {
+        try
+        {
+            return Run(args);
+        }
+        catch (StartupFailure f)
+        {
+            Console.Error.WriteLine(f.Message);
+            return f.ExitCode;
+        }
+    }
+
+    private static int Run(string[] args)
+    {
         var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options is null)
         {
             Console.Error.WriteLine(error);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
+            return StartupFailure.BadStart;
         }
         if (options.Help)
         {
@@ -30,27 +43,15 @@ public static class DesktopApp
             return 0;
         }
 
-        List<ScriptCommand>? script = null;
-        if (options.Script is { } scriptFile)
-        {
-            try { script = ScriptParser.Parse(File.ReadAllText(scriptFile)); }
-            catch (ScriptFailure f)
-            {
-                Console.Error.WriteLine(f.Message);
-                return 2;
-            }
-            catch (IOException e)
-            {
-                Console.Error.WriteLine($"script {scriptFile} cannot be read: {e.Message}");
-                return 2;
-            }
-        }
+        var script = options.Script is { } scriptFile ? Startup.ReadScript(scriptFile) : null;
+        Startup.PrepareDataFolder(options.DataDir);
+        // Before anything touches the window library: without a display it takes the process down.
+        if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
-        Directory.CreateDirectory(options.DataDir);
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
         // The pictures and sounds are made (on a first start) while the window opens; a long wait shows its progress.
         var progress = new GenerationProgress();
-        var art = Task.Run(() => Resources.Prepare(options.ResourceDir, log, progress.Report));
+        var art = Task.Run(() => Startup.PrepareResources(options.ResourceDir, log, progress.Report));
         // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
         var firstPictures = Task.Run(() => LayoutPictures(options.Screen ?? FirstScreen));
 
@@ -73,11 +74,6 @@ public static class DesktopApp
         // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
         var overlayClock = new FrameClock();
         var settings = Settings.Open(options.DataDir, log);
-        // The process-wide state and the game-server client read these, not the screen's services.
-        GlobalStatic.Store = settings;
-        GlobalStatic.Log = log;
-        WebAPIHelper.Http = http;
-        GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
         var host = new SceneHost(new Services
         {
             Settings = settings,
@@ -93,6 +89,10 @@ public static class DesktopApp
             Resources = catalog,
         })
         { RethrowErrors = false };
+        // The process-wide state and the game-server client read these, not the screen's services.
+        GlobalStatic.Attach(host.Services);
+        WebAPIHelper.Attach(http);
+        GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
         window.Attach(host);
 
         if (options.Language is { } lang)
@@ -108,12 +108,14 @@ public static class DesktopApp
         if (!host.IsRegistered(first))
         {
             Console.Error.WriteLine($"no screen \"{first}\"; screens: {string.Join(", ", host.ScreenNames.Order(StringComparer.Ordinal))}");
-            return 2;
+            return StartupFailure.BadStart;
         }
         log.Write($"Zerbala {device.ApplicationVersion} starting on {first}; data in {options.DataDir}");
         host.LoadScene(first);
         if (script is not null) window.RunScript(script);
         window.Run();
+        // A save that failed during the run is tried once more before the values are gone.
+        (settings as FileSettingsStore)?.Flush();
         return window.ExitCode;
     }
 

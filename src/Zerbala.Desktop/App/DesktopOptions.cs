@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Platform;
 
 namespace Zerbala.Desktop.App;
 
@@ -8,7 +9,7 @@ public sealed record DesktopOptions
     public static readonly string[] Languages = ["Fr", "Ar", "En", "De", "Es", "Zh", "Pt", "Ja", "Ko", "It", "Tr", "Ru"];
     public const string DefaultServer = "http://127.0.0.1:5080/";
 
-    public string DataDir { get; init; } = DefaultDataDir();
+    public string DataDir { get; init; } = "";
     public Uri Server { get; init; } = new(DefaultServer);
     public string? GraphAddress { get; init; }
     public float TimeScale { get; init; } = 1f;
@@ -39,12 +40,8 @@ public sealed record DesktopOptions
           --help             prints this text
         """;
 
-    public static string DefaultDataDir()
-    {
-        var config = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (config.Length == 0) config = Path.GetTempPath();
-        return Path.Combine(config, "Zerbala");
-    }
+    /// <summary>The user's configuration folder + Zerbala, or null when the environment names no home folder.</summary>
+    public static string? DefaultDataDir(Func<string, string?> env) => DataFolder.Default(env, OperatingSystem.IsWindows());
 
     /// <summary>Parses the options; on a bad one returns null and a message that says what is wrong.</summary>
     public static (DesktopOptions? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?> env)
@@ -81,7 +78,7 @@ public sealed record DesktopOptions
             values[a] = v;
         }
 
-        var o = new DesktopOptions();
+        var o = new DesktopOptions { DataDir = DefaultDataDir(env) ?? "" };
         foreach (var (key, v) in values)
         {
             switch (key)
@@ -124,6 +121,7 @@ public sealed record DesktopOptions
                     break;
             }
         }
+        if (o.DataDir.Length == 0) return (null, "no home folder to keep the settings in (HOME is not set): give --data-dir DIR");
         return (o, null);
     }
 }

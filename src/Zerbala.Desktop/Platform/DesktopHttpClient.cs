@@ -22,32 +22,62 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         _client.DefaultRequestHeaders.UserAgent.ParseAdd("Zerbala-Desktop/1.0");
     }
 
-    public string GetText(string url, TimeSpan? timeout)
+    /// <summary>The most of an answer that is read: the game's answers are a few kilobytes, an avatar a few more.</summary>
+    public const int MaxAnswerBytes = 1 << 20;
+
+    /// <summary>
+    /// One GET whose whole answer, headers and body, must arrive within <paramref name="limit"/> and
+    /// hold at most <see cref="MaxAnswerBytes"/>; past either it is a failure like any other, so a wrong
+    /// address that serves a huge file, or a trickle that never ends, cannot hold or exhaust the game.
+    /// </summary>
+    private async Task<byte[]> Fetch(Uri uri, TimeSpan limit, string verb)
     {
-        var uri = Parse(url);
-        using var cts = new CancellationTokenSource(timeout ?? DefaultTimeout);
+        using var cts = new CancellationTokenSource(limit);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = _client.Send(request, HttpCompletionOption.ResponseContentRead, cts.Token);
+            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
-                throw new HttpFailure($"GET {uri.GetLeftPart(UriPartial.Path)}: HTTP {(int)response.StatusCode}") { StatusCode = (int)response.StatusCode };
-            using var stream = response.Content.ReadAsStream(cts.Token);
-            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8);
-            return reader.ReadToEnd();
+                throw new HttpFailure($"{verb} {Where(uri)}: HTTP {(int)response.StatusCode}") { StatusCode = (int)response.StatusCode };
+            if (response.Content.Headers.ContentLength > MaxAnswerBytes)
+                throw TooLarge(uri, verb);
+            using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            var body = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            int n;
+            while ((n = await stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + n > MaxAnswerBytes) throw TooLarge(uri, verb);
+                body.Write(buffer, 0, n);
+            }
+            return body.ToArray();
         }
         catch (OperationCanceledException e)
         {
-            throw new HttpFailure($"GET {uri.GetLeftPart(UriPartial.Path)}: no answer within {(timeout ?? DefaultTimeout).TotalSeconds:0.##} s", e);
+            throw new HttpFailure($"{verb} {Where(uri)}: no answer within {limit.TotalSeconds:0.##} s", e);
         }
         catch (HttpRequestException e)
         {
-            throw new HttpFailure($"GET {uri.GetLeftPart(UriPartial.Path)}: {e.Message}", e) { StatusCode = (int?)e.StatusCode };
+            throw new HttpFailure($"{verb} {Where(uri)}: {e.Message}", e) { StatusCode = (int?)e.StatusCode };
         }
         catch (IOException e)
         {
-            throw new HttpFailure($"GET {uri.GetLeftPart(UriPartial.Path)}: {e.Message}", e);
+            throw new HttpFailure($"{verb} {Where(uri)}: {e.Message}", e);
         }
+    }
+
+    private static HttpFailure TooLarge(Uri uri, string verb) =>
+        new($"{verb} {Where(uri)}: the answer is larger than {MaxAnswerBytes >> 20} MB");
+
+    // The path alone: query values carry player codes and must not reach a log.
+    private static string Where(Uri uri) => uri.GetLeftPart(UriPartial.Path);
+
+    public string GetText(string url, TimeSpan? timeout)
+    {
+        var uri = Parse(url);
+        // Blocks the calling thread (the frame thread included); the work itself never needs it.
+        var bytes = Task.Run(() => Fetch(uri, timeout ?? DefaultTimeout, "GET")).GetAwaiter().GetResult();
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
 
     public Task<byte[]> DownloadAsync(string url)
@@ -64,21 +94,12 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         {
             try
             {
-                using var cts = new CancellationTokenSource(DownloadTimeout);
-                using var response = await _client.GetAsync(uri, cts.Token).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                {
-                    var status = (int)response.StatusCode;
-                    _post(() => done.TrySetException(new HttpFailure($"download {uri.GetLeftPart(UriPartial.Path)}: HTTP {status}") { StatusCode = status }));
-                    return;
-                }
-                var bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                var bytes = await Fetch(uri, DownloadTimeout, "download").ConfigureAwait(false);
                 _post(() => done.TrySetResult(bytes));
             }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+            catch (HttpFailure e)
             {
-                var failure = new HttpFailure($"download {uri.GetLeftPart(UriPartial.Path)}: {(e is OperationCanceledException ? "timed out" : e.Message)}", e);
-                _post(() => done.TrySetException(failure));
+                _post(() => done.TrySetException(e));
             }
         });
         return done.Task;

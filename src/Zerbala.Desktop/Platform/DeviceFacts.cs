@@ -22,12 +22,12 @@ public static class DeviceFacts
                 log.Write("device identifier file was unreadable; a new identifier is made");
             }
             var id = Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(dataDir);
-            File.WriteAllText(file + ".tmp", id);
+            DataFolder.Create(dataDir);
+            DataFolder.WritePrivateText(file + ".tmp", id);
             File.Move(file + ".tmp", file, true);
             return id;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Write($"device identifier cannot be kept: {e.Message}");
             return "desktop" + Environment.MachineName.GetHashCode(StringComparison.Ordinal).ToString("x8");

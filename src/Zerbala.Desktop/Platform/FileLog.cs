@@ -17,7 +17,9 @@ public sealed class FileLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var open = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows()) open.UnixCreateMode = DataFolder.FileMode;
+            _file = new StreamWriter(new FileStream(path, open)) { AutoFlush = true };
         }
         catch (IOException e)
         {

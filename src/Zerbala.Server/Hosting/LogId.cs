@@ -11,6 +11,8 @@ public static class LogId
 {
     private static readonly byte[] Key = RandomNumberGenerator.GetBytes(32);
 
+    public static string Of(int table) => Of(table.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public static string Of(string? value)
     {
         if (string.IsNullOrEmpty(value)) return "-";

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 using Microsoft.Extensions.Options;
 using Zerbala.Server.Avatars;
@@ -15,13 +16,21 @@ public static class ServerHost
     /// <summary>Every operation answers under each of these; a client keeps the base of its last game.</summary>
     public static readonly string[] Bases = ["WebAPIZerbala", "A1WebAPIZerbala", "B1WebAPIZerbala"];
 
-    public static WebApplication Build(string[] args)
+    /// <summary>The key of the clock games and the ledger run on; Orleans keeps the system's own.</summary>
+    public const string GameClock = "game";
+
+    /// <param name="gameClock">the clock of tables and of the points allowance; the system clock when null</param>
+    public static WebApplication Build(string[] args, TimeProvider? gameClock = null)
     {
         var builder = WebApplication.CreateBuilder(args);
         var config = builder.Configuration;
         // Request lines carry player codes in their query: keep the framework's request logging quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        // Under a flood Kestrel would log every refused or timed-out connection.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        // A failed start is told in one line by ServerStart; the host's own report of it is a trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
         builder.Services.Configure<GameSettings>(config.GetSection("Zerbala:Game"));
         builder.Services.Configure<ServiceSettings>(config.GetSection("Zerbala:Service"));
@@ -29,11 +38,38 @@ public static class ServerHost
         var storeSettings = config.GetSection("Zerbala:Store").Get<StoreSettings>() ?? new StoreSettings();
         var rate = config.GetSection("Zerbala:RateLimit").Get<RateLimitSettings>() ?? new RateLimitSettings();
         var service = config.GetSection("Zerbala:Service").Get<ServiceSettings>() ?? new ServiceSettings();
+        var network = config.GetSection("Zerbala:Network").Get<NetworkSettings>() ?? new NetworkSettings();
+        var proxies = network.ProxyAddresses();
         string dataDir = config["data-dir"] ?? config["Zerbala:DataDir"] ?? ".data";
 
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.Configure<EconomySettings>(config.GetSection("Zerbala:Economy"));
+        builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
+        builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
+        builder.Services.AddSingleton<TableLedger>();
         builder.Services.AddHostedService<MemoryTrimmer>();
-        builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredService<TimeProvider>()));
+        // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
+        builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
+        builder.WebHost.ConfigureKestrel((context, kestrel) =>
+        {
+            var limits = kestrel.Limits;
+            limits.MaxConcurrentConnections = Math.Max(1, network.MaxConnections);
+            limits.KeepAliveTimeout = network.KeepAliveTimeout;
+            limits.RequestHeadersTimeout = network.RequestHeadersTimeout;
+            limits.MaxRequestBodySize = network.MaxRequestBodySize;
+            var cap = new ConnectionCap(Math.Max(1, network.MaxConnectionsPerAddress), proxies,
+                kestrel.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Connections"));
+            kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => connection => cap.Run(connection, next)));
+        });
+        builder.Services.AddSingleton(sp => new JoinLimiter(
+            sp.GetRequiredKeyedService<TimeProvider>(GameClock), Math.Max(1, network.JoinFailuresPerMinute)));
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            // Only the configured proxies are believed: the defaults would trust any loopback peer.
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var proxy in proxies) o.KnownProxies.Add(proxy);
+        });
 
         builder.UseOrleans(silo =>
         {
@@ -62,13 +98,13 @@ public static class ServerHost
             });
         });
 
-        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
+        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", timeout: TimeSpan.FromSeconds(4));
         builder.Services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
             {
-                var address = ctx.Connection.RemoteIpAddress ?? IPAddress.None;
+                var address = NetworkSettings.Normalise(ctx.Connection.RemoteIpAddress ?? IPAddress.None);
                 if (!rate.Enabled || (rate.ExemptLoopback && IPAddress.IsLoopback(address)))
                     return RateLimitPartition.GetNoLimiter(address);
                 return RateLimitPartition.GetTokenBucketLimiter(address, _ => new TokenBucketRateLimiterOptions
@@ -83,6 +119,8 @@ public static class ServerHost
         });
 
         var app = builder.Build();
+        // Client addresses (rate limits, the join limiter) come from X-Forwarded-For only behind a known proxy.
+        if (proxies.Length > 0) app.UseForwardedHeaders();
         app.UseMiddleware<BadQueryMiddleware>();
         app.UseRateLimiter();
 
@@ -94,10 +132,14 @@ public static class ServerHost
         }
 
         string avatars = service.AvatarPath.Trim('/');
-        app.MapGet(avatars + "/{id}/picture", (string id) =>
-            id.Length > Query.MaxIdLength
-                ? Results.Text("identifier too long", "text/plain", null, 400)
-                : Results.Bytes(AvatarPainter.For(id), "image/png"));
+        // A player's own picture is asked by its identifier, another player's by its public alias:
+        // both give the picture painted from the identifier.
+        app.MapGet(avatars + "/{id}/picture", async (string id, PlayerStore store) =>
+        {
+            if (id.Length > Query.MaxIdLength) return Results.Text("identifier too long", "text/plain", null, 400);
+            string seed = PlayerAlias.IsAlias(id) ? await store.IdOfAlias(id) ?? id : id;
+            return Results.Bytes(AvatarPainter.For(seed), "image/png");
+        });
         app.MapHealthChecks("/health");
         return app;
     }
@@ -106,7 +148,14 @@ public static class ServerHost
     {
         if (string.Equals(settings.Provider, "PostgreSQL", StringComparison.OrdinalIgnoreCase))
             return PlayerStore.PostgreSql(settings.ConnectionString, clock);
-        Directory.CreateDirectory(dataDir);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServerStartFailure($"data folder {Path.GetFullPath(dataDir)} cannot be used: {e.Message}; give another with --data-dir DIR", ServerStartFailure.BadStart, e);
+        }
         return PlayerStore.Sqlite(Path.Combine(dataDir, "zerbala.db"), clock);
     }
 }
@@ -144,12 +193,12 @@ internal sealed class StoreHealthCheck(PlayerStore store) : IHealthCheck
     {
         try
         {
-            await store.Ping();
+            await store.Probe();
             return HealthCheckResult.Healthy(store.Provider);
         }
-        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException)
+        catch (Exception e) when (e is System.Data.Common.DbException or InvalidOperationException or TimeoutException)
         {
-            return HealthCheckResult.Unhealthy(store.Provider + " store unreachable");
+            return HealthCheckResult.Unhealthy(store.Provider + " store refuses writes");
         }
     }
 }

@@ -22,26 +22,26 @@ public static class DataEndpoints
             return Results.Text("200");
         });
 
-        g.MapGet("AddNewPlayer", async (HttpContext c, PlayerStore store, ILoggerFactory logs) =>
+        g.MapGet("AddNewPlayer", async (HttpContext c, PlayerStore store, IOptionsMonitor<EconomySettings> economy, ILoggerFactory logs) =>
         {
-            var id = Query.Id(c, "_facebookId");
+            var id = Query.FacebookId(c, "_facebookId");
             var name = Query.Text(c, "_fullName", Query.MaxNameLength);
             var email = Query.Text(c, "_emailAdr", Query.MaxEmailLength);
             long points = Query.Long(c, "_point", 0, MaxPoints);
             if (id.Length == 0) return GameEndpoints.Int(0);
-            long stored = await store.AddOrGet(id, name, email, points);
+            long stored = await store.AddOrGet(id, name, email, points, economy.CurrentValue.NewPlayerMax);
             logs.CreateLogger("Players").LogInformation("Player {Player} registered", LogId.Of(id));
             return Results.Text(stored.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
 
-        g.MapGet("SetPlayerPoints", async (HttpContext c, PlayerStore store) =>
+        g.MapGet("SetPlayerPoints", async (HttpContext c, PlayerStore store, IOptionsMonitor<EconomySettings> economy) =>
         {
-            var id = Query.Id(c, "_facebookId");
+            var id = Query.FacebookId(c, "_facebookId");
             long points = Query.Long(c, "_point", 0, MaxPoints);
             // A guest has no identifier: there is nothing to store.
             if (id.Length == 0) return Results.Text("false");
-            await store.SetPoints(id, points);
-            return Results.Text("true");
+            bool known = await store.Claim(id, points, economy.CurrentValue.DailyAllowance);
+            return Results.Text(known ? "true" : "false");
         });
 
         g.MapGet("GetBestPlayer", async (HttpContext c, PlayerStore store, IOptionsMonitor<ServiceSettings> settings) =>
@@ -49,7 +49,7 @@ public static class DataEndpoints
             Query.Id(c, "_facebookId");
             var best = await store.Best(Math.Clamp(settings.CurrentValue.RankingSize, 1, 100));
             var rank = new SerRank(
-                [.. best.Select(b => b.FacebookId)],
+                [.. best.Select(b => b.Alias)],
                 [.. best.Select(b => b.Points)],
                 [.. best.Select(b => b.Name)]);
             return Results.Json(rank, WireJson.Default.SerRank);

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Net;
+using Zerbala.Server.Hosting;
+using Zerbala.Server.Store;
 using Zerbala.Server.Tables;
 
 namespace Zerbala.Server.Protocol;
@@ -25,21 +28,32 @@ public static class GameEndpoints
             return Int(await TableCodes.OpenTable(f, isPrivate: true, scoreMax, player));
         });
 
-        g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f, JoinLimiter limiter) =>
         {
             // The code is what the player typed: any whole number that names no table is refused with 0.
             long typed = Query.Long(c, "TableOnlineCode", long.MinValue, long.MaxValue);
             var player = Player(c);
-            if (typed is < TableCodes.Min or > TableCodes.Max) return Int(0);
-            int code = (int)typed;
-            var outcome = await f.GetGrain<ITableGrain>(code).Join(player, isPrivate: true);
-            return Int(outcome == JoinOutcome.Refused ? 0 : code);
+            string address = NetworkSettings.Normalise(c.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+            if (limiter.Blocked(player.Code, address))
+                return Results.Text("too many failed joins, try again in a minute", "text/plain", System.Text.Encoding.UTF8, StatusCodes.Status429TooManyRequests);
+            var outcome = typed is < TableCodes.Min or > TableCodes.Max
+                ? JoinOutcome.Refused
+                : await f.GetGrain<ITableGrain>((int)typed).Join(player, isPrivate: true);
+            if (outcome != JoinOutcome.Refused) return Int((int)typed);
+            limiter.Failed(player.Code, address);
+            return Int(0);
         });
 
         g.MapGet("GetJeton", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.GetJeton() ?? Task.FromResult(0))));
         g.MapGet("CheckIfStartPlaying", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.StartPlaying() ?? Task.FromResult(0))));
 
-        g.MapGet("GetOpponentInfo", (HttpContext c, IGrainFactory f) => List(T(c, f)?.OpponentInfo(Query.Code(c))));
+        g.MapGet("GetOpponentInfo", async (HttpContext c, IGrainFactory f, PlayerStore store) =>
+        {
+            var info = await (T(c, f)?.OpponentInfo(Query.Code(c)) ?? Task.FromResult<string[]?>(null));
+            // The opponent is shown by its public alias, which the avatar path also serves.
+            if (info is [{ Length: > 0 } id, ..]) info = [await store.AliasOf(id), .. info[1..]];
+            return await List(Task.FromResult(info));
+        });
         g.MapGet("GetCardOnTable", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOnTable()));
         g.MapGet("GetCardOfPlayer", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOfPlayer(Query.Code(c))));
 
@@ -140,7 +154,7 @@ public static class GameEndpoints
     private static PlayerInfo Player(HttpContext c) => new(
         Query.Code(c),
         Query.Text(c, "PlayerFBName", Query.MaxNameLength),
-        Query.Id(c, "PlayerFBId"));
+        Query.FacebookId(c, "PlayerFBId"));
 
     public static IResult Int(int value) => Results.Text(value.ToString(CultureInfo.InvariantCulture), "text/plain", System.Text.Encoding.UTF8);
     private static IResult BoolText(bool value) => Results.Text(value ? "true" : "false", "text/plain", System.Text.Encoding.UTF8);

@@ -60,6 +60,16 @@ public static class Query
         return value;
     }
 
+    /// <summary>
+    /// A Facebook identifier, which may be empty (a guest). A public alias is never taken for one: it is
+    /// read as no identifier, so nobody acts in another player's name with what they were shown.
+    /// </summary>
+    public static string FacebookId(HttpContext ctx, string key)
+    {
+        var value = Id(ctx, key);
+        return Store.PlayerAlias.IsAlias(value) ? string.Empty : value;
+    }
+
     /// <summary>A free text shown to people: cut to its bound, never refused for length.</summary>
     public static string Text(HttpContext ctx, string key, int maxLength) => Cut(Raw(ctx, key), maxLength);
 

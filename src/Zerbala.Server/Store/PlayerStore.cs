@@ -4,7 +4,7 @@ using Npgsql;
 
 namespace Zerbala.Server.Store;
 
-public sealed record RankEntry(string FacebookId, string Name, long Points);
+public sealed record RankEntry(string FacebookId, string Name, long Points, string Alias);
 
 /// <summary>Players, their points and the ranking: SQLite (WAL) by default, PostgreSQL when configured.</summary>
 public sealed class PlayerStore : IDisposable
@@ -12,6 +12,8 @@ public sealed class PlayerStore : IDisposable
     private readonly Func<DbConnection> _connect;
     private readonly NpgsqlDataSource? _pg;
     private readonly TimeProvider _clock;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _aliases = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> _ids = new(StringComparer.Ordinal);
 
     private PlayerStore(Func<DbConnection> connect, NpgsqlDataSource? pg, TimeProvider clock)
     {
@@ -50,6 +52,16 @@ public sealed class PlayerStore : IDisposable
                 points BIGINT NOT NULL,
                 created BIGINT NOT NULL);
             CREATE INDEX IF NOT EXISTS players_by_points ON players (points DESC, created);
+            CREATE TABLE IF NOT EXISTS aliases (
+                facebook_id TEXT PRIMARY KEY,
+                alias TEXT NOT NULL UNIQUE);
+            CREATE TABLE IF NOT EXISTS health_probe (
+                id INTEGER PRIMARY KEY,
+                stamp BIGINT NOT NULL);
+            CREATE TABLE IF NOT EXISTS allowances (
+                facebook_id TEXT PRIMARY KEY,
+                day BIGINT NOT NULL,
+                used BIGINT NOT NULL);
             """);
 
         static void Exec(DbConnection conn, string sql)
@@ -84,8 +96,11 @@ public sealed class PlayerStore : IDisposable
 
     private long Stamp() => _clock.GetUtcNow().ToUnixTimeMilliseconds();
 
-    /// <summary>Registers a player, or updates the name and e-mail of a known one; answers the stored balance.</summary>
-    public async Task<long> AddOrGet(string facebookId, string name, string email, long points)
+    /// <summary>
+    /// Registers a new player with the claimed balance held to 0 … <paramref name="newPlayerMax"/>; a known
+    /// player is left exactly as stored. Answers the stored balance.
+    /// </summary>
+    public async Task<long> AddOrGet(string facebookId, string name, string email, long points, long newPlayerMax)
     {
         await using var conn = await OpenAsync();
         await using (var cmd = conn.CreateCommand())
@@ -93,37 +108,92 @@ public sealed class PlayerStore : IDisposable
             cmd.CommandText = """
                 INSERT INTO players (facebook_id, full_name, email, points, created)
                 VALUES (@id, @name, @email, @points, @now)
-                ON CONFLICT (facebook_id) DO UPDATE SET
-                    full_name = CASE WHEN excluded.full_name <> '' THEN excluded.full_name ELSE players.full_name END,
-                    email = CASE WHEN excluded.email <> '' THEN excluded.email ELSE players.email END
+                ON CONFLICT (facebook_id) DO NOTHING
                 """;
             Bind(cmd, "@id", facebookId);
             Bind(cmd, "@name", name);
             Bind(cmd, "@email", email);
-            Bind(cmd, "@points", points);
+            Bind(cmd, "@points", Math.Clamp(points, 0, Math.Max(0, newPlayerMax)));
             Bind(cmd, "@now", Stamp());
             await cmd.ExecuteNonQueryAsync();
         }
-        await using (var cmd = conn.CreateCommand())
-        {
-            cmd.CommandText = "SELECT points FROM players WHERE facebook_id = @id";
-            Bind(cmd, "@id", facebookId);
-            return Convert.ToInt64(await cmd.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
-        }
+        return await PointsOf(conn, null, facebookId, lockRow: false) ?? 0;
     }
 
-    public async Task SetPoints(string facebookId, long points)
+    /// <summary>The stored balance, or null for an unknown player.</summary>
+    public async Task<long?> Points(string facebookId)
     {
         await using var conn = await OpenAsync();
+        return await PointsOf(conn, null, facebookId, lockRow: false);
+    }
+
+    private async Task<long?> PointsOf(DbConnection conn, DbTransaction? tx, string facebookId, bool lockRow)
+    {
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = """
-            INSERT INTO players (facebook_id, full_name, email, points, created)
-            VALUES (@id, '', '', @points, @now)
-            ON CONFLICT (facebook_id) DO UPDATE SET points = excluded.points
-            """;
+        cmd.Transaction = tx;
+        cmd.CommandText = "SELECT points FROM players WHERE facebook_id = @id" + (lockRow && _pg != null ? " FOR UPDATE" : "");
         Bind(cmd, "@id", facebookId);
-        Bind(cmd, "@points", points);
-        Bind(cmd, "@now", Stamp());
+        var value = await cmd.ExecuteScalarAsync();
+        return value is null or DBNull ? null : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// A client's claim of its balance. Only a rise can be earned away from the server (daily reward,
+    /// videos), so a claim above the stored balance raises it by what is left of the player's
+    /// allowance for the current UTC day; a lower claim and an unknown player change nothing.
+    /// Answers whether the player is known.
+    /// </summary>
+    public async Task<bool> Claim(string facebookId, long claimed, long dailyAllowance)
+    {
+        long day = _clock.GetUtcNow().ToUnixTimeSeconds() / 86_400;
+        await using var conn = await OpenAsync();
+        await using var tx = await conn.BeginTransactionAsync();
+        long? stored = await PointsOf(conn, tx, facebookId, lockRow: true);
+        if (stored is not long current) return false;
+        if (claimed <= current)
+        {
+            await tx.CommitAsync();
+            return true;
+        }
+
+        long used = 0;
+        await using (var cmd = conn.CreateCommand())
+        {
+            cmd.Transaction = tx;
+            cmd.CommandText = "SELECT day, used FROM allowances WHERE facebook_id = @id";
+            Bind(cmd, "@id", facebookId);
+            await using var reader = await cmd.ExecuteReaderAsync();
+            if (await reader.ReadAsync() && reader.GetInt64(0) == day) used = reader.GetInt64(1);
+        }
+        long rise = Math.Min(claimed - current, Math.Max(0, dailyAllowance - used));
+        if (rise > 0)
+        {
+            await Exec(conn, tx, "UPDATE players SET points = points + @rise WHERE facebook_id = @id", ("@id", facebookId), ("@rise", rise));
+            await Exec(conn, tx, """
+                INSERT INTO allowances (facebook_id, day, used) VALUES (@id, @day, @used)
+                ON CONFLICT (facebook_id) DO UPDATE SET day = excluded.day, used = excluded.used
+                """, ("@id", facebookId), ("@day", day), ("@used", used + rise));
+        }
+        await tx.CommitAsync();
+        return true;
+    }
+
+    /// <summary>Moves a known player's balance by what the server witnessed (a stake, a prize); never below 0.</summary>
+    public async Task Change(string facebookId, long change)
+    {
+        await using var conn = await OpenAsync();
+        await Exec(conn, null, """
+            UPDATE players SET points = CASE WHEN points + @change < 0 THEN 0 ELSE points + @change END
+            WHERE facebook_id = @id
+            """, ("@id", facebookId), ("@change", change));
+    }
+
+    private static async Task Exec(DbConnection conn, DbTransaction? tx, string sql, params (string Name, object Value)[] values)
+    {
+        await using var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in values) Bind(cmd, name, value);
         await cmd.ExecuteNonQueryAsync();
     }
 
@@ -132,22 +202,73 @@ public sealed class PlayerStore : IDisposable
     {
         await using var conn = await OpenAsync();
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT facebook_id, full_name, points FROM players ORDER BY points DESC, created, facebook_id LIMIT @n";
+        cmd.CommandText = """
+            SELECT p.facebook_id, p.full_name, p.points, a.alias FROM players p
+            LEFT JOIN aliases a ON a.facebook_id = p.facebook_id
+            ORDER BY p.points DESC, p.created, p.facebook_id LIMIT @n
+            """;
         Bind(cmd, "@n", count);
         var list = new List<RankEntry>(count);
-        await using var reader = await cmd.ExecuteReaderAsync();
-        while (await reader.ReadAsync())
-            list.Add(new RankEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        await using (var reader = await cmd.ExecuteReaderAsync())
+        {
+            while (await reader.ReadAsync())
+                list.Add(new RankEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.IsDBNull(3) ? "" : reader.GetString(3)));
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Alias.Length == 0) list[i] = list[i] with { Alias = await AliasOf(list[i].FacebookId) };
         return list;
     }
 
-    public async Task<bool> Ping()
+    /// <summary>The public alias of an identifier: made once, kept in the store, the same on every silo.</summary>
+    public async Task<string> AliasOf(string facebookId)
+    {
+        if (_aliases.TryGetValue(facebookId, out var known)) return known;
+        await using var conn = await OpenAsync();
+        await Exec(conn, null, "INSERT INTO aliases (facebook_id, alias) VALUES (@id, @alias) ON CONFLICT DO NOTHING",
+            ("@id", facebookId), ("@alias", PlayerAlias.New()));
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT alias FROM aliases WHERE facebook_id = @id";
+        Bind(cmd, "@id", facebookId);
+        var alias = (string)(await cmd.ExecuteScalarAsync())!;
+        Remember(facebookId, alias);
+        return alias;
+    }
+
+    /// <summary>The identifier an alias stands for, or null.</summary>
+    public async Task<string?> IdOfAlias(string alias)
+    {
+        if (_ids.TryGetValue(alias, out var known)) return known;
+        await using var conn = await OpenAsync();
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT facebook_id FROM aliases WHERE alias = @alias";
+        Bind(cmd, "@alias", alias);
+        if (await cmd.ExecuteScalarAsync() is not string id) return null;
+        Remember(id, alias);
+        return id;
+    }
+
+    private void Remember(string facebookId, string alias)
+    {
+        // Bounded: identifiers come from outside.
+        if (_aliases.Count >= 20_000) _aliases.Clear();
+        if (_ids.Count >= 20_000) _ids.Clear();
+        _aliases[facebookId] = alias;
+        _ids[alias] = facebookId;
+    }
+
+    /// <summary>A small write, so a store that still answers reads but refuses writes is seen as down.</summary>
+    public async Task Probe()
     {
         await using var conn = await OpenAsync();
         await using var cmd = conn.CreateCommand();
-        cmd.CommandText = "SELECT COUNT(*) FROM players";
-        await cmd.ExecuteScalarAsync();
-        return true;
+        cmd.CommandText = """
+            INSERT INTO health_probe (id, stamp) VALUES (1, @now)
+            ON CONFLICT (id) DO UPDATE SET stamp = excluded.stamp
+            """;
+        // A locked database makes SQLite wait for its busy time-out; health must answer sooner.
+        cmd.CommandTimeout = 2;
+        Bind(cmd, "@now", Stamp());
+        await cmd.ExecuteNonQueryAsync();
     }
 
     public void Dispose()

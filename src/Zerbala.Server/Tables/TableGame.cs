@@ -53,6 +53,10 @@ public sealed class TableGame
     // already played into that deal: it replays that move, so it must see the card that was played.
     private int _dealNo;
     private string[][]? _dealHands;
+    // A move being made for an absent seat through its alias: the seat, and the one option it may take
+    // (the first option of the first card with a value), picked in this order.
+    private int _forcedSeat;
+    private int[] _forcedOption = [];
 
     public TableGame(int code, bool isPrivate, int scoreMax, PlayerInfo creator, DateTimeOffset now, GameSettings settings)
     {
@@ -69,6 +73,26 @@ public sealed class TableGame
     public TableJeu Table { get; }
     public bool Started => _seats[2] != null;
     public bool MatchOver { get; private set; }
+
+    /// <summary>The seat that has won (0 while undecided): by the score at the match's end, or because the other left.</summary>
+    public int Winner { get; private set; }
+
+    public bool Decided => Winner != 0;
+
+    /// <summary>A public match between two players who carry identifiers: the server takes the stakes and pays the prize.</summary>
+    public bool HasStakes =>
+        !IsPrivate && Started && _seats[1]!.FacebookId.Length > 0 && _seats[2]!.FacebookId.Length > 0;
+
+    public bool PrizePaid { get; private set; }
+
+    public string FacebookIdOf(int seat) => _seats[seat]?.FacebookId ?? string.Empty;
+
+    public bool StakeTaken(int seat) => _seats[seat]?.StakeTaken ?? false;
+    public void MarkStakeTaken(int seat) => _seats[seat]!.StakeTaken = true;
+    public void MarkPrizePaid() => PrizePaid = true;
+
+    /// <summary>A stake or the prize the store has not booked yet: the table stays until it has.</summary>
+    public bool LedgerDue => HasStakes && (!StakeTaken(1) || !StakeTaken(2) || (Decided && !PrizePaid));
 
     /// <summary>Both seats are gone (left or finished), or the creator left before anyone joined.</summary>
     public bool IsClosed =>
@@ -138,8 +162,17 @@ public sealed class TableGame
         if (who.Seat == 0 || who.ByAlias) return;
         var seat = _seats[who.Seat]!;
         if (IsFinal(seat.State)) return;
+        // Finishing a match that is still being played is leaving it: the other seat is told so (3) and wins.
+        if (state == Finished && Started && !Decided) state = Left;
+        if (state == Left && Started && !Decided) Winner = 3 - who.Seat;
         seat.State = state;
         seat.Player.playerState = state;
+    }
+
+    private void MarkLeft(int seat)
+    {
+        _seats[seat]!.State = Left;
+        _seats[seat]!.Player.playerState = Left;
     }
 
     // ---- what the seats see --------------------------------------------------------------------
@@ -216,7 +249,7 @@ public sealed class TableGame
     /// <summary>May this caller act for the seat it names right now?</summary>
     private bool CanPlay(Access who, DateTimeOffset now)
     {
-        if (who.Seat == 0 || !Started || MatchOver || Table.GameEnd) return false;
+        if (who.Seat == 0 || !Started || Decided || MatchOver || Table.GameEnd) return false;
         if (Table.jeton != who.Seat) return false;
         var seat = _seats[who.Seat]!;
         var other = _seats[3 - who.Seat]!;
@@ -232,18 +265,38 @@ public sealed class TableGame
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null) return [];
+        // Played for, a seat plays its first card; its own client may choose any.
+        if (who.ByAlias && position != FirstCard(player)) return [];
         player.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table);
         player.PMove.SelctedPosition = position;
+        _forcedSeat = who.ByAlias ? who.Seat : 0;
+        _forcedOption = who.ByAlias && player.Tab_choix.Count > 0 ? Positions(player.Tab_choix[0]) : [];
         return [.. player.Tab_choix];
     }
 
-    public string[] OpenOptions(Access who) => who.Seat == 0 ? [] : [.. _seats[who.Seat]!.Player.Tab_choix];
+    /// <summary>
+    /// The options still open. Through the alias only while a move is being made for that seat: the
+    /// opponent is never shown what the seat's own client is weighing.
+    /// </summary>
+    public string[] OpenOptions(Access who) =>
+        who.Seat == 0 || (who.ByAlias && !Forcing(who)) ? [] : [.. _seats[who.Seat]!.Player.Tab_choix];
+
+    private bool Forcing(Access who) => who.ByAlias && _forcedSeat == who.Seat;
+
+    private static int FirstCard(Joueur player) => player.main.FindIndex(c => c.valeur != 0);
+
+    private static int[] Positions(string option) =>
+        [.. option.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture))];
 
     public bool Validate(Access who, int position, DateTimeOffset now)
     {
         if (!CanPlay(who, now)) return false;
         var player = _seats[who.Seat]!.Player;
         if (player.PMove.SelctedPosition == null) return false;
+        // Played for, a seat takes the first option, its positions in order.
+        if (who.ByAlias && (!Forcing(who) || player.PMove.ListSelected.Count >= _forcedOption.Length
+                            || _forcedOption[player.PMove.ListSelected.Count] != position))
+            return false;
         if (player.validate_card_to_Take(position))
         {
             player.PMove.ListSelected.Add(position);
@@ -257,7 +310,7 @@ public sealed class TableGame
 
     public bool SelectionComplete(Access who, DateTimeOffset now)
     {
-        if (!CanPlay(who, now)) return false;
+        if (!CanPlay(who, now) || (who.ByAlias && !Forcing(who))) return false;
         var player = _seats[who.Seat]!.Player;
         return player.PMove.SelctedPosition != null && player.Tab_choix.Count == 1 && player.Test_finich_select();
     }
@@ -273,23 +326,23 @@ public sealed class TableGame
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null || _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 0) return 0;
+        if (who.ByAlias && position != FirstCard(player)) return 0;
 
-        int hole = Table.Carte_Sur_Table.FindIndex(c => c.valeur == 0);
-        if (hole >= 0) Table.Carte_Sur_Table[hole] = card;
-        else Table.Carte_Sur_Table.Add(card);
-        player.main[position] = Table.CarteVide;
+        Moves.Lay(Table, player, position);
         return EndMove(who.Seat, new SerPlayerMove(position, []), now);
     }
 
     public int TakeOne(Access who, int position, DateTimeOffset now)
     {
-        if (!CanMove(who, now)) return 0;
+        // A move made for a seat is picked and taken, never taken in one step.
+        if (who.ByAlias || !CanMove(who, now)) return 0;
         var player = _seats[who.Seat]!.Player;
         var card = HandCard(player, position);
         if (card == null) return 0;
         if (_probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table) != 1 || _probe.Tab_choix.Count != 1) return 0;
         int target = int.Parse(_probe.Tab_choix[0].TrimEnd(';'), CultureInfo.InvariantCulture);
-        return Capture(who.Seat, player, position, [target], now);
+        Moves.TakeOne(Table, player, who.Seat, position, target);
+        return EndMove(who.Seat, new SerPlayerMove(position, [target]), now);
     }
 
     public int TakeMany(Access who, DateTimeOffset now)
@@ -299,26 +352,14 @@ public sealed class TableGame
         if (player.PMove.SelctedPosition is not int position) return 0;
         var card = HandCard(player, position);
         if (card == null || player.Tab_choix.Count != 1 || !player.Test_finich_select()) return 0;
+        if (who.ByAlias && (!Forcing(who) || !player.PMove.ListSelected.SequenceEqual(_forcedOption))) return 0;
 
         // Check the picked set against a fresh search of the table as it is now.
         var picked = player.PMove.ListSelected.ToArray();
         _probe.Zerbala_Card_Result(card.valeur, Table.Carte_Sur_Table);
         if (!_probe.Tab_choix.Contains(OptionText(picked))) return 0;
-        return Capture(who.Seat, player, position, picked, now);
-    }
-
-    private int Capture(int seat, Joueur player, int position, int[] picked, DateTimeOffset now)
-    {
-        foreach (int t in picked)
-        {
-            player.j_Gain.Add(Table.Carte_Sur_Table[t]);
-            Table.Carte_Sur_Table[t] = Table.CarteVide;
-        }
-        player.j_Gain.Add(player.main[position]);
-        player.main[position] = Table.CarteVide;
-        Table.Last_Good_Play = seat;
-        if (Scoring.IsSweepAfterCapture(Table)) player.Zerbala++;
-        return EndMove(seat, new SerPlayerMove(position, picked), now);
+        Moves.Take(Table, player, who.Seat, position, picked);
+        return EndMove(who.Seat, new SerPlayerMove(position, picked), now);
     }
 
     private int EndMove(int seat, SerPlayerMove move, DateTimeOffset now)
@@ -328,6 +369,8 @@ public sealed class TableGame
         _lastMover = seat;
         s.Player.PMove.Clear();
         s.Player.Tab_choix.Clear();
+        _forcedSeat = 0;
+        _forcedOption = [];
         Table.Swich_Jeton();
         _turnStarted = now;
         return Table.jeton;
@@ -396,6 +439,8 @@ public sealed class TableGame
         _endedRound = _roundNo;
         _endedRoundScores = [.. Tallies(Table.Joueur1), .. Tallies(Table.Joueur2)];
         MatchOver = Scoring.IsMatchOver(Table);
+        if (MatchOver && !Decided)
+            Winner = Table.Joueur1.Final_score_Player > Table.Joueur2.Final_score_Player ? 1 : 2;
         _turnStarted = now;
     }
 
@@ -468,6 +513,8 @@ public sealed class TableGame
         _behind = _heldOpener = _lastMover = 0;
         _dealHands = null;
         _heldMove = SerPlayerMove.None;
+        _forcedSeat = 0;
+        _forcedOption = [];
         _roundNo++;
         _turnStarted = now;
     }
@@ -497,24 +544,36 @@ public sealed class TableGame
     /// <summary>Marks silent seats as left and ends a turn that has stalled. Answers whether anything changed.</summary>
     public bool Tick(DateTimeOffset now)
     {
-        bool changed = false;
-        for (int s = 1; s <= 2; s++)
+        var silent = Enumerable.Range(1, 2)
+            .Where(s => _seats[s] is { } seat && !IsFinal(seat.State) && now - seat.LastSeen > _settings.AbsenceTimeout)
+            .ToList();
+        bool changed = silent.Count > 0;
+        // Both gone at once (or the server itself stood still): neither has won.
+        if (silent.Count == 2 && Started && !Decided)
+            foreach (int s in silent) MarkLeft(s);
+        else
+            foreach (int s in silent) SetState(new Access(s, false), Left);
+        if (Started && !Decided && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
         {
-            var seat = _seats[s];
-            if (seat == null || IsFinal(seat.State)) continue;
-            if (now - seat.LastSeen > _settings.AbsenceTimeout)
-            {
-                SetState(new Access(s, false), Left);
-                changed = true;
-            }
-        }
-        if (Started && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
-        {
-            int holder = Table.jeton is 1 or 2 ? Table.jeton : 1;
-            SetState(new Access(holder, false), Left);
+            SetState(new Access(Awaited(), false), Left);
             changed = true;
         }
         return changed;
+    }
+
+    /// <summary>
+    /// The seat the table is waiting for: the late seat a round is held for, the one not yet told that a
+    /// round has ended, else the one holding the turn. Never a seat that is only waiting for the other.
+    /// </summary>
+    private int Awaited()
+    {
+        if (_behind != 0) return _behind;
+        if (Table.GameEnd)
+        {
+            bool told1 = _seats[1]!.ToldEndOf >= _endedRound, told2 = _seats[2]!.ToldEndOf >= _endedRound;
+            if (told1 != told2) return told1 ? 2 : 1;
+        }
+        return Table.jeton is 1 or 2 ? Table.jeton : 1;
     }
 
     /// <summary>Every card of the round, for checks: stock, table, both hands and both piles.</summary>
@@ -539,6 +598,7 @@ public sealed class TableGame
         public DateTime? MessageStamp { get; set; }
         public int ContinuedRound { get; set; }
         public int ToldEndOf { get; set; }
+        public bool StakeTaken { get; set; }
         /// <summary>The latest re-deal this seat has been answered.</summary>
         public int SeenDeal { get; set; }
 

@@ -5,7 +5,11 @@ using Zerbala.Server.Protocol;
 namespace Zerbala.Server.Tables;
 
 /// <summary>Holds one <see cref="TableGame"/> in memory; Orleans runs its calls one at a time.</summary>
-public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clock, ILogger<TableGrain> log)
+public sealed class TableGrain(
+    IOptions<GameSettings> settings,
+    [FromKeyedServices(ServerHost.GameClock)] TimeProvider clock,
+    TableLedger ledger,
+    ILogger<TableGrain> log)
     : Grain, ITableGrain
 {
     private readonly GameSettings _settings = settings.Value;
@@ -26,18 +30,18 @@ public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clo
             KeepAlive = true,
         });
         log.LogInformation("Table {Table} opened ({Kind}, target {Target}) by {Player}",
-            Code, isPrivate ? "private" : "public", scoreMax, LogId.Of(creator.Code));
+            LogId.Of(Code), isPrivate ? "private" : "public", scoreMax, LogId.Of(creator.Code));
         return Task.FromResult(true);
     }
 
-    public Task<JoinOutcome> Join(PlayerInfo player, bool isPrivate)
+    public async Task<JoinOutcome> Join(PlayerInfo player, bool isPrivate)
     {
-        if (_game == null || _game.IsPrivate != isPrivate) return Done(JoinOutcome.Refused);
+        if (_game == null || _game.IsPrivate != isPrivate) return JoinOutcome.Refused;
         var outcome = _game.Join(player, Now);
         if (outcome == JoinOutcome.Joined)
-            log.LogInformation("Table {Table}: {Player} joined, play begins", Code, LogId.Of(player.Code));
-        CloseIfDone();
-        return Task.FromResult(outcome);
+            log.LogInformation("Table {Table}: {Player} joined, play begins", LogId.Of(Code), LogId.Of(player.Code));
+        await AfterCall();
+        return outcome;
     }
 
     public Task<int> StartPlaying() => Task.FromResult(_game?.StartPlaying(Now) ?? Unknown(0));
@@ -79,7 +83,7 @@ public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clo
 
     public Task<bool> ForcedPlay(string code) => With(code, false, (g, who) =>
     {
-        log.LogInformation("Table {Table}: seat {Seat} was played for", Code, who.Seat);
+        log.LogDebug("Table {Table}: seat {Seat} was played for", LogId.Of(Code), who.Seat);
         return true;
     });
 
@@ -94,21 +98,26 @@ public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clo
     {
         int token = move(g, who);
         if (token == 0)
-            log.LogInformation("Table {Table}: refused a move for seat {Seat}{Via}", Code, who.Seat, who.ByAlias ? " (by the opponent)" : "");
+            log.LogInformation("Table {Table}: refused a move for seat {Seat}{Via}", LogId.Of(Code), who.Seat, who.ByAlias ? " (by the opponent)" : "");
         return token;
     });
 
-    private Task<T> With<T>(string code, T unknown, Func<TableGame, Access, T> act)
+    private async Task<T> With<T>(string code, T unknown, Func<TableGame, Access, T> act)
     {
-        if (_game == null) return Task.FromResult(Unknown(unknown));
+        if (_game == null) return Unknown(unknown);
         var who = _game.Resolve(code, Now);
-        if (who.Seat == 0) return Task.FromResult(unknown);
+        if (who.Seat == 0) return unknown;
         var result = act(_game, who);
-        CloseIfDone();
-        return Task.FromResult(result);
+        await AfterCall();
+        return result;
     }
 
-    private static Task<T> Done<T>(T value) => Task.FromResult(value);
+    /// <summary>Books what the call decided (stakes, prize), then lets a finished table go.</summary>
+    private async Task AfterCall()
+    {
+        if (_game != null) await ledger.Settle(_game);
+        CloseIfDone();
+    }
 
     /// <summary>A code nobody opened: answer at once and let the activation go.</summary>
     private T Unknown<T>(T value)
@@ -123,18 +132,17 @@ public sealed class TableGrain(IOptions<GameSettings> settings, TimeProvider clo
         return null;
     }
 
-    private Task OnTick(CancellationToken _)
+    private async Task OnTick(CancellationToken _)
     {
-        if (_game == null) return Task.CompletedTask;
-        if (_game.Tick(Now)) log.LogInformation("Table {Table}: a seat was marked as gone by the clock", Code);
-        CloseIfDone();
-        return Task.CompletedTask;
+        if (_game == null) return;
+        if (_game.Tick(Now)) log.LogInformation("Table {Table}: a seat was marked as gone by the clock", LogId.Of(Code));
+        await AfterCall();
     }
 
     private void CloseIfDone()
     {
-        if (_game is not { IsClosed: true }) return;
-        log.LogInformation("Table {Table} removed", Code);
+        if (_game is not { IsClosed: true, LedgerDue: false }) return;
+        log.LogInformation("Table {Table} removed", LogId.Of(Code));
         _game = null;
         _timer?.Dispose();
         _timer = null;

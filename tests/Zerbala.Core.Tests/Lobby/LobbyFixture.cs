@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Zerbala.Core.App;
 using Zerbala.Core.Lobby;
 using Zerbala.Core.Online;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Lobby;
 
@@ -21,12 +22,12 @@ internal sealed class LobbyFixture : IDisposable
 
     public LobbyFixture()
     {
-        GlobalStatic.ResetForTests(Fakes.Settings);
+        TestGlobals.Reset(Fakes.Settings);
         GlobalStatic.ConfigureServer(Host);
         GlobalStatic.FirstRunInitialisation();
         GlobalStatic.GlobalOnlinePlayerCode = "device-0001";
         GlobalStatic.GlobalPlayerFBName = "Gest0001";
-        WebAPIHelper.ResetForTests(Fakes.Http);
+        WebAPIHelper.Attach(Fakes.Http);
         Fakes.Http.Handler = Server.Handle;
         Fakes.Http.Downloads = _ => [0x89, 0x50, 0x4E, 0x47];
 
@@ -94,7 +95,7 @@ internal sealed class LobbyFixture : IDisposable
 
     public void Dispose()
     {
-        WebAPIHelper.ResetForTests();
-        GlobalStatic.ResetForTests();
+        WebAPIHelper.Attach(null);
+        TestGlobals.Reset();
     }
 }

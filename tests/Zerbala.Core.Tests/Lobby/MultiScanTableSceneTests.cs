@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiScanTableSceneLayout;

@@ -1,4 +1,4 @@
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiSettingSceneLayout;

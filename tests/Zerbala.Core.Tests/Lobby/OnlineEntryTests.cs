@@ -1,5 +1,5 @@
-using Zerbala.Core.Lobby;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
 
 namespace Zerbala.Core.Tests.Lobby;

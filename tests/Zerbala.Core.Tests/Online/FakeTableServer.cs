@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Online;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
 using Zerbala.Core.Text;
+using Zerbala.Testing;
 using static Zerbala.Core.Tests.Online.MultiPlayerStartAndMoveTests;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -149,8 +151,8 @@ public sealed class MultiPlayerChatAndPresenceTests
     {
         var server = StandardTable();
         using var bed = new OnlineBed(server);
-        bed.Tap(L.BTN_Setting);
-        bed.Tap(L.BTN_Quitter);
+        bed.Tap(T.BTN_Setting);
+        bed.Tap(T.BTN_Quitter);
         Assert.Equal("FinalScene", bed.Host.CurrentName);
         Assert.Equal((0, 21), (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2));
         Assert.Equal(3, server.Seat1.State);
@@ -256,7 +258,7 @@ public sealed class MultiPlayerChatAndPresenceTests
     {
         using var bed = new OnlineBed(StandardTable());
         bed.WaitForPolls();
-        Core.Online.WebAPIHelper.ResetForTests(bed.Fakes.Http);
+        Core.Online.WebAPIHelper.Attach(bed.Fakes.Http);
         foreach (var s in samples) Core.Online.WebAPIHelper.EnqueueMyLTime(s);
         bed.Screen.RefreshInternetSpeed();
         Assert.Equal(picture, bed.Get(L.WifiInternet).Picture);

@@ -3,6 +3,7 @@ using Zerbala.Core.Scenes;
 using Zerbala.Core.Tests.Shell;
 using static Zerbala.Core.Tests.Online.MultiPlayerStartAndMoveTests;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -12,10 +13,10 @@ public sealed class MultiPlayerLayoutTests
 {
     [Theory]
     [InlineData(null)]
-    [InlineData(L.Setting_Tab)]
+    [InlineData(T.Setting_Tab)]
     [InlineData(L.Tab_Emoji)]
     [InlineData(L.Tab_Chat)]
-    [InlineData(L.Final_Tab)]
+    [InlineData(T.Final_Tab)]
     [InlineData(L.Alert_Image)]
     public void Shown_elements_lie_inside_the_view_and_taps_have_one_target(string? panel)
     {
@@ -25,9 +26,9 @@ public sealed class MultiPlayerLayoutTests
         bed.Frame();
         var scene = bed.Host.Scene!;
         if (panel is not null) scene.Get(panel).Visible = true;
-        if (panel == L.Final_Tab) scene.Get(L.BTN_Continuer).Visible = true;
+        if (panel == T.Final_Tab) scene.Get(T.BTN_Continuer).Visible = true;
         // Bubbles and the banner at their grown size.
-        foreach (var (name, scale) in new[] { (L.DialogP1, 0.13f), (L.DialogP2, 0.13f), (L.P1EmojiAnnim, 0.2f), (L.P2EmojiAnnim, 0.2f), (L.ZerbalaAnnim, 1f) })
+        foreach (var (name, scale) in new[] { (L.DialogP1, 0.13f), (L.DialogP2, 0.13f), (L.P1EmojiAnnim, 0.2f), (L.P2EmojiAnnim, 0.2f), (T.ZerbalaAnnim, 1f) })
             scene.Get(name).Scale = new Vector3(scale, scale, 0);
 
         var shown = scene.Elements.Where(e => e.IsShown && e.Kind != ElementKind.Particles).ToList();
@@ -40,7 +41,7 @@ public sealed class MultiPlayerLayoutTests
         var front = panel is null
             ? shown.Where(e => e.Hittable && e.ShowsPicture && e.Parent is null or { Kind: ElementKind.Panel, Fill: null, Sprite: null }).ToList()
             : shown.Where(e => e.Kind is ElementKind.Button or ElementKind.Input && IsWithin(e, scene.Get(panel))).ToList();
-        if (panel == L.Final_Tab) front.Add(scene.Get(L.BTN_Continuer));
+        if (panel == T.Final_Tab) front.Add(scene.Get(T.BTN_Continuer));
         for (var i = 0; i < front.Count; i++)
             for (var j = i + 1; j < front.Count; j++)
                 Assert.False(Overlap(front[i], front[j]), $"{front[i].Name} overlaps {front[j].Name}");
@@ -71,7 +72,7 @@ public sealed class MultiPlayerLayoutTests
         server.IsPrivate = 1;
         using var bed = new OnlineBed(server);
         bed.Frame();
-        var sheet = Box(bed.Get(L.Final_Tab));
+        var sheet = Box(bed.Get(T.Final_Tab));
         foreach (var opener in new[] { L.ChatBTN, L.EmojiBTN })
         {
             var o = Box(bed.Get(opener));

@@ -1,9 +1,11 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
+using Zerbala.Testing;
 using static Zerbala.Core.Tests.Online.MultiPlayerStartAndMoveTests;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -38,9 +40,9 @@ public sealed class MultiPlayerMatchTests
                 }
                 if (!Quiet(a) || !Quiet(b)) continue;
                 // Both players look at the sheet before either closes it (see the report on continuing early).
-                if (bed.Get(L.BTN_Continuer).IsShown && Sheet(a) && Sheet(b))
+                if (bed.Get(T.BTN_Continuer).IsShown && Sheet(a) && Sheet(b))
                 {
-                    bed.Tap(L.BTN_Continuer);
+                    bed.Tap(T.BTN_Continuer);
                     if (!bed.OnTable) finals[name] = (GlobalStatic.GlobalFinalJ1, GlobalStatic.GlobalFinalJ2);
                     continue;
                 }
@@ -48,7 +50,7 @@ public sealed class MultiPlayerMatchTests
                 if (s.MyTable.jeton != s.MyPosition || !s.OppPmoveTook || s.MyTable.GameEnd) continue;
                 if (!InStep(a, b, server)) continue;
                 try { AssertAgree(a, b, server); }
-                catch (Exception e) { throw new InvalidOperationException($"{e.Message} a:jeton {a.Screen.MyTable.jeton} pos {a.Screen.MyPosition} end {a.Screen.MyTable.GameEnd} b:jeton {b.Screen.MyTable.jeton} pos {b.Screen.MyPosition} end {b.Screen.MyTable.GameEnd} sheet {a.Get(L.Final_Tab).Visible}/{b.Get(L.Final_Tab).Visible} after {moves} moves, round {server.Rounds}, stock {server.StockCount}; logs {string.Join(" | ", a.Fakes.Log.Lines)} // {string.Join(" | ", b.Fakes.Log.Lines)}"); }
+                catch (Exception e) { throw new InvalidOperationException($"{e.Message} a:jeton {a.Screen.MyTable.jeton} pos {a.Screen.MyPosition} end {a.Screen.MyTable.GameEnd} b:jeton {b.Screen.MyTable.jeton} pos {b.Screen.MyPosition} end {b.Screen.MyTable.GameEnd} sheet {a.Get(T.Final_Tab).Visible}/{b.Get(T.Final_Tab).Visible} after {moves} moves, round {server.Rounds}, stock {server.StockCount}; logs {string.Join(" | ", a.Fakes.Log.Lines)} // {string.Join(" | ", b.Fakes.Log.Lines)}"); }
                 checks++;
                 if (PlayFirstCard(bed)) moves++;
             }
@@ -89,8 +91,8 @@ public sealed class MultiPlayerMatchTests
         Assert.False(bed.Screen.IsTestingTourEnd);
         Assert.Equal(server.Seat1.Hand, Names(bed.Screen.MyTable.Joueur1.main));
         Assert.Equal(server.Seat2.Hand, Names(bed.Screen.MyTable.Joueur2.main));
-        Assert.All(L.LocalHand, n => Assert.NotNull(bed.Get(n).Picture));
-        Assert.All(L.OpponentHand, n => Assert.Equal("Images/pille", bed.Get(n).Picture));
+        Assert.All(T.Hand1, n => Assert.NotNull(bed.Get(n).Picture));
+        Assert.All(T.Hand2, n => Assert.Equal("Images/pille", bed.Get(n).Picture));
     }
 
     /// <summary>The other seat plays on the server directly: its first card, into its first capture or laid.</summary>
@@ -117,7 +119,7 @@ public sealed class MultiPlayerMatchTests
         return deck;
     }
 
-    private static bool Sheet(OnlineBed bed) => !bed.OnTable || bed.Get(L.Final_Tab).IsShown;
+    private static bool Sheet(OnlineBed bed) => !bed.OnTable || bed.Get(T.Final_Tab).IsShown;
 
     private static bool Quiet(OnlineBed bed) =>
         !bed.OnTable || (!GlobalStatic.IsAnnimating && bed.Host.Scene!.Tweens.All(t => !t.IsActive || t.Element.Name.StartsWith("Dialog", StringComparison.Ordinal)));
@@ -149,7 +151,7 @@ public sealed class MultiPlayerMatchTests
         if (hand < 0) return false;
         var probe = new Joueur();
         var result = probe.Zerbala_Card_Result(t.Joueur1.main[hand].valeur, t.Carte_Sur_Table);
-        var slot = L.LocalHand[hand];
+        var slot = T.Hand1[hand];
         bed.Tap(slot);
         if (probe.Tab_choix.Count == 0 || (result == 1 && probe.Tab_choix.Count == 1))
         {
@@ -158,7 +160,7 @@ public sealed class MultiPlayerMatchTests
         }
         var positions = probe.Tab_choix[0].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
         if (positions.Any(p => p > 9)) return false; // not drawn: left to the forced play
-        foreach (var p in positions) bed.Tap(L.TableSlots[p]);
+        foreach (var p in positions) bed.Tap(T.TableSlots[p]);
         return true;
     }
 }

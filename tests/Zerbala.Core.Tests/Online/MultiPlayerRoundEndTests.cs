@@ -1,10 +1,12 @@
 using System.Numerics;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
 using Zerbala.Core.Text;
+using Zerbala.Testing;
 using static Zerbala.Core.Tests.Online.MultiPlayerStartAndMoveTests;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -22,7 +24,7 @@ public sealed class MultiPlayerRoundEndTests
         foreach (var slot in new[] { "CTR50", "CTR51", "CTR52", "CTR53" }) bed.Tap(slot);
 
         Assert.Equal(1, server.Count("TakeManyCard"));
-        var banner = bed.Get(L.ZerbalaAnnim);
+        var banner = bed.Get(T.ZerbalaAnnim);
         Assert.Equal(new Vector3(0, 0, -1), banner.Position);
         Assert.Contains(("soundZerbala", "Sound/Zerbala"), bed.Fakes.Audio.Played);
         bed.Run(0.25f);
@@ -53,20 +55,20 @@ public sealed class MultiPlayerRoundEndTests
 
         // Nobody captured: the leftovers go to the opponent's pile.
         Assert.Equal(4, s.MyTable.Joueur2.j_Gain.Count);
-        Assert.True(bed.Get(L.Final_Tab).Visible);
-        Assert.Equal(over ? Translate.PlayScean.TextTerminer : Translate.PlayScean.TextContinuer, bed.Get(L.EndText).Text);
+        Assert.True(bed.Get(T.Final_Tab).Visible);
+        Assert.Equal(over ? Translate.PlayScean.TextTerminer : Translate.PlayScean.TextContinuer, bed.Get(T.EndText).Text);
         // hayya 1, sbouaa 1 + stout 0, dineri 1, carta 0, two sweeps; the opponent's stout 1 and carta 1.
         Assert.Equal(["1", "1", "1", "0", "2", mine.ToString(), "1", "1", theirs.ToString(), mine.ToString()],
-            new[] { L.Hayya1, L.Dineri1, L.Bermila1, L.Karta1, L.Zerbala1, L.FinalScore1, L.Bermila2, L.Karta2, L.FinalScore2, L.Score1 }
+            new[] { T.Hayya1, T.Dineri1, T.Bermila1, T.Karta1, T.Zerbala1, T.FinalScore1, T.Bermila2, T.Karta2, T.FinalScore2, T.Score1 }
                 .Select(n => bed.Get(n).Text));
-        Assert.Equal("Bob", bed.Get(L.TxtJoueur2).Text);
+        Assert.Equal("Bob", bed.Get(T.TxtJoueur2).Text);
         Assert.True(bed.Fakes.Ads.BannerShown);
 
-        bed.Tap(L.BTN_Setting);
-        Assert.False(bed.Get(L.Setting_Tab).Visible);
+        bed.Tap(T.BTN_Setting);
+        Assert.False(bed.Get(T.Setting_Tab).Visible);
 
         Assert.True(bed.Settle());
-        bed.Tap(L.BTN_Continuer);
+        bed.Tap(T.BTN_Continuer);
         Assert.False(bed.Fakes.Ads.BannerShown);
         if (over)
         {
@@ -77,7 +79,7 @@ public sealed class MultiPlayerRoundEndTests
         else
         {
             Assert.Equal(1, server.Count("ContinueTourEnd"));
-            Assert.False(bed.Get(L.Final_Tab).Visible);
+            Assert.False(bed.Get(T.Final_Tab).Visible);
             Assert.Empty(s.MyTable.Joueur2.j_Gain);
             Assert.Equal(mine, s.MyTable.Joueur1.Final_score_Player);
             Assert.Equal(0, s.MyTable.Joueur1.Zerbala);
@@ -114,7 +116,7 @@ public sealed class MultiPlayerRoundEndTests
         s.MyTable.Joueur1.main = [CardRegistry.Find("carte5")!];
         s.Load_Main();
         Assert.False(GlobalStatic.IsAnnimating);
-        Assert.Equal(["Images/carte5", null, null], L.LocalHand.Select(n => bed.Get(n).Picture));
+        Assert.Equal(["Images/carte5", null, null], T.Hand1.Select(n => bed.Get(n).Picture));
         Assert.Equal("Images/Reload_Erro", bed.Get(L.BTN_Reload).Picture);
     }
 
@@ -141,16 +143,16 @@ public sealed class MultiPlayerRoundEndTests
         using var bed = new OnlineBed(StandardTable());
         var s = bed.Screen;
         s.RandomMusic = 5;
-        bed.Tap(L.BTN_Setting);
-        bed.Tap(L.BTN_Music);
+        bed.Tap(T.BTN_Setting);
+        bed.Tap(T.BTN_Music);
         Assert.True(GlobalStatic.GlobalMusic);
         bed.Frame();
         Assert.Equal("Music/1", bed.Fakes.Audio.Current("music"));
-        bed.Tap(L.BTN_Next);
+        bed.Tap(T.BTN_Next);
         Assert.Equal("Music/2", bed.Fakes.Audio.Current("music"));
-        bed.Tap(L.BTN_Music);
+        bed.Tap(T.BTN_Music);
         Assert.False(bed.Fakes.Audio.IsPlaying("music"));
-        Assert.Equal("Images/Music-BL", bed.Get(L.BTN_Music).Picture);
+        Assert.Equal("Images/Music-BL", bed.Get(T.BTN_Music).Picture);
         Assert.False(GlobalStatic.GlobalMusic);
     }
 }

@@ -1,8 +1,10 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
+using Zerbala.Testing;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -37,13 +39,13 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.False(GlobalStatic.IsPrivateTable);
         Assert.False(bed.Get(L.ChatSprite).Visible);
 
-        Assert.Equal(["Images/carte21", "Images/carte28", "Images/carte39"], L.LocalHand.Select(n => bed.Get(n).Picture));
-        Assert.All(L.OpponentHand, n => Assert.Equal("Images/pille", bed.Get(n).Picture));
+        Assert.Equal(["Images/carte21", "Images/carte28", "Images/carte39"], T.Hand1.Select(n => bed.Get(n).Picture));
+        Assert.All(T.Hand2, n => Assert.Equal("Images/pille", bed.Get(n).Picture));
         Assert.Equal(["Images/carte13", "Images/carte14", "Images/carte16", "Images/carte20", null],
-            L.TableSlots.Take(5).Select(n => bed.Get(n).Picture));
+            T.TableSlots.Take(5).Select(n => bed.Get(n).Picture));
         // Token 2 for the player in seat 2: the local ring shows.
-        Assert.True(bed.Get(L.FrameP1).Visible);
-        Assert.False(bed.Get(L.FrameP2).Visible);
+        Assert.True(bed.Get(T.FrameP1).Visible);
+        Assert.False(bed.Get(T.FrameP2).Visible);
         Assert.True(bed.Fakes.Device.KeepAwake);
         Assert.Contains(("sound", "Sound/ditribute_cards"), bed.Fakes.Audio.Played);
     }
@@ -84,9 +86,9 @@ public sealed class MultiPlayerStartAndMoveTests
         using var bed = new OnlineBed(server);
         Assert.True(bed.Screen.IsStarted);
 
-        bed.Tap(L.BTN_Setting);
-        Assert.True(bed.Get(L.Setting_Tab).Visible);
-        bed.Tap(L.BTN_Sound);
+        bed.Tap(T.BTN_Setting);
+        Assert.True(bed.Get(T.Setting_Tab).Visible);
+        bed.Tap(T.BTN_Sound);
         Assert.False(bed.Screen.MyTable.Sound);
         Assert.False(GlobalStatic.GlobalSound);
     }
@@ -120,8 +122,8 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.Equal("Images/carte2", bed.Get("CTR54").Picture);
         Assert.Null(bed.Get("CTR11").Picture);
         Assert.Equal(bed.Server.Table, Names(bed.Screen.MyTable.Carte_Sur_Table));
-        Assert.True(bed.Get(L.FrameP2).Visible);
-        Assert.False(bed.Get(L.FrameP1).Visible);
+        Assert.True(bed.Get(T.FrameP2).Visible);
+        Assert.False(bed.Get(T.FrameP1).Visible);
     }
 
     [Fact]
@@ -144,7 +146,7 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.Equal(["carte13", "carte14", "carte7"], Names(j1.j_Gain));
         Assert.Equal(2, bed.Screen.MyTable.jeton);
         Assert.True(bed.Settle());
-        Assert.Equal("Images/pille 4", bed.Get(L.GAIN1).Picture);
+        Assert.Equal("Images/pille 4", bed.Get(T.GAIN1).Picture);
         Assert.Equal(bed.Server.Table, Names(bed.Screen.MyTable.Carte_Sur_Table));
         Assert.Equal(bed.Server.Seat1.Hand, Names(j1.main));
     }
@@ -178,12 +180,12 @@ public sealed class MultiPlayerStartAndMoveTests
         using var bed = new OnlineBed(server);
         bed.Run(0.6f);
 
-        var x10 = bed.Get(L.ExtraSlotName(10));
-        var x11 = bed.Get(L.ExtraSlotName(11));
+        var x10 = bed.Get(T.ExtraSlotName(10));
+        var x11 = bed.Get(T.ExtraSlotName(11));
         Assert.Equal("Images/carte1", x10.Picture);
         Assert.Equal("Images/carte31", x11.Picture);
         Assert.Equal("Images/carte24", bed.Get("CTR59").Picture);
-        var centres = L.TableSlots.Select(n => bed.Get(n).WorldCenter).Append(x10.WorldCenter).Append(x11.WorldCenter).ToList();
+        var centres = T.TableSlots.Select(n => bed.Get(n).WorldCenter).Append(x10.WorldCenter).Append(x11.WorldCenter).ToList();
         Assert.Equal(centres.Count, centres.Distinct().Count());
 
         // Taps reach the extra slots through the hit test, like any table card.
@@ -218,7 +220,7 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.Equal(server.Table, Names(t.Carte_Sur_Table));
         Assert.Equal(server.Seat1.Hand, Names(t.Joueur1.main));
         Assert.Empty(t.Joueur1.j_Gain);
-        Assert.Null(bed.Get(L.GAIN1).Picture);
+        Assert.Null(bed.Get(T.GAIN1).Picture);
         Assert.Equal(1, t.jeton);
     }
 
@@ -263,8 +265,8 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.Equal(server.Table, Names(t.Carte_Sur_Table));
         Assert.Equal(server.Seat2.Hand, Names(t.Joueur2.main));
         Assert.Null(bed.Get("CTR23").Picture);
-        Assert.Equal("Images/pille 4", bed.Get(L.GAIN2).Picture);
-        Assert.True(bed.Get(L.FrameP1).Visible);
+        Assert.Equal("Images/pille 4", bed.Get(T.GAIN2).Picture);
+        Assert.True(bed.Get(T.FrameP1).Visible);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Zerbala.Core.Online;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -18,8 +18,8 @@ internal sealed class OnlineBed : IDisposable
         Server = server;
         if (!shareGlobals)
         {
-            GlobalStatic.ResetForTests(Fakes.Settings);
-            WebAPIHelper.ResetForTests(Fakes.Http);
+            TestGlobals.Reset(Fakes.Settings);
+            WebAPIHelper.Attach(Fakes.Http);
         }
         Fakes.Http.Handler = server.Handle;
         Fakes.Http.Downloads = url => url.Contains("fail", StringComparison.Ordinal) ? throw new Zerbala.Core.Platform.HttpFailure("404") : [1, 2, 3];

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using Zerbala.Core.Tests.Shell;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Online;
 
@@ -18,15 +18,15 @@ public sealed class WebAPIHelperTests : IDisposable
 
     public WebAPIHelperTests()
     {
-        GlobalStatic.ResetForTests();
+        TestGlobals.Reset();
         GlobalStatic.ConfigureServer("http://h/");
-        WebAPIHelper.ResetForTests(_http);
+        WebAPIHelper.Attach(_http);
     }
 
     public void Dispose()
     {
-        WebAPIHelper.ResetForTests();
-        GlobalStatic.ResetForTests();
+        WebAPIHelper.Attach(null);
+        TestGlobals.Reset();
     }
 
     private void Answer(string body) => _http.Handler = _ => body;
@@ -434,7 +434,7 @@ public sealed class WebAPIHelperTests : IDisposable
     [Fact]
     public void Without_a_configured_client_every_call_fails_safely()
     {
-        WebAPIHelper.ResetForTests();
+        WebAPIHelper.Attach(null);
         Assert.Equal("503", WebAPIHelper.GetServerState("1"));
         Assert.Throws<WebApiException>(() => WebAPIHelper.RequestTable("P1", "N", "F"));
     }

@@ -1,6 +1,6 @@
 using System.Text;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Platform;
 
@@ -42,29 +42,69 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.False(Open().HasKey("Count"));
     }
 
-    [Theory]
-    [InlineData("{\"GlobalPlayerPoint\": 5")]
-    [InlineData("[1, 2]")]
-    [InlineData("")]
-    [InlineData("\u0000\u00ff\u0001garbage")]
-    public void A_damaged_file_is_set_aside_defaults_start_over_and_one_line_is_logged(string content)
+    /// <summary>How each damaged file is laid down, and what of it must survive.</summary>
+    public static TheoryData<string, int, string> DamagedFiles => new()
+    {
+        // case, GlobalPlayerPoint kept, GlobalPlayerFBName kept
+        { "truncated", 70, "" },
+        { "wrong types", 70, "Amira" },
+        { "lone surrogate", 70, "A\uFFFDB" },
+        { "trailing garbage", 70, "Amira" },
+        { "10 MB", 70, "" },
+        { "binary", 0, "" },
+        { "empty", 0, "" },
+        { "not an object", 0, "" },
+        { "a folder", 0, "" },
+        { "unreadable", 0, "" },
+    };
+
+    private void LayDown(string damage)
     {
         Directory.CreateDirectory(_dir);
-        File.WriteAllText(SettingsFile, content, Encoding.Latin1);
-        byte[] original = File.ReadAllBytes(SettingsFile);
+        const string good = "{\"GlobalPlayerPoint\": 70, \"GlobalLanguage\": \"Fr\", ";
+        switch (damage)
+        {
+            case "truncated": File.WriteAllText(SettingsFile, good + "\"GlobalPlayerFBName\": \"Am"); break;
+            case "wrong types": File.WriteAllText(SettingsFile, good + "\"Odd\": true, \"Big\": 1e40, \"List\": [1, {\"x\": 2}], \"GlobalPlayerFBName\": \"Amira\"}"); break;
+            case "lone surrogate": File.WriteAllText(SettingsFile, good + "\"GlobalPlayerFBName\": \"A\\udc00B\"}"); break;
+            case "trailing garbage": File.WriteAllText(SettingsFile, good + "\"GlobalPlayerFBName\": \"Amira\"} }}\u0000"); break;
+            case "10 MB": File.WriteAllText(SettingsFile, good + "\"Pad\": \"" + new string('x', 10 << 20) + "\"}"); break;
+            case "binary": File.WriteAllBytes(SettingsFile, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7919 % 256))]); break;
+            case "empty": File.WriteAllText(SettingsFile, ""); break;
+            case "not an object": File.WriteAllText(SettingsFile, "[70, \"Fr\"]"); break;
+            case "a folder": Directory.CreateDirectory(Path.Combine(SettingsFile, "inside")); break;
+            // A link to itself cannot be read even by root, unlike a file without read permission.
+            case "unreadable": File.CreateSymbolicLink(SettingsFile, SettingsFile); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_set_aside_with_one_log_line_and_every_readable_value_is_kept(string damage, int points, string name)
+    {
+        LayDown(damage);
+        bool isFile = File.Exists(SettingsFile) && new FileInfo(SettingsFile).LinkTarget is null;
+        byte[]? original = isFile ? File.ReadAllBytes(SettingsFile) : null;
 
         var store = Open();
 
-        Assert.Equal(0, store.GetInt("GlobalPlayerPoint"));
-        Assert.False(File.Exists(SettingsFile));
+        Assert.Equal(points, store.GetInt("GlobalPlayerPoint"));
+        Assert.Equal(points == 0 ? "" : "Fr", store.GetString("GlobalLanguage"));
+        Assert.Equal(name, store.GetString("GlobalPlayerFBName"));
+        Assert.False(store.HasKey("Odd"));
         Assert.NotNull(store.SetAsidePath);
-        Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
-        Assert.EndsWith(".damaged-20261223-120000", store.SetAsidePath, StringComparison.Ordinal);
+        Assert.StartsWith(SettingsFile + ".damaged-20261223-120000", store.SetAsidePath, StringComparison.Ordinal);
+        if (original is not null) Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath!));
         Assert.Contains("damaged", Assert.Single(_log.Lines), StringComparison.Ordinal);
 
-        store.SetInt("GlobalPlayerPoint", 50);
+        // What was kept is in a sound file again, and the game saves as usual.
+        store.SetInt("GlobalPlayerFirstTimePoint", 1);
         store.Save();
-        Assert.Equal(50, Open().GetInt("GlobalPlayerPoint"));
+        Assert.True(store.LastSaveSucceeded);
+        var reopened = Open();
+        Assert.Equal(points, reopened.GetInt("GlobalPlayerPoint"));
+        Assert.Equal(name, reopened.GetString("GlobalPlayerFBName"));
+        Assert.Equal(1, reopened.GetInt("GlobalPlayerFirstTimePoint"));
         Assert.Single(_log.Lines);
     }
 
@@ -83,24 +123,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Unreadable_entries_set_the_file_aside_but_the_readable_values_are_kept()
-    {
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(SettingsFile, "{\"GlobalPlayerPoint\": 70, \"Odd\": true, \"Big\": 1e40, \"GlobalLanguage\": \"Fr\"}");
-
-        var store = Open();
-
-        Assert.Equal(70, store.GetInt("GlobalPlayerPoint"));
-        Assert.Equal("Fr", store.GetString("GlobalLanguage"));
-        Assert.False(store.HasKey("Odd"));
-        Assert.True(File.Exists(store.SetAsidePath));
-        Assert.Single(_log.Lines);
-        Assert.Equal(70, Open().GetInt("GlobalPlayerPoint"));
-        Assert.Single(_log.Lines);
-    }
-
-    [Fact]
-    public void A_failed_write_leaves_the_previous_file_intact_and_the_next_save_retries()
+    public void A_store_that_cannot_save_logs_once_keeps_the_values_and_retries_later()
     {
         var store = Open();
         store.SetInt("GlobalPlayerPoint", 50);
@@ -109,18 +132,46 @@ public sealed class FileSettingsStoreTests : IDisposable
 
         // A folder where the temporary file must go makes the write itself fail.
         Directory.CreateDirectory(store.TempPath);
-        store.SetInt("GlobalPlayerPoint", 90);
-        store.Save();
+        for (int i = 0; i < 30; i++)
+        {
+            store.SetInt("GlobalPlayerPoint", 90 + i);
+            store.Save();
+            _clock.Advance(TimeSpan.FromSeconds(0.5));
+        }
 
         Assert.False(store.LastSaveSucceeded);
         Assert.Equal(good, File.ReadAllBytes(SettingsFile));
-        Assert.Single(_log.Lines);
-        Assert.Equal(90, store.GetInt("GlobalPlayerPoint"));
+        Assert.Contains("could not be saved", Assert.Single(_log.Lines), StringComparison.Ordinal);
+        Assert.Equal(119, store.GetInt("GlobalPlayerPoint"));
 
         Directory.Delete(store.TempPath);
+        store.Save(); // within the wait after the last failure: not tried yet
+        Assert.False(store.LastSaveSucceeded);
+        _clock.Advance(FileSettingsStore.RetryAfter);
         store.Save();
         Assert.True(store.LastSaveSucceeded);
-        Assert.Equal(90, Open().GetInt("GlobalPlayerPoint"));
+        Assert.Equal(119, Open().GetInt("GlobalPlayerPoint"));
+        Assert.Equal(2, _log.Lines.Count); // and one line that it saves again
+
+        // At the end of a run, what a failure left in memory is written without waiting.
+        Directory.CreateDirectory(store.TempPath);
+        store.SetInt("GlobalPlayerPoint", 120);
+        store.Save();
+        Directory.Delete(store.TempPath);
+        store.Flush();
+        Assert.Equal(120, Open().GetInt("GlobalPlayerPoint"));
+    }
+
+    [UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Files_holding_the_profile_are_readable_by_their_owner_only()
+    {
+        var store = Open();
+        store.SetString("GlobalPlayerFBEmail", "amira@example.org");
+        store.Save();
+
+        Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(_dir));
+        Assert.Equal(DataFolder.FileMode, File.GetUnixFileMode(SettingsFile));
     }
 
     [Fact]
@@ -164,15 +215,58 @@ public sealed class FileSettingsStoreTests : IDisposable
         { ["--data-dir", "one"], "env", Path.GetFullPath("one") },
         { ["--x", "--data-dir=two"], null, Path.GetFullPath("two") },
         { [], "env-dir", Path.GetFullPath("env-dir") },
-        { [], "  ", Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Zerbala") },
+        { [], "  ", "/home/amira/.config/Zerbala" },
     };
 
     [Theory]
     [MemberData(nameof(DataFolders))]
     public void The_data_folder_comes_from_the_option_then_the_variable_then_the_config_folder(string[] args, string? env, string expected)
     {
-        var folder = FileSettingsStore.ResolveDataFolder(args, name => name == FileSettingsStore.DataDirVariable ? env : null);
+        var folder = FileSettingsStore.ResolveDataFolder(args, name => name switch
+        {
+            FileSettingsStore.DataDirVariable => env,
+            "HOME" => "/home/amira",
+            _ => null,
+        });
         Assert.Equal(expected, folder);
+    }
+
+    public static TheoryData<bool, string?, string?, string?, string?> ConfigFolders => new()
+    {
+        // windows, XDG_CONFIG_HOME, HOME, APPDATA, expected
+        { false, "/xdg", "/home/amira", null, "/xdg/Zerbala" },
+        { false, null, "/home/amira", null, "/home/amira/.config/Zerbala" },
+        { false, "relative/xdg", "/home/amira", null, "/home/amira/.config/Zerbala" }, // a relative XDG path is ignored
+        { false, "", "/home/amira", "C:\\Users\\amira\\AppData\\Roaming", "/home/amira/.config/Zerbala" },
+        { false, null, null, null, null },   // no home: never a shared temporary folder
+        { false, null, "", null, null },
+        { true, "/xdg", "/home/amira", "C:\\Users\\amira\\AppData\\Roaming", "C:\\Users\\amira\\AppData\\Roaming\\Zerbala" },
+        { true, null, null, null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigFolders))]
+    public void The_default_folder_follows_the_platform_convention(bool windows, string? xdg, string? home, string? appData, string? expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home, ["APPDATA"] = appData };
+        Assert.Equal(expected, DataFolder.Default(name => env.GetValueOrDefault(name), windows));
+    }
+
+    [Fact]
+    public void A_missing_config_folder_is_made_owner_only_and_a_file_in_the_way_is_refused()
+    {
+        var config = Path.Combine(_dir, "home", ".config", DataFolder.Name);
+        DataFolder.Create(config);
+        Assert.True(Directory.Exists(config));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(config));
+            Assert.Equal(DataFolder.FolderMode, File.GetUnixFileMode(Path.GetDirectoryName(config)!));
+        }
+
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        Assert.Throws<IOException>(() => DataFolder.Create(file));
     }
 
     [Theory]
@@ -182,5 +276,14 @@ public sealed class FileSettingsStoreTests : IDisposable
     {
         var e = Assert.Throws<ArgumentException>(() => FileSettingsStore.ResolveDataFolder([arg], _ => null));
         Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>A test of file modes: reported Skipped where the platform has none.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes: Windows keeps the data folder in the user's own profile";
     }
 }

@@ -1,5 +1,5 @@
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Rules;
 

@@ -1,6 +1,6 @@
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Rules;
 
@@ -55,7 +55,7 @@ public class DeckTests
         var all = CardRegistry.AllCarte!;
         Assert.Equal(41, all.Count);
         Assert.Equal("cartevide", all[40].cname);
-        Assert.Equal((0, "Rien", "Rien", "Images/pille"), (all[40].valeur, all[40].couleur, all[40].type, all[40].Image?.Path));
+        Assert.Equal((0, "Rien", "Rien", "Images/pille"), (all[40].valeur, all[40].couleur, all[40].type, all[40].Image));
         for (int i = 0; i < 40; i++) Assert.Same(all[i], t.Pille[i]);
 
         (int n, int valeur, string type, string couleur)[] rows =
@@ -67,7 +67,7 @@ public class DeckTests
         foreach (var (n, valeur, type, couleur) in rows)
         {
             var c = CardRegistry.Find("carte" + n)!;
-            Assert.Equal((valeur, type, couleur, "Images/carte" + n), (c.valeur, c.type, c.couleur, c.Image?.Path));
+            Assert.Equal((valeur, type, couleur, "Images/carte" + n), (c.valeur, c.type, c.couleur, c.Image));
         }
     }
 

@@ -1,5 +1,5 @@
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Rules;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Rules;
 
@@ -7,10 +7,10 @@ namespace Zerbala.Core.Tests.Rules;
 [Collection(RegistryCollection.Name)]
 public class SoloRoundTests
 {
-    /// <summary>The model side of the three move operations, with the legality of each move checked first.</summary>
+    /// <summary>The rules' three moves, with the legality of each move the computer chose checked first.</summary>
     private sealed class ModelMover(TableJeu t) : IComputerMover
     {
-        public int Moves;
+        public int MoveCount;
 
         private Joueur Me => t.jeton == 1 ? t.Joueur1 : t.Joueur2;
 
@@ -26,14 +26,9 @@ public class SoloRoundTests
             var me = Me;
             // Laying is allowed only when no card of the hand captures anything.
             Assert.All(me.main.Where(c => c.valeur != 0), c => Assert.Empty(Options(c.valeur, t.Carte_Sur_Table)));
-            var card = me.main[index];
-            Assert.NotEqual(0, card.valeur);
-            int hole = t.Carte_Sur_Table.FindIndex(c => c.valeur == 0);
-            if (hole >= 0) t.Carte_Sur_Table[hole] = card;
-            else t.Carte_Sur_Table.Add(card);
-            me.PMove.Clear();
-            me.main[index] = t.CarteVide;
-            End(capture: false);
+            Assert.NotEqual(0, me.main[index].valeur);
+            Moves.Lay(t, me, index);
+            End();
         }
 
         public void Take_One_Card(int index)
@@ -42,12 +37,8 @@ public class SoloRoundTests
             Assert.Equal(index, me.PMove.SelctedPosition);
             int pos = int.Parse(me.Tab_choix[0].Replace(";", "", StringComparison.Ordinal));
             Assert.Equal(me.main[index].valeur, t.Carte_Sur_Table[pos].valeur);
-            me.j_Gain.Add(me.main[index]);
-            me.j_Gain.Add(t.Carte_Sur_Table[pos]);
-            me.main[index] = t.CarteVide;
-            t.Carte_Sur_Table[pos] = t.CarteVide;
-            me.PMove.Clear();
-            End(capture: true);
+            Moves.TakeOne(t, me, t.jeton, index);
+            End();
         }
 
         public void Take_Many_card()
@@ -57,25 +48,13 @@ public class SoloRoundTests
             var hand = me.main[index];
             var picked = me.PMove.ListSelected.ToList();
             Assert.Contains(string.Concat(picked.Order().Select(p => p + ";")), Options(hand.valeur, t.Carte_Sur_Table));
-            foreach (var pos in picked)
-            {
-                me.j_Gain.Add(t.Carte_Sur_Table[pos]);
-                t.Carte_Sur_Table[pos] = t.CarteVide;
-            }
-            me.j_Gain.Add(hand);
-            me.main[index] = t.CarteVide;
-            me.PMove.Clear();
-            End(capture: true);
+            Moves.Take(t, me, t.jeton, index, picked);
+            End();
         }
 
-        private void End(bool capture)
+        private void End()
         {
-            if (capture)
-            {
-                if (Scoring.IsSweepAfterCapture(t)) Me.Zerbala++;
-                t.Last_Good_Play = t.jeton;
-            }
-            Moves++;
+            MoveCount++;
             t.Swich_Jeton();
         }
     }
@@ -101,11 +80,11 @@ public class SoloRoundTests
                 var tableBefore = t.Carte_Sur_Table.ToList();
                 var mover1 = t.jeton == 1 ? t.Joueur1 : t.Joueur2;
                 var handBefore = mover1.main.ToList();
-                int moves = mover.Moves, token = t.jeton;
+                int moves = mover.MoveCount, token = t.jeton;
 
                 players[token - 1].opponent_to_play();
 
-                Assert.Equal(moves + 1, mover.Moves);
+                Assert.Equal(moves + 1, mover.MoveCount);
                 Assert.Equal(3 - token, t.jeton);
                 var all = Everywhere(t).ToList();
                 Assert.Equal(40, all.Count);
@@ -123,7 +102,7 @@ public class SoloRoundTests
                 t.Distribuer_Carte(1);
             }
 
-            Assert.Equal(36, mover.Moves); // four of the forty cards open on the table
+            Assert.Equal(36, mover.MoveCount); // four of the forty cards open on the table
             Assert.Empty(t.Pille);
             Scoring.TakeTheRest(t);
             Assert.Equal(0, t.NumberOfCardOnTable());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zerbala.Core.Scenes;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Scenes;
 

@@ -1,5 +1,6 @@
 using Zerbala.Core.Platform;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Tests.Shell;
 

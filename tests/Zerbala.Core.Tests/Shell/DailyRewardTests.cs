@@ -1,4 +1,5 @@
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Tests.Shell;
 
@@ -22,6 +23,19 @@ public sealed class DailyRewardTests : IDisposable
 
     [Fact]
     public void First_run_makes_it_due_at_once() => Assert.True(DailyReward.IsDueNow());
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59.9999999")] // a day later is past the end of the calendar
+    [InlineData("9999-12-31T23:59:59.9999999Z")]
+    [InlineData("2027-06-01T10:00:00")]          // ahead of now: a clock that was put back
+    [InlineData("2026-02-30T10:00:00")]          // outside the calendar
+    [InlineData("not a date")]
+    [InlineData("")]
+    public void A_future_or_unreadable_collection_time_makes_it_not_due_without_raising(string stored)
+    {
+        GlobalStatic.GlobalLastTimeGetReword = stored;
+        Assert.False(DailyReward.IsDueNow());
+    }
 
     [Fact]
     public void Collect_at_ten_is_offered_again_at_one_minute_past_ten_the_next_day()

@@ -1,4 +1,5 @@
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using H = Zerbala.Core.Screens.ShellChrome;
 using L = Zerbala.Core.Screens.FinalSceneLayout;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Zerbala.Core.Platform.Fakes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Shell;
 
@@ -11,9 +11,19 @@ public sealed class GlobalStaticTests : IDisposable
     private readonly FakeWallClock _clock = new();
     private readonly MemoryLog _log = new();
 
-    public GlobalStaticTests() => GlobalStatic.ResetForTests(_store, _clock, _log);
+    public GlobalStaticTests() => TestGlobals.Reset(_store, _clock, _log);
 
-    public void Dispose() => GlobalStatic.ResetForTests();
+    public void Dispose() => TestGlobals.Reset();
+
+    [Fact]
+    public void Unwired_state_fails_loudly_instead_of_keeping_the_player_record_nowhere()
+    {
+        GlobalStatic.Detach();
+        var e = Assert.Throws<InvalidOperationException>(() => GlobalStatic.GlobalPlayerPoint = 7);
+        Assert.Contains("Attach", e.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidOperationException>(() => GlobalStatic.GlobalLanguage);
+        Assert.Equal(0, _store.SaveCount);
+    }
 
     [Fact]
     public void First_run_writes_the_fresh_record_once_and_saves_every_write()
@@ -117,18 +127,15 @@ public sealed class GlobalStaticTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unreadable_reward_time_makes_the_reward_due_and_is_logged()
+    [Theory]
+    [InlineData("31/31/31 zz")]
+    [InlineData("2026-13-45T10:00:00")]
+    [InlineData("")]
+    public void An_unreadable_reward_time_reads_as_none_and_is_logged(string stored)
     {
-        _store.SetString("GlobalLastTimeGetReword", "31/31/31 zz");
-        var read = GlobalStatic.ReadLastTimeGetReword();
-        Assert.Equal(DateTime.MinValue, read);
-        Assert.True(read.AddDays(1) < _clock.Now);
-        Assert.Single(_log.Lines);
-
-        _store.SetString("GlobalLastTimeGetReword", "");
-        Assert.Equal(DateTime.MinValue, GlobalStatic.ReadLastTimeGetReword());
-        Assert.Single(_log.Lines);
+        _store.SetString("GlobalLastTimeGetReword", stored);
+        Assert.Null(GlobalStatic.ReadLastTimeGetReword());
+        Assert.Contains("no daily reward", Assert.Single(_log.Lines), StringComparison.Ordinal);
     }
 
     [Fact]

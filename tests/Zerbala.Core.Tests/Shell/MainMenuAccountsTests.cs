@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Zerbala.Core.Online;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 using H = Zerbala.Core.Screens.ShellChrome;
 

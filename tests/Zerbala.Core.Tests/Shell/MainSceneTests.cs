@@ -2,6 +2,7 @@ using System.Text.Json;
 using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 using H = Zerbala.Core.Screens.ShellChrome;
 
@@ -77,6 +78,23 @@ public sealed class MainSceneTests : IDisposable
         Start();
         _f.Host.Run(2.1f);
         Assert.True(_f.Shown(L.Alert_Daily_Image));
+    }
+
+    [Theory]
+    [InlineData("9999-12-31T23:59:59.9999999")]
+    [InlineData("garbled")]
+    public void A_far_future_or_unreadable_reward_time_offers_nothing_and_the_menu_runs_on(string stored)
+    {
+        Start();
+        _f.Host.Run(2.1f);
+        _f.Host.Tap(L.BTN_Collect_Daily_Alert);
+        GlobalStatic.GlobalLastTimeGetReword = stored;
+
+        Start();
+        _f.Host.Run(3f);
+
+        Assert.False(_f.Shown(L.Alert_Daily_Image));
+        Assert.Equal("55", _f.Text(H.Txt_Player_Point));
     }
 
     [Fact]

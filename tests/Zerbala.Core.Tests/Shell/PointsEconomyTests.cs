@@ -1,4 +1,5 @@
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 
 namespace Zerbala.Core.Tests.Shell;
 

@@ -1,7 +1,7 @@
 using System.Web;
 using Zerbala.Core.Online;
-using Zerbala.Core.Platform.Fakes;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Shell;
 
@@ -33,17 +33,17 @@ public sealed class PointsFixture : IDisposable
 
     public PointsFixture()
     {
-        GlobalStatic.ResetForTests(Store, Clock, Log);
+        TestGlobals.Reset(Store, Clock, Log);
         GlobalStatic.ConfigureServer("http://h/");
-        WebAPIHelper.ResetForTests(Http);
+        WebAPIHelper.Attach(Http);
         Http.Handler = Answer;
         GlobalStatic.InitFirstRunIfNeeded();
     }
 
     public void Dispose()
     {
-        WebAPIHelper.ResetForTests();
-        GlobalStatic.ResetForTests();
+        WebAPIHelper.Attach(null);
+        TestGlobals.Reset();
     }
 
     /// <summary>Signs the player in with a Facebook identifier, straight into the store.</summary>

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Zerbala.Core.Online;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Shell;
 

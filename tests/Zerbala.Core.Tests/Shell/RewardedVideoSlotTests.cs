@@ -1,5 +1,5 @@
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Shell;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Shell;
 

@@ -1,4 +1,5 @@
 using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.SettingSceneLayout;
 
 namespace Zerbala.Core.Tests.Shell;

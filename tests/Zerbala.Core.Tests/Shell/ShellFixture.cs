@@ -1,9 +1,10 @@
+using Zerbala.Core.App;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
-using Zerbala.Core.Platform.Fakes;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Shell;
 
@@ -18,8 +19,8 @@ public sealed class ShellFixture : IDisposable
     public ShellFixture()
     {
         Host = new HeadlessHost();
-        GlobalStatic.ResetForTests(Fakes.Settings, Fakes.WallClock, Fakes.Log);
-        WebAPIHelper.ResetForTests(Fakes.Http);
+        TestGlobals.Reset(Fakes.Settings, Fakes.WallClock, Fakes.Log);
+        WebAPIHelper.Attach(Fakes.Http);
         Fakes.Http.Handler = Route;
         Fakes.Device.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "zerbala-shell-tests-" + Guid.NewGuid().ToString("N"));
         foreach (var screen in ScreenRegistry.All().Where(s => IsShell(s.Name))) Host.Register(screen);
@@ -63,8 +64,8 @@ public sealed class ShellFixture : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(Fakes.Device.TemporaryCachePath)) Directory.Delete(Fakes.Device.TemporaryCachePath, true);
-        GlobalStatic.ResetForTests();
-        WebAPIHelper.ResetForTests();
+        TestGlobals.Reset();
+        WebAPIHelper.Attach(null);
     }
 
     private sealed class Blank : SceneScript

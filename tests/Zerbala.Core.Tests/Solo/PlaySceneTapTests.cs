@@ -1,6 +1,7 @@
 using System.Numerics;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 
@@ -20,18 +21,18 @@ public sealed class PlaySceneTapTests
         Assert.Equal(30, g.Table.Pille.Count);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(g.J1.main[i].Image, g.Get(L.Hand1[i]).Sprite);
-            Assert.Equal("Images/pille", g.Get(L.Hand2[i]).Picture);
+            Assert.Equal(g.J1.main[i].Image, g.Get(T.Hand1[i]).Picture);
+            Assert.Equal("Images/pille", g.Get(T.Hand2[i]).Picture);
         }
         for (var i = 0; i < 10; i++)
-            Assert.Equal(i < 4 ? g.Table.Carte_Sur_Table[i].Image : null, g.Get(L.TableSlots[i]).Sprite);
-        foreach (var hidden in new[] { L.Setting_Tab, L.Final_Tab, L.BTN_Continuer, L.BTN_Video, L.FrameP2 })
+            Assert.Equal(i < 4 ? g.Table.Carte_Sur_Table[i].Image : null, g.Get(T.TableSlots[i]).Picture);
+        foreach (var hidden in new[] { T.Setting_Tab, T.Final_Tab, T.BTN_Continuer, L.BTN_Video, T.FrameP2 })
             Assert.False(g.Get(hidden).IsShown, hidden);
-        Assert.True(L.P1Frames.All(s => g.Get(s).IsShown));
+        Assert.True(T.P1Frames.All(s => g.Get(s).IsShown));
         Assert.Contains(("sound", "Sound/ditribute_cards"), g.Fakes.Audio.Played);
         Assert.Contains("interstitial:" + GlobalStatic.Zerbala_INTER_Android, g.Fakes.Ads.Requests);
         Assert.Contains("video:" + GlobalStatic.Zerbala_VIDEO_Android, g.Fakes.Ads.Requests);
-        Assert.Equal("Score/ 21", g.Get(L.TxtScore).Text);
+        Assert.Equal("Score/ 21", g.Get(T.TxtScore).Text);
 
         // The player opens; the computer does nothing on its own.
         var computerHand = g.J2.main.ToList();
@@ -81,9 +82,9 @@ public sealed class PlaySceneTapTests
 
         g.Settle();
         Assert.Null(g.Get("CTR11").Picture);
-        Assert.Equal(new Vector3(-1.6f, -3.55f, L.ZCards), g.Get("CTR11").Position);
+        Assert.Equal(new Vector3(-1.6f, -3.55f, T.ZCards), g.Get("CTR11").Position);
         Assert.Equal(0f, g.Get("CTR11").Rotation);
-        Assert.Equal("Images/pille 4", g.Get(L.GAIN1).Picture);
+        Assert.Equal("Images/pille 4", g.Get(T.GAIN1).Picture);
     }
 
     [Fact]
@@ -162,9 +163,9 @@ public sealed class PlaySceneTapTests
         Assert.Equal(2, g.Table.jeton);
         g.Settle();
         var p = Array.IndexOf(after, 9);
-        Assert.Equal("Images/carte29", g.Get(L.TableSlots[p]).Picture);
-        Assert.Equal(Vector3.Zero, g.Get(L.ZerbalaAnnim).Scale);
-        Assert.Null(g.Get(L.GAIN1).Picture);
+        Assert.Equal("Images/carte29", g.Get(T.TableSlots[p]).Picture);
+        Assert.Equal(Vector3.Zero, g.Get(T.ZerbalaAnnim).Scale);
+        Assert.Null(g.Get(T.GAIN1).Picture);
     }
 
     [Fact]
@@ -183,10 +184,10 @@ public sealed class PlaySceneTapTests
         Assert.Equal(1, g.Table.jeton);
         Assert.True(GlobalStatic.IsAnnimating);
         g.Tap("CTR12");
-        g.Tap(L.ChichaSprite);
+        g.Tap(T.ChichaSprite);
         Assert.Null(g.J1.PMove.SelctedPosition);
         Assert.Contains(("soundChicha", "Sound/ChichaSound"), g.Fakes.Audio.Played);
-        Assert.Equal(1, g.Get(L.WhiteSmoke).Bursts);
+        Assert.Equal(1, g.Get(T.WhiteSmoke).Bursts);
 
         // Once the card is down, the played slot is empty and a tap there does nothing.
         g.Settle();
@@ -210,7 +211,7 @@ public sealed class PlaySceneTapTests
         Assert.Equal(1, g.Fakes.Device.Vibrations);
         Assert.Contains("***ZERBALA***", g.Fakes.Log.Lines);
         g.Run(0.25f);
-        var banner = g.Get(L.ZerbalaAnnim);
+        var banner = g.Get(T.ZerbalaAnnim);
         Assert.InRange(banner.Scale.X, 0.3f, 0.8f);
         Assert.Equal(new Vector3(0, 0, -1), banner.Position);
         g.Run(0.4f);
@@ -229,6 +230,6 @@ public sealed class PlaySceneTapTests
 
         Assert.Equal(0, g.J1.Zerbala);
         Assert.DoesNotContain(("soundZerbala", "Sound/Zerbala"), g.Fakes.Audio.Played);
-        Assert.Equal(Vector3.Zero, g.Get(L.ZerbalaAnnim).Scale);
+        Assert.Equal(Vector3.Zero, g.Get(T.ZerbalaAnnim).Scale);
     }
 }

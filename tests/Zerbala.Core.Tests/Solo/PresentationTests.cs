@@ -1,6 +1,7 @@
 using Zerbala.Core.Platform;
-using Zerbala.Core.Shell;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 
@@ -22,18 +23,18 @@ public sealed class PresentationTests
         }
         Assert.Equal(["Music/1", "Music/2", "Music/3", "Music/4", "Music/5", "Music/1"], tracks);
 
-        g.Tap(L.BTN_Setting);
-        g.Tap(L.BTN_Music);
+        g.Tap(T.BTN_Setting);
+        g.Tap(T.BTN_Music);
         Assert.False(g.Fakes.Audio.IsPlaying("music"));
         Assert.False(GlobalStatic.GlobalMusic);
-        Assert.Equal("Images/Music-BL", g.Get(L.BTN_Music).Picture);
-        Assert.Equal("Images/NextSong-BL", g.Get(L.BTN_Next).Picture);
+        Assert.Equal("Images/Music-BL", g.Get(T.BTN_Music).Picture);
+        Assert.Equal("Images/NextSong-BL", g.Get(T.BTN_Next).Picture);
         var played = g.Fakes.Audio.Played.Count;
-        g.Tap(L.BTN_Next);
+        g.Tap(T.BTN_Next);
         g.Run(1f);
         Assert.Equal(played, g.Fakes.Audio.Played.Count);
 
-        g.Tap(L.BTN_Music);
+        g.Tap(T.BTN_Music);
         g.Host.Frame();
         Assert.True(GlobalStatic.GlobalMusic);
         Assert.True(g.Fakes.Audio.IsPlaying("music"));
@@ -46,23 +47,23 @@ public sealed class PresentationTests
         Assert.False(g.Host.Back());
         Assert.Equal(L.Name, g.Host.CurrentName);
 
-        g.Tap(L.BTN_Setting);
+        g.Tap(T.BTN_Setting);
         Assert.True(g.Host.Back());
-        Assert.False(g.Get(L.Setting_Tab).IsShown);
-        Assert.Equal("Images/Setting", g.Get(L.BTN_Setting).Picture);
+        Assert.False(g.Get(T.Setting_Tab).IsShown);
+        Assert.Equal("Images/Setting", g.Get(T.BTN_Setting).Picture);
         Assert.False(g.Host.Back());
         Assert.Equal(L.Name, g.Host.CurrentName);
 
         // Left open when the round ends, the panel still closes behind the score sheet, where its button is ignored.
         g.Arrange(hand1: [40, 0, 0], table: [], stock: 0, gain1: Enumerable.Range(1, 19).ToArray(), gain2: Enumerable.Range(20, 20).ToArray());
-        g.Tap(L.BTN_Setting);
+        g.Tap(T.BTN_Setting);
         g.Tap("CTR11");
         g.Tap("CTR11");
         g.Settle();
-        Assert.True(g.Get(L.Final_Tab).IsShown);
+        Assert.True(g.Get(T.Final_Tab).IsShown);
         Assert.True(g.Host.Back());
-        Assert.False(g.Get(L.Setting_Tab).IsShown);
-        Assert.True(g.Get(L.Final_Tab).IsShown);
+        Assert.False(g.Get(T.Setting_Tab).IsShown);
+        Assert.True(g.Get(T.Final_Tab).IsShown);
         Assert.Equal(L.Name, g.Host.CurrentName);
     }
 
@@ -71,23 +72,23 @@ public sealed class PresentationTests
     {
         var g = new SoloGame();
         g.Arrange(hand1: [25, 31, 0], table: [32, 33], hand2: [40, 0, 0]);
-        g.Tap(L.BTN_Setting);
-        g.Tap(L.BTN_Sound);
+        g.Tap(T.BTN_Setting);
+        g.Tap(T.BTN_Sound);
         Assert.False(GlobalStatic.GlobalSound);
-        Assert.Equal("Images/SetMute-BL", g.Get(L.BTN_Sound).Picture);
-        g.Tap(L.BTN_Setting);
-        Assert.False(g.Get(L.Setting_Tab).IsShown);
+        Assert.Equal("Images/SetMute-BL", g.Get(T.BTN_Sound).Picture);
+        g.Tap(T.BTN_Setting);
+        Assert.False(g.Get(T.Setting_Tab).IsShown);
 
         var played = g.Fakes.Audio.Played.Count;
         g.Tap("CTR11");
         g.Tap("CTR50");
         g.Tap("CTR51"); // a sweep
-        g.Tap(L.ChichaSprite);
+        g.Tap(T.ChichaSprite);
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 3f));
         g.Settle();
         Assert.Equal(1, g.J1.Zerbala);
         Assert.Equal(played, g.Fakes.Audio.Played.Count);
-        Assert.Equal(1, g.Get(L.WhiteSmoke).Bursts);
+        Assert.Equal(1, g.Get(T.WhiteSmoke).Bursts);
 
         var next = new SoloGame(sound: false);
         Assert.False(next.Table.Sound);
@@ -98,15 +99,15 @@ public sealed class PresentationTests
     public void The_vibration_switch_vibrates_once_when_turned_on()
     {
         var g = new SoloGame(vibration: true);
-        g.Tap(L.BTN_Setting);
-        g.Tap(L.BTN_Vibration);
+        g.Tap(T.BTN_Setting);
+        g.Tap(T.BTN_Vibration);
         Assert.False(GlobalStatic.GlobalVibration);
-        Assert.Equal("Images/SetVibration-BL", g.Get(L.BTN_Vibration).Picture);
+        Assert.Equal("Images/SetVibration-BL", g.Get(T.BTN_Vibration).Picture);
         Assert.Equal(0, g.Fakes.Device.Vibrations);
 
-        g.Tap(L.BTN_Vibration);
+        g.Tap(T.BTN_Vibration);
         Assert.True(GlobalStatic.GlobalVibration);
-        Assert.Equal("Images/SetVibration", g.Get(L.BTN_Vibration).Picture);
+        Assert.Equal("Images/SetVibration", g.Get(T.BTN_Vibration).Picture);
         Assert.Equal(1, g.Fakes.Device.Vibrations);
     }
 
@@ -114,12 +115,12 @@ public sealed class PresentationTests
     public void Shaking_the_decoration_again_mid_swing_leaves_it_upright()
     {
         var g = new SoloGame();
-        g.Tap(L.ChichaSprite);
+        g.Tap(T.ChichaSprite);
         g.Run(0.3f);
-        g.Tap(L.ChichaSprite);
+        g.Tap(T.ChichaSprite);
         g.Run(2.5f);
-        Assert.Equal(0f, g.Get(L.ChichaSprite).Rotation);
-        Assert.Equal(2, g.Get(L.WhiteSmoke).Bursts);
+        Assert.Equal(0f, g.Get(T.ChichaSprite).Rotation);
+        Assert.Equal(2, g.Get(T.WhiteSmoke).Bursts);
     }
 
     [Fact]

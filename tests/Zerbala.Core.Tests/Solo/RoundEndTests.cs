@@ -1,6 +1,7 @@
-using Zerbala.Core.Shell;
 using Zerbala.Core.Solo;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 
@@ -29,8 +30,8 @@ public sealed class RoundEndTests
         Assert.Equal(dealSound ? sounds + 1 : sounds, DealSounds(g));
         for (var i = 0; i < 3; i++)
         {
-            Assert.Same(g.J1.main[i].Image, g.Get(L.Hand1[i]).Sprite);
-            Assert.Equal("Images/pille", g.Get(L.Hand2[i]).Picture);
+            Assert.Equal(g.J1.main[i].Image, g.Get(T.Hand1[i]).Picture);
+            Assert.Equal("Images/pille", g.Get(T.Hand2[i]).Picture);
         }
         Assert.Equal(2, g.Table.jeton);
         Assert.False(g.Table.GameEnd);
@@ -65,20 +66,20 @@ public sealed class RoundEndTests
         Assert.Equal(20, g.J1.j_Gain.Count);
         Assert.All(g.Table.Carte_Sur_Table, c => Assert.Equal(0, c.valeur));
         Assert.Null(g.Get("CTR50").Picture);
-        Assert.Equal("Images/pille 4", g.Get(L.GAIN1).Picture);
-        Assert.True(g.Get(L.Final_Tab).IsShown);
-        Assert.True(g.Get(L.BTN_Continuer).IsShown);
+        Assert.Equal("Images/pille 4", g.Get(T.GAIN1).Picture);
+        Assert.True(g.Get(T.Final_Tab).IsShown);
+        Assert.True(g.Get(T.BTN_Continuer).IsShown);
         Assert.False(g.Get(L.BTN_Video).IsShown);
 
-        var figures = new[] { L.Hayya1, L.Dineri1, L.Bermila1, L.Karta1, L.Zerbala1, L.FinalScore1, L.Score1, L.Hayya2, L.Dineri2, L.Bermila2, L.Karta2, L.Zerbala2, L.FinalScore2, L.Score2 };
+        var figures = new[] { T.Hayya1, T.Dineri1, T.Bermila1, T.Karta1, T.Zerbala1, T.FinalScore1, T.Score1, T.Hayya2, T.Dineri2, T.Bermila2, T.Karta2, T.Zerbala2, T.FinalScore2, T.Score2 };
         Assert.Equal(["1", "1", "0", "0", "0", "2", "2", "0", "0", "0", "0", "0", "0", "0"], figures.Select(f => g.Get(f).Text));
-        Assert.Equal("Continue", g.Get(L.EndText).Text);
+        Assert.Equal("Continue", g.Get(T.EndText).Text);
         Assert.Equal(GlobalStatic.Zerbala_BANN_Android, g.Fakes.Ads.BannerUnit);
         Assert.Equal(1, g.Fakes.Ads.InterstitialsShown);
 
         // The sheet is up: the settings button does nothing.
-        g.Tap(L.BTN_Setting);
-        Assert.False(g.Get(L.Setting_Tab).IsShown);
+        g.Tap(T.BTN_Setting);
+        Assert.False(g.Get(T.Setting_Tab).IsShown);
     }
 
     [Fact]
@@ -86,9 +87,9 @@ public sealed class RoundEndTests
     {
         var g = EndOfRound(0, 0, lastCapturer: 2);
         Assert.Equal(21, g.J2.j_Gain.Count);
-        Assert.Equal("1", g.Get(L.Karta2).Text);
-        Assert.Equal("1", g.Get(L.FinalScore2).Text);
-        Assert.Equal("2", g.Get(L.FinalScore1).Text);
+        Assert.Equal("1", g.Get(T.Karta2).Text);
+        Assert.Equal("1", g.Get(T.FinalScore2).Text);
+        Assert.Equal("2", g.Get(T.FinalScore1).Text);
     }
 
     [Theory]
@@ -98,14 +99,14 @@ public sealed class RoundEndTests
     public void Continue_starts_the_next_round_or_ends_a_decided_match(int before1, int before2, bool decided)
     {
         var g = EndOfRound(before1, before2);
-        Assert.Equal(decided ? "Game Over" : "Continue", g.Get(L.EndText).Text);
+        Assert.Equal(decided ? "Game Over" : "Continue", g.Get(T.EndText).Text);
         Assert.Equal(decided, g.Get(L.BTN_Video).IsShown);
-        Assert.Equal(decided ? L.ContinueBesideVideoX : L.ContinueAloneX, g.Get(L.BTN_Continuer).Position.X);
+        Assert.Equal(decided ? T.ContinueBesideVideoX : T.ContinueAloneX, g.Get(T.BTN_Continuer).Position.X);
         var interstitials = g.Fakes.Ads.Requests.Count(r => r.StartsWith("interstitial:", StringComparison.Ordinal));
         var table = g.Table;
         var tokenAtEnd = table.jeton;
 
-        g.Tap(L.BTN_Continuer);
+        g.Tap(T.BTN_Continuer);
 
         Assert.Equal(interstitials + 1, g.Fakes.Ads.Requests.Count(r => r.StartsWith("interstitial:", StringComparison.Ordinal)));
         if (decided)
@@ -119,15 +120,15 @@ public sealed class RoundEndTests
         Assert.False(g.Fakes.Ads.BannerShown);
         Assert.Equal(1, g.Fakes.Ads.BannersDestroyed);
         Assert.False(table.GameEnd);
-        Assert.False(g.Get(L.Final_Tab).IsShown);
-        Assert.False(g.Get(L.BTN_Continuer).IsShown);
+        Assert.False(g.Get(T.Final_Tab).IsShown);
+        Assert.False(g.Get(T.BTN_Continuer).IsShown);
         Assert.Equal(30, table.Pille.Count);
         Assert.Equal(4, table.Carte_Sur_Table.Count);
         Assert.Empty(g.J1.j_Gain);
         Assert.Equal((before1 + 2, before2), (g.J1.Final_score_Player, g.J2.Final_score_Player));
         Assert.Equal(0, g.J1.hayya + g.J1.dineri + g.J1.carta + g.J1.sbouaa + g.J1.stout + g.J1.Zerbala);
         Assert.NotEqual(tokenAtEnd, table.jeton);
-        Assert.Null(g.Get(L.GAIN1).Picture);
+        Assert.Null(g.Get(T.GAIN1).Picture);
         g.AssertAllCardsAccountedFor();
     }
 
@@ -143,7 +144,7 @@ public sealed class RoundEndTests
         g.Table.Last_Good_Play = 2;
         g.Table.jeton = 2;
         g.Script.opponent_to_play_Start();
-        Assert.True(g.RunUntil(() => g.Get(L.Final_Tab).IsShown, 4f));
+        Assert.True(g.RunUntil(() => g.Get(T.Final_Tab).IsShown, 4f));
         g.Settle();
         Assert.Equal(1, g.Table.jeton);
         Assert.True(g.Get(L.BTN_Video).IsShown);
@@ -154,7 +155,7 @@ public sealed class RoundEndTests
         Assert.Equal(1, g.Fakes.Ads.VideosShown);
         g.Fakes.Ads.FinishVideo(rewarded: true);
 
-        Assert.False(g.Get(L.Final_Tab).IsShown);
+        Assert.False(g.Get(T.Final_Tab).IsShown);
         Assert.False(g.Get(L.BTN_Video).IsShown);
         Assert.False(g.Table.GameEnd);
         Assert.Equal(sounds + 1, DealSounds(g));
@@ -179,7 +180,7 @@ public sealed class RoundEndTests
         g.Tap("CTR11");
         g.Tap("CTR50");
         g.Tap("CTR51");
-        Assert.True(g.RunUntil(() => g.Get(L.Final_Tab).IsShown, 2f));
+        Assert.True(g.RunUntil(() => g.Get(T.Final_Tab).IsShown, 2f));
         var leftover = g.Get("CTR52");
         var home = leftover.Position;
 
@@ -200,14 +201,14 @@ public sealed class RoundEndTests
         g.Table.Last_Good_Play = 1;
         g.Tap("CTR11");
         g.Tap("CTR11");
-        Assert.True(g.RunUntil(() => g.Get(L.Final_Tab).IsShown, 2f));
+        Assert.True(g.RunUntil(() => g.Get(T.Final_Tab).IsShown, 2f));
         Assert.Contains(g.Host.Scene!.Tweens, t => t.IsActive && t.Element.Name == "CTR50");
 
-        g.Tap(L.BTN_Continuer);
+        g.Tap(T.BTN_Continuer);
         g.Settle();
         for (var i = 0; i < 10; i++)
-            Assert.Equal(i < 4 ? g.Table.Carte_Sur_Table[i].Image : null, g.Get(L.TableSlots[i]).Sprite);
-        Assert.Null(g.Get(L.GAIN1).Picture);
+            Assert.Equal(i < 4 ? g.Table.Carte_Sur_Table[i].Image : null, g.Get(T.TableSlots[i]).Picture);
+        Assert.Null(g.Get(T.GAIN1).Picture);
         Assert.False(GlobalStatic.IsAnnimating);
     }
 
@@ -220,8 +221,8 @@ public sealed class RoundEndTests
         g.Fakes.Ads.FinishVideo(rewarded: false);
 
         Assert.False(g.Get(L.BTN_Video).IsShown);
-        Assert.True(g.Get(L.BTN_Continuer).IsShown);
-        Assert.Equal(L.ContinueAloneX, g.Get(L.BTN_Continuer).Position.X);
+        Assert.True(g.Get(T.BTN_Continuer).IsShown);
+        Assert.Equal(T.ContinueAloneX, g.Get(T.BTN_Continuer).Position.X);
         Assert.True(g.Table.GameEnd);
     }
 
@@ -229,10 +230,10 @@ public sealed class RoundEndTests
     public void Leaving_returns_to_the_menu_at_once_and_stores_nothing()
     {
         var g = new SoloGame();
-        g.Tap(L.BTN_Setting);
-        Assert.True(g.Get(L.Setting_Tab).IsShown);
-        Assert.Equal("Images/Close", g.Get(L.BTN_Setting).Picture);
-        g.Tap(L.BTN_Quitter);
+        g.Tap(T.BTN_Setting);
+        Assert.True(g.Get(T.Setting_Tab).IsShown);
+        Assert.Equal("Images/Close", g.Get(T.BTN_Setting).Picture);
+        g.Tap(T.BTN_Quitter);
         Assert.Equal(PlaySceneScript.MainSceneName, g.Host.CurrentName);
         Assert.Equal(0, GlobalStatic.GlobalFinalJ1);
         Assert.False(GlobalStatic.IsAnnimating);

@@ -1,9 +1,10 @@
-using Zerbala.Core.Platform.Fakes;
+using Zerbala.Core.App;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
-using Zerbala.Core.Shell;
 using Zerbala.Core.Solo;
+using Zerbala.Core.State;
+using Zerbala.Testing;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
 
 namespace Zerbala.Core.Tests.Solo;
@@ -20,7 +21,7 @@ internal sealed class SoloGame
         int seed = 1, Action<FakeServices>? before = null)
     {
         var fakes = new FakeServices(seed);
-        GlobalStatic.ResetForTests(fakes.Settings, fakes.WallClock, fakes.Log);
+        TestGlobals.Reset(fakes.Settings, fakes.WallClock, fakes.Log);
         GlobalStatic.GlobalScore = score;
         GlobalStatic.GlobalNDiff = level;
         GlobalStatic.GlobalSound = sound;

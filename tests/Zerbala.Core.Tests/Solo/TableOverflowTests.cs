@@ -1,5 +1,5 @@
 using System.Numerics;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 
@@ -37,20 +37,20 @@ public sealed class TableOverflowTests
         g.Tap("CTR11");
         Assert.Equal(11, g.Table.Carte_Sur_Table.Count);
         g.Settle();
-        Assert.Equal("Images/carte31", g.Get(L.ExtraSlotName(10)).Picture);
+        Assert.Equal("Images/carte31", g.Get(T.ExtraSlotName(10)).Picture);
 
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 3f));
         g.Settle();
         Assert.Equal(0, g.Table.Carte_Sur_Table[0].valeur);
 
         g.Tap("CTR12");
-        g.Tap(L.ExtraSlotName(10));
+        g.Tap(T.ExtraSlotName(10));
         Assert.Equal([SoloGame.Card(31), SoloGame.Card(11)], g.J1.j_Gain);
         Assert.Equal(0, g.Table.Carte_Sur_Table[10].valeur);
         g.Settle();
-        var extra = g.Get(L.ExtraSlotName(10));
+        var extra = g.Get(T.ExtraSlotName(10));
         Assert.Null(extra.Picture);
-        Assert.Equal(L.TableSlotHome(10), extra.Position);
+        Assert.Equal(T.TableSlotHome(10), extra.Position);
         Assert.Equal("Images/carte12", g.Get("CTR59").Picture);
     }
 

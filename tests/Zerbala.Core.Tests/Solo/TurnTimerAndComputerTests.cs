@@ -1,5 +1,5 @@
-using Zerbala.Core.Shell;
-using L = Zerbala.Core.Screens.PlaySceneLayout;
+using Zerbala.Core.State;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 
@@ -25,7 +25,7 @@ public sealed class TurnTimerAndComputerTests
             if (g.Script.PlayerCounter != last && g.Script.PlayerCounter > 0)
             {
                 last = g.Script.PlayerCounter;
-                seen.Add((last, L.P1Frames.Count(s => g.Get(s).IsShown), g.Fakes.Device.Vibrations));
+                seen.Add((last, T.P1Frames.Count(s => g.Get(s).IsShown), g.Fakes.Device.Vibrations));
             }
         }
 
@@ -49,13 +49,13 @@ public sealed class TurnTimerAndComputerTests
         Assert.True(g.RunUntil(() => g.Table.jeton == 2, 20f));
         Assert.Equal([2, 4, 9], g.TableValues());
         g.Host.Frame();
-        Assert.False(g.Get(L.FrameP1).IsShown);
-        Assert.True(g.Get(L.FrameP2).IsShown);
+        Assert.False(g.Get(T.FrameP1).IsShown);
+        Assert.True(g.Get(T.FrameP2).IsShown);
 
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 3f));
         g.Host.Frame();
-        Assert.True(L.P1Frames.All(s => g.Get(s).IsShown));
-        Assert.False(g.Get(L.FrameP2).IsShown);
+        Assert.True(T.P1Frames.All(s => g.Get(s).IsShown));
+        Assert.False(g.Get(T.FrameP2).IsShown);
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class TurnTimerAndComputerTests
         Assert.False(GlobalStatic.IsAnnimating);
         Assert.Null(g.Get("CTR21").Picture);
         Assert.Equal(home, g.Get("CTR21").Position);
-        Assert.Equal("Images/pille 4", g.Get(L.GAIN2).Picture);
+        Assert.Equal("Images/pille 4", g.Get(T.GAIN2).Picture);
         Assert.Null(g.Get("CTR50").Picture);
     }
 
@@ -137,7 +137,7 @@ public sealed class TurnTimerAndComputerTests
         g.Tap("CTR11");
         g.Tap("CTR11");
         g.Settle();
-        Assert.True(g.Get(L.Final_Tab).IsShown);
+        Assert.True(g.Get(T.Final_Tab).IsShown);
         var counter = g.Script.PlayerCounter;
         g.Run(20f);
         Assert.Equal(counter, g.Script.PlayerCounter);

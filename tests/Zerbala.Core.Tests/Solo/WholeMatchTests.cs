@@ -1,7 +1,8 @@
 using Zerbala.Core.Rules;
-using Zerbala.Core.Shell;
 using Zerbala.Core.Solo;
+using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
+using T = Zerbala.Core.GameTable.TableLayout;
 
 namespace Zerbala.Core.Tests.Solo;
 
@@ -32,13 +33,13 @@ public sealed class WholeMatchTests
         var rounds = 0;
         while (g.Host.CurrentName == L.Name)
         {
-            Assert.True(g.RunUntil(() => g.Host.CurrentName != L.Name || g.Get(L.Final_Tab).IsShown, 1500f, dt), "round did not end");
+            Assert.True(g.RunUntil(() => g.Host.CurrentName != L.Name || g.Get(T.Final_Tab).IsShown, 1500f, dt), "round did not end");
             if (g.Host.CurrentName != L.Name) break;
             rounds++;
             referee.AtScoreSheet();
             var decided = Scoring.IsMatchOver(table);
-            Assert.Equal(decided ? "Game Over" : "Continue", g.Get(L.EndText).Text);
-            g.Tap(L.BTN_Continuer);
+            Assert.Equal(decided ? "Game Over" : "Continue", g.Get(T.EndText).Text);
+            g.Tap(T.BTN_Continuer);
             if (!decided) referee.NewRound(rounds + 1);
         }
 
@@ -87,7 +88,7 @@ public sealed class WholeMatchTests
                 var p = P(seat);
                 Assert.Equal(_sweeps[seat], p.Zerbala);
                 Assert.Equal(_scoreBefore[seat] + Points(p.j_Gain) + _sweeps[seat], p.Final_score_Player);
-                Assert.Equal(p.Final_score_Player.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Get(seat == 1 ? L.FinalScore1 : L.FinalScore2).Text);
+                Assert.Equal(p.Final_score_Player.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Get(seat == 1 ? T.FinalScore1 : T.FinalScore2).Text);
             }
         }
 

@@ -1,0 +1,365 @@
+using System.Globalization;
+using System.Numerics;
+using Zerbala.Core.Platform;
+using Zerbala.Core.Rules;
+using Zerbala.Core.Scenes;
+using Zerbala.Core.State;
+using Zerbala.Core.Text;
+using T = Zerbala.Core.GameTable.TableLayout;
+
+namespace Zerbala.Core.GameTable;
+
+/// <summary>
+/// The game table both game screens are built on: the card slots and their flights, the lift of a
+/// selected card, the sweep banner, the piles, the score sheet and the settings panel. A screen owns
+/// one, created when it starts (every slot records where it rests before anything moves), and adds
+/// only what it alone does. The model is the screen's; the view only draws what it is told.
+/// </summary>
+public sealed class TableView
+{
+    public const string PileFace = "Images/pille 4";
+    public const string CardBack = "Images/pille";
+    public const float LiftHeight = 0.15f;
+    public const float LiftSeconds = 0.3f;
+    public const float LiftedOpacity = 0.75f;
+
+    public const string SoundChannel = "sound";
+    public const string SweepSoundChannel = "soundZerbala";
+    public const string ChichaSoundChannel = "soundChicha";
+    public const string MusicChannel = "music";
+
+    private readonly Dictionary<Element, CarteUIScript> _slots = [];
+    private readonly Action<CarteUIScript> _landed;
+    private readonly ZerbalaAnnimUIScript _banner;
+    private readonly float _chichaRestRotation;
+    private Tween? _chichaShake;
+    private int _flightsInAir;
+
+    /// <param name="scene">The screen's scene, built by a layout that used <see cref="TableLayout"/>.</param>
+    /// <param name="services">The screen's platform services (sounds, vibration).</param>
+    /// <param name="landed">Runs when a card has landed and its slot is home again, before the animation flag drops.</param>
+    public TableView(Scene scene, Services services, Action<CarteUIScript> landed)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(landed);
+        Scene = scene;
+        Services = services;
+        _landed = landed;
+        _chichaRestRotation = scene.Get(T.ChichaSprite).Rotation;
+        foreach (var name in T.Hand1.Concat(T.Hand2)) Track(scene.Get(name), isHandSlot: true);
+        foreach (var name in T.TableSlots) Track(scene.Get(name), isHandSlot: false);
+        _banner = new ZerbalaAnnimUIScript(scene.Get(T.ZerbalaAnnim));
+    }
+
+    public Scene Scene { get; }
+
+    public Services Services { get; }
+
+    public ZerbalaAnnimUIScript Banner => _banner;
+
+    /// <summary>Cards whose flight has begun and not yet landed.</summary>
+    public int FlightsInAir => _flightsInAir;
+
+    private Element E(string name) => Scene.Get(name);
+
+    private CarteUIScript Track(Element slot, bool isHandSlot)
+    {
+        var ui = new CarteUIScript(this, slot, isHandSlot);
+        _slots[slot] = ui;
+        return ui;
+    }
+
+    public bool IsFlying(Element slot) => _slots.TryGetValue(slot, out var ui) && ui.Flying;
+
+    // ---- slots ----
+
+    /// <summary>The slot of table position <paramref name="v"/>; positions from 10 upward have slots of their own.</summary>
+    public Element TableSlot(int v)
+    {
+        if (v is >= 0 and < 10) return E(T.TableSlots[v]);
+        if (v < 0) return E(T.TableSlots[9]);
+        var slot = T.ExtraTableSlot(Scene, v);
+        if (!_slots.ContainsKey(slot)) Track(slot, isHandSlot: false);
+        return slot;
+    }
+
+    /// <summary>Every table slot made so far, the ten fixed ones first.</summary>
+    public IEnumerable<Element> AllTableSlots()
+    {
+        foreach (var name in T.TableSlots) yield return E(name);
+        for (var p = 10; Scene.Find(T.ExtraSlotName(p)) is { } extra; p++) yield return extra;
+    }
+
+    /// <summary>Table slot k shows table card k (a flying slot keeps its card); slots past the end show nothing.</summary>
+    public void DrawTable(IReadOnlyList<Carte> table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        for (var i = 0; i < table.Count; i++)
+        {
+            var slot = TableSlot(i);
+            if (!IsFlying(slot)) slot.Picture = table[i].valeur > 0 ? table[i].Image : null;
+        }
+        foreach (var slot in AllTableSlots().Skip(table.Count))
+            if (!IsFlying(slot)) slot.Sprite = null;
+    }
+
+    /// <summary>A pile shows its face as soon as it holds a card.</summary>
+    public void DrawPiles(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        E(T.GAIN1).Picture = table.Joueur1.j_Gain.Count > 0 ? PileFace : null;
+        E(T.GAIN2).Picture = table.Joueur2.j_Gain.Count > 0 ? PileFace : null;
+    }
+
+    public static void Tint(Element slot, float opacity)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        slot.Color = slot.Color.WithAlpha(opacity);
+    }
+
+    /// <summary>Lifts (dy &gt; 0) or drops a card along its own vertical axis, always relative to its home so quick taps never drift it.</summary>
+    public void Nudge(Element slot, float dy, float seconds)
+    {
+        var ui = _slots[slot];
+        if (ui.Flying) return;
+        ui.Nudge?.Cancel();
+        ui.Lift = Math.Max(0f, ui.Lift + dy);
+        var up = Vector2.Transform(new Vector2(0, ui.Lift), Matrix3x2.CreateRotation(ui.HomeRotation * MathF.PI / 180f));
+        ui.Nudge = Scene.MoveTo(slot, ui.HomePosition + new Vector3(up, 0), seconds);
+    }
+
+    /// <summary>A hand card chosen to play: dimmed and lifted.</summary>
+    public void Lift(Element slot)
+    {
+        Tint(slot, LiftedOpacity);
+        Nudge(slot, LiftHeight, LiftSeconds);
+    }
+
+    /// <summary>Drops the local player's selection on the view: table slots back to full opacity, a lifted hand card put down.</summary>
+    public void DropSelection()
+    {
+        foreach (var slot in AllTableSlots()) Tint(slot, 1f);
+        foreach (var name in T.Hand1)
+        {
+            var slot = E(name);
+            if (slot.Color.A >= 1f) continue;
+            Tint(slot, 1f);
+            Nudge(slot, -LiftHeight, LiftSeconds);
+        }
+    }
+
+    // ---- flights ----
+
+    /// <summary>
+    /// After <paramref name="delay"/>, flies the slot's picture to where <paramref name="destination"/> is,
+    /// in front of every resting card, turning it by <paramref name="turn"/> degrees. A face to show
+    /// (the opponent's card) is put on the slot when the flight begins.
+    /// </summary>
+    public void Fly(Element slot, Element destination, float turn, float seconds, float delay, string? showFace = null)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        ArgumentNullException.ThrowIfNull(destination);
+        var ui = _slots[slot];
+        // A lift or an earlier flight still running would fight this one for the position.
+        Scene.CancelTweens(slot);
+        if (ui.InAir)
+        {
+            ui.InAir = false;
+            if (_flightsInAir > 0) _flightsInAir--;
+        }
+        ui.Nudge = null;
+        ui.Flying = true;
+        // The turn is made first so the landing (which sends the slot home) comes after its last step.
+        Scene.RotateBy(slot, turn, seconds).Delay(delay);
+        Scene.MoveTo(slot, () => new Vector3(destination.Position.X, destination.Position.Y, T.ZFlying), seconds)
+            .Delay(delay)
+            .OnStart(() =>
+            {
+                if (showFace is not null) slot.Picture = showFace;
+                ui.StartMove();
+            })
+            .OnEnd(ui.EndMove);
+    }
+
+    internal void OnFlightStarted(CarteUIScript ui)
+    {
+        ui.InAir = true;
+        _flightsInAir++;
+        GlobalStatic.IsAnnimating = true;
+    }
+
+    internal void OnFlightLanded(CarteUIScript ui)
+    {
+        ui.Flying = false;
+        var counted = ui.InAir;
+        ui.InAir = false;
+        // The rotation runs as its own tween; stop it so it cannot turn the slot again after it is home.
+        Scene.CancelTweens(ui.Slot);
+        ui.Slot.Sprite = null;
+        ui.SendHome();
+        _landed(ui);
+        // Several cards of one move land in the same frame; the pause lasts until the last one is down.
+        if (counted && _flightsInAir > 0) _flightsInAir--;
+        GlobalStatic.IsAnnimating = _flightsInAir > 0;
+    }
+
+    /// <summary>Stops every flight and lift and puts every card slot home, untinted and empty; the next redraw fills them.</summary>
+    public void ResetAllSlots()
+    {
+        foreach (var ui in _slots.Values)
+        {
+            Scene.CancelTweens(ui.Slot);
+            ui.Flying = false;
+            ui.InAir = false;
+            ui.SendHome();
+            Tint(ui.Slot, 1f);
+            ui.Slot.Sprite = null;
+        }
+        _flightsInAir = 0;
+        GlobalStatic.IsAnnimating = false;
+    }
+
+    /// <summary>The screen is going: its flights will never land to clear the flag.</summary>
+    public void Abandon()
+    {
+        _flightsInAir = 0;
+        GlobalStatic.IsAnnimating = false;
+    }
+
+    // ---- the sweep, sounds, music, vibration and the decoration ----
+
+    public void GrowBanner() => _banner.Grow(Scene);
+
+    /// <summary>A sweep: the banner grows, its sound plays and the device shakes.</summary>
+    public void ShowSweep(TableJeu table)
+    {
+        GrowBanner();
+        PlaySweepSound(table);
+        Vibrate();
+    }
+
+    public void PlayCardSound(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.Sound) Services.Audio.Play(SoundChannel, "Sound/card_sound");
+    }
+
+    public void PlaySweepSound(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.Sound) Services.Audio.Play(SweepSoundChannel, "Sound/Zerbala");
+    }
+
+    public void Vibrate()
+    {
+        if (GlobalStatic.GlobalVibration) Services.Device.Vibrate();
+    }
+
+    /// <summary>The track after <paramref name="current"/>, cycling 1 … <paramref name="count"/>; answers the one now playing (nothing plays while music is off).</summary>
+    public int PlayNextTrack(TableJeu table, int current, int count)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (!table.Music) return current;
+        var next = current >= count ? 1 : current + 1;
+        Services.Audio.Play(MusicChannel, "Music/" + next.ToString(CultureInfo.InvariantCulture));
+        return next;
+    }
+
+    /// <summary>The water pipe answers a tap at any time, even during flights and the other player's turn.</summary>
+    public void ChichaReaction(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.Sound) Services.Audio.Play(ChichaSoundChannel, "Sound/ChichaSound");
+        Shake(E(T.ChichaSprite), 20f, 2.2f);
+        Scene.PlayParticles(E(T.WhiteSmoke));
+    }
+
+    public void Shake(Element slot, float degrees, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        // A new shake starts from rest, so shaking again mid-swing never leaves it tilted.
+        _chichaShake?.Cancel();
+        slot.Rotation = _chichaRestRotation;
+        _chichaShake = Scene.ShakeRotation(slot, degrees, seconds);
+    }
+
+    // ---- the score sheet ----
+
+    /// <summary>The sheet's figures and the two score badges, the local player's in the first column.</summary>
+    public void ShowFigures(Joueur one, Joueur two)
+    {
+        ArgumentNullException.ThrowIfNull(one);
+        ArgumentNullException.ThrowIfNull(two);
+        Figures(T.Hayya1, T.Hayya2, j => j.hayya);
+        Figures(T.Dineri1, T.Dineri2, j => j.dineri);
+        Figures(T.Bermila1, T.Bermila2, j => j.sbouaa + j.stout);
+        Figures(T.Karta1, T.Karta2, j => j.carta);
+        Figures(T.Zerbala1, T.Zerbala2, j => j.Zerbala);
+        Figures(T.FinalScore1, T.FinalScore2, j => j.Final_score_Player);
+        Figures(T.Score1, T.Score2, j => j.Final_score_Player);
+
+        void Figures(string first, string second, Func<Joueur, int> figure)
+        {
+            E(first).Text = figure(one).ToString(CultureInfo.InvariantCulture);
+            E(second).Text = figure(two).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // ---- the settings panel and the captions ----
+
+    /// <summary>The panel's button pictures from the table's switches.</summary>
+    public void ShowSettingIcons(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        E(T.BTN_Setting).Picture = E(T.Setting_Tab).Visible ? "Images/Close" : "Images/Setting";
+        E(T.BTN_Music).Picture = table.Music ? "Images/Music" : "Images/Music-BL";
+        E(T.BTN_Next).Picture = table.Music ? "Images/NextSong" : "Images/NextSong-BL";
+        E(T.BTN_Sound).Picture = table.Sound ? "Images/SetMute" : "Images/SetMute-BL";
+        E(T.BTN_Vibration).Picture = GlobalStatic.GlobalVibration ? "Images/SetVibration" : "Images/SetVibration-BL";
+    }
+
+    public static void ToggleSound(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        table.Sound = !table.Sound;
+        GlobalStatic.GlobalSound = table.Sound;
+    }
+
+    /// <summary>Off stops the track at once; on lets the frame tick start one when it finds the channel silent.</summary>
+    public void ToggleMusic(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.Music) Services.Audio.Stop(MusicChannel);
+        table.Music = !table.Music;
+        GlobalStatic.GlobalMusic = table.Music;
+    }
+
+    /// <summary>Turning vibration on vibrates once, so the player feels what was chosen.</summary>
+    public void ToggleVibration()
+    {
+        GlobalStatic.GlobalVibration = !GlobalStatic.GlobalVibration;
+        if (GlobalStatic.GlobalVibration) Services.Device.Vibrate();
+    }
+
+    /// <summary>The captions of the settings panel and the score sheet, and the target score.</summary>
+    public void SetCaptions(TableJeu table)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        E(T.TxtSound).Text = Translate.PlayScean.TextSound;
+        E(T.TxtVibration).Text = Translate.SettingScean.TextVibration;
+        E(T.TxtMusic).Text = Translate.PlayScean.TextMusic;
+        E(T.TxtChangerMusic).Text = Translate.PlayScean.TextChangerMusic;
+        E(T.TxtJoueur1).Text = Translate.PlayScean.TextJoueur1;
+        E(T.TxtJoueur2).Text = Translate.PlayScean.TextJoueur2;
+        E(T.TxtHayya).Text = Translate.PlayScean.TextHayya;
+        E(T.TxtDineri).Text = Translate.PlayScean.TextDineri;
+        E(T.TxtBermila).Text = Translate.PlayScean.TextBermila;
+        E(T.TxtKarta).Text = Translate.PlayScean.TextKarta;
+        E(T.TxtZerbala).Text = Translate.PlayScean.TextZerbala;
+        E(T.TxtScoreTab).Text = Translate.PlayScean.TextScoreTab;
+        E(T.TxtBTN_QuitterPartie).Text = Translate.PlayScean.TextQuitterPartie;
+        E(T.BTN_Continuer).Text = Translate.PlayScean.TextContinuer;
+        E(T.TxtScore).Text = Translate.PlayScean.TextScore + "/ " + table.Scor_Max.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Zerbala.Server.Tests;
+
+/// <summary>Guessing private table codes: failed joins are limited per player code and per client address.</summary>
+public sealed class JoinLimiterTests
+{
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 5, TimeSpan.Zero));
+
+    /// <summary>A client whose connections leave from <paramref name="local"/> (any 127.x address reaches the server).</summary>
+    private static HttpClient From(string local) => new(new SocketsHttpHandler
+    {
+        ConnectCallback = async (ctx, ct) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp);
+            socket.Bind(new IPEndPoint(IPAddress.Parse(local), 0));
+            await socket.ConnectAsync(ctx.DnsEndPoint, ct);
+            return new NetworkStream(socket, ownsSocket: true);
+        },
+    }) { Timeout = TimeSpan.FromSeconds(10) };
+
+    private static async Task<string> Join(HttpClient http, TestServer server, string player, int table, string? forwardedFor = null)
+    {
+        using var req = new HttpRequestMessage(HttpMethod.Get, new Uri(server.Root,
+            Wire.Path("B1WebAPIZerbala/api/Game/JoinPrivateTable", ("TableOnlineCode", table), ("PlayerOnlineCode", player), ("PlayerFBName", "G"), ("PlayerFBId", ""))));
+        if (forwardedFor != null) req.Headers.Add("X-Forwarded-For", forwardedFor);
+        using var resp = await http.SendAsync(req);
+        return resp.StatusCode == HttpStatusCode.OK ? await resp.Content.ReadAsStringAsync() : ((int)resp.StatusCode).ToString();
+    }
+
+    private static async Task<int> Open(TestServer server, string creator)
+    {
+        var a = new Seat(new Wire(server.Root), creator, "Host", "");
+        return await a.CreatePrivate(11);
+    }
+
+    [Fact]
+    public async Task After_20_failures_in_a_minute_the_address_and_the_player_code_are_refused_until_the_next_minute()
+    {
+        await using var server = await TestServer.StartOn(_clock);
+        using var http = From("127.0.0.1");
+        int real = await Open(server, "dev-host-1");
+        int wrong = real == 100_000 ? 100_001 : real - 1;
+
+        for (int i = 0; i < 20; i++) Assert.Equal("0", await Join(http, server, "guesser-" + i, wrong));
+        // Loopback is no exception: the next guess, even a right one, waits for the next minute.
+        Assert.Equal("429", await Join(http, server, "guesser-new", real));
+        Assert.Equal("429", await Join(http, server, "guesser-new", 42));
+        using (var other = From("127.0.0.2")) Assert.Equal(real.ToString(), await Join(other, server, "friend", real));
+
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal("0", await Join(http, server, "guesser-new", real)); // full now
+        int second = await Open(server, "dev-host-2");
+
+        // One player code guessing from many addresses is stopped by its own count.
+        using var third = From("127.0.0.3");
+        for (int i = 0; i < 20; i++)
+        {
+            using var from = From("127.0.1." + (i + 1));
+            Assert.Equal("0", await Join(from, server, "roamer", wrong));
+        }
+        Assert.Equal("429", await Join(third, server, "roamer", second));
+        Assert.Equal(second.ToString(), await Join(third, server, "someone", second));
+    }
+
+    [Theory]
+    [InlineData(null, "127.0.0.1", true)]          // no proxy configured: the header is ignored
+    [InlineData("127.0.0.2", "127.0.0.1", true)]   // not from the proxy: ignored too
+    [InlineData("127.0.0.2", "127.0.0.2", false)]  // from the proxy: each client has its own count
+    public async Task X_Forwarded_For_is_believed_only_from_a_known_proxy(string? proxy, string from, bool shared)
+    {
+        await using var server = await TestServer.StartOn(_clock, proxy == null ? [] : ["--Zerbala:Network:KnownProxies:0", proxy]);
+        using var http = From(from);
+        for (int i = 0; i < 20; i++) Assert.Equal("0", await Join(http, server, "p" + i, 100_000, "203.0.113.7"));
+        Assert.Equal(shared ? "429" : "0", await Join(http, server, "q", 100_000, "203.0.113.8"));
+        Assert.Equal(shared ? "429" : "0", await Join(http, server, "r", 100_000));
+        Assert.Equal("429", await Join(http, server, "s", 100_000, "203.0.113.7"));
+    }
+}
