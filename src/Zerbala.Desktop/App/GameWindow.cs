@@ -29,14 +29,14 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>One frame's game time as steps of at most <see cref="MaxGameStep"/> that add up to it.</summary>
     public static IEnumerable<float> GameSteps(float gameDt)
     {
-        if (gameDt <= 0f)
-        {
-            yield return 0f;
-            yield break;
-        }
-        var count = Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
-        for (var i = 0; i < count; i++) yield return gameDt / count;
+        var count = GameStepCount(gameDt);
+        for (var i = 0; i < count; i++) yield return GameStep(gameDt, count);
     }
+
+    /// <summary>How many steps <see cref="GameSteps"/> cuts a frame's game time into (the frame loop takes them without a list).</summary>
+    public static int GameStepCount(float gameDt) => gameDt <= 0f ? 1 : Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
+
+    private static float GameStep(float gameDt, int count) => gameDt <= 0f ? 0f : gameDt / count;
 
     private readonly DesktopOptions _options;
     private readonly ILog _log;
@@ -199,12 +199,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             }
         }
         Overlays.Update(gameDt);
-        if (gameDt <= 0f) Host.Step(0f);
-        else
-        {
-            var count = Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
-            for (var i = 0; i < count; i++) Host.Step(gameDt / count);
-        }
+        var steps = GameStepCount(gameDt);
+        for (var i = 0; i < steps; i++) Host.Step(GameStep(gameDt, steps));
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
         var wasShaking = _shakeLeft > 0;
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
