@@ -13,7 +13,8 @@ using Zerbala.Server.Hosting;
 
 // Load benchmark of the game server on loopback: simulated pairs of players, each polling its table
 // twice a second and playing its turns, stepped up until the p99 latency passes 50 ms or errors show.
-// A bare Kestrel endpoint is measured in the same run for the ratio.
+// The server runs twice in one run: tables kept in the store (written before each answer), then in
+// memory only. A bare Kestrel endpoint is measured in the same run for the ratio.
 // "processes" runs the server and the players in separate processes (Distributed.cs); the other words are its children.
 if (args.Length > 0 && args[0] is "processes" or "worker" or "throughput" or "bare-kestrel")
 {
@@ -26,29 +27,20 @@ if (args.Length > 0 && args[0] is "processes" or "worker" or "throughput" or "ba
     });
 }
 // Arguments: [seconds per step = 10] [players per step, comma-separated = 100,200,...,6400]
-const string usage = "usage: dotnet run -c Release --project bench/Zerbala.Bench.Server -- [seconds-per-step] [players,players,...]";
+//            [tables: durable,memory (both, the default), durable or memory]
+const string usage = "usage: dotnet run -c Release --project bench/Zerbala.Bench.Server -- [seconds-per-step] [players,players,...] [durable,memory]";
 int stepSeconds = 10;
 int[] steps = [100, 200, 400, 800, 1600, 3200, 6400];
-if (args.Length > 2
+string[] modes = args.Length > 2 ? args[2].Split(',') : ["durable", "memory"];
+if (args.Length > 3
     || (args.Length > 0 && (!int.TryParse(args[0], out stepSeconds) || stepSeconds < 1))
-    || (args.Length > 1 && !TryPlayers(args[1], out steps)))
+    || (args.Length > 1 && !TryPlayers(args[1], out steps))
+    || modes.Any(m => m is not ("durable" or "memory")))
 {
-    Console.Error.WriteLine($"bench: bad arguments \"{string.Join(' ', args)}\": seconds a whole number of 1 or more, players a list such as 100,200,400");
+    Console.Error.WriteLine($"bench: bad arguments \"{string.Join(' ', args)}\": seconds a whole number of 1 or more, players a list such as 100,200,400, tables durable and/or memory");
     Console.Error.WriteLine(usage);
     return 2;
 }
-
-var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid().ToString("N"));
-var server = ServerHost.Build([
-    "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
-    "--Zerbala:RateLimit:Enabled", "false",
-    // Every simulated player connects from this machine.
-    "--Zerbala:Network:MaxConnections", "100000", "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
-    "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
-    "--Logging:LogLevel:Default", "Warning",
-]);
-await server.StartAsync();
-var root = new Uri(Address(server) + "/WebAPIZerbala/api/Game/");
 
 var bareBuilder = WebApplication.CreateSlimBuilder(["--urls", "http://127.0.0.1:0"]);
 bareBuilder.Logging.ClearProviders();
@@ -63,26 +55,47 @@ var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 409
 };
 
 Console.WriteLine($"machine: {Environment.ProcessorCount} cores; server and load share this process");
-
-// Closed-loop throughput: bare Kestrel against one grain call and against the table poll.
-var pollTable = await OpenTable("tp-a", "tp-b");
 double bareRate = await Throughput(bareUri, 128, 5);
-double jetonRate = await Throughput(new Uri(root, $"GetJeton?TableOnlineCode={pollTable}"), 128, 5);
-double stateRate = await Throughput(new Uri(root, $"GetTableState?TableOnlineCode={pollTable}&PlayerOnlineCode=tp-a"), 128, 5);
-Console.WriteLine($"throughput, 128 loops: bare Kestrel {bareRate:F0}/s; GetJeton {jetonRate:F0}/s ({100 * jetonRate / bareRate:F0} %); GetTableState {stateRate:F0}/s ({100 * stateRate / bareRate:F0} %)");
+Console.WriteLine($"throughput, 128 loops: bare Kestrel {bareRate:F0}/s");
 
-int best = 0;
-foreach (int players in steps)
+Uri root = null!;
+foreach (string mode in modes)
 {
-    var (p50, p99, count, errors, moves) = await RunPlayers(players, stepSeconds);
-    bool ok = p99 < 50 && errors == 0;
-    Console.WriteLine($"{players,6} players: {count / (double)stepSeconds,8:F0} req/s  p50 {p50,6:F1} ms  p99 {p99,6:F1} ms  errors {errors}  moves {moves}  {(ok ? "ok" : "over")}");
-    if (!ok) break;
-    best = players;
-}
-Console.WriteLine($"largest number held with p99 < 50 ms and no errors: {best} players");
+    bool durable = mode != "memory";
+    var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-" + Guid.NewGuid().ToString("N"));
+    var server = ServerHost.Build([
+        "--urls", "http://127.0.0.1:0", "--data-dir", dataDir,
+        "--Zerbala:RateLimit:Enabled", "false",
+        "--Zerbala:Tables:Durable", durable ? "true" : "false",
+        // Every simulated player connects from this machine.
+        "--Zerbala:Network:MaxConnections", "100000", "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
+        "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
+        "--Logging:LogLevel:Default", "Warning",
+    ]);
+    await server.StartAsync();
+    root = new Uri(Address(server) + "/WebAPIZerbala/api/Game/");
+    Console.WriteLine(durable ? "tables kept in the store (SQLite), written before each answer that changed them:" : "tables in memory only:");
 
-await server.StopAsync();
+    // Closed-loop throughput: one grain call and the table poll.
+    var pollTable = await OpenTable("tp-a", "tp-b");
+    double jetonRate = await Throughput(new Uri(root, $"GetJeton?TableOnlineCode={pollTable}"), 128, 5);
+    double stateRate = await Throughput(new Uri(root, $"GetTableState?TableOnlineCode={pollTable}&PlayerOnlineCode=tp-a"), 128, 5);
+    Console.WriteLine($"  throughput, 128 loops: GetJeton {jetonRate:F0}/s ({100 * jetonRate / bareRate:F0} %); GetTableState {stateRate:F0}/s ({100 * stateRate / bareRate:F0} %)");
+
+    int best = 0;
+    foreach (int players in steps)
+    {
+        var (p50, p99, count, errors, moves) = await RunPlayers(players, stepSeconds);
+        bool ok = p99 < 50 && errors == 0;
+        Console.WriteLine($"  {players,6} players: {count / (double)stepSeconds,8:F0} req/s  p50 {p50,6:F1} ms  p99 {p99,6:F1} ms  errors {errors}  moves {moves}  {(ok ? "ok" : "over")}");
+        if (!ok) break;
+        best = players;
+    }
+    Console.WriteLine($"  largest number held with p99 < 50 ms and no errors: {best} players");
+    await server.StopAsync();
+    await server.DisposeAsync();
+}
+
 await bare.StopAsync();
 return 0;
 

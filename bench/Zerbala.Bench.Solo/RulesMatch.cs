@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 
@@ -5,22 +6,35 @@ namespace Zerbala.Bench.Solo;
 
 /// <summary>
 /// A match between two computer players on the rules alone: the moves are applied to the model at once,
-/// with sweeps, re-deals, leftovers and scoring as the game does, and no view.
+/// with sweeps, re-deals, leftovers and scoring as the game does, and no view. Each seat may play its own
+/// level (0: a uniformly random legal move); the time of every move is noted per seat when asked.
 /// </summary>
 internal sealed class RulesMatch : IComputerMover
 {
     private readonly TableJeu _table;
+    private readonly int[] _levels;
     private readonly ComputerPlayer _seat1;
     private readonly ComputerPlayer _seat2;
+    private readonly List<double>[]? _moveMs;
 
     public RulesMatch(int target, int level, IRandomSource random)
+        : this(target, level, level, random, null, null)
     {
-        _table = new TableJeu(target, false, false, level) { RandomSource = random };
-        _seat1 = new ComputerPlayer(_table, this, seat: 1);
-        _seat2 = new ComputerPlayer(_table, this, seat: 2);
+    }
+
+    public RulesMatch(int target, int level1, int level2, IRandomSource random, ExpertOptions? expert, List<double>[]? moveMs)
+    {
+        _table = new TableJeu(target, false, false, level1) { RandomSource = random };
+        _levels = [level1, level2];
+        _seat1 = new ComputerPlayer(_table, this, seat: 1) { ExpertOptions = expert ?? ExpertOptions.Default };
+        _seat2 = new ComputerPlayer(_table, this, seat: 2) { ExpertOptions = expert ?? ExpertOptions.Default };
+        _moveMs = moveMs;
     }
 
     public int Moves { get; private set; }
+
+    public int Score1 => _table.Joueur1.Final_score_Player;
+    public int Score2 => _table.Joueur2.Final_score_Player;
 
     /// <summary>Plays rounds until the match is decided; returns the number of rounds.</summary>
     public int Play()
@@ -39,7 +53,7 @@ internal sealed class RulesMatch : IComputerMover
 
             while (true)
             {
-                (_table.jeton == 1 ? _seat1 : _seat2).opponent_to_play();
+                PlayOne();
                 if (_table.Joueur1.Test_Has_Carte() || _table.Joueur2.Test_Has_Carte()) continue;
                 if (_table.Pille.Count <= 2) break;
                 _table.Distribuer_Carte(1);
@@ -49,6 +63,46 @@ internal sealed class RulesMatch : IComputerMover
         }
         while (!Scoring.IsMatchOver(_table));
         return rounds;
+    }
+
+    private void PlayOne()
+    {
+        int seat = _table.jeton;
+        int level = _levels[seat - 1];
+        long start = Stopwatch.GetTimestamp();
+        if (level == 0)
+        {
+            PlayRandom();
+        }
+        else
+        {
+            _table.NivDifficulte = level;
+            (seat == 1 ? _seat1 : _seat2).opponent_to_play();
+        }
+        _moveMs?[seat - 1].Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>A legal move drawn uniformly: every (card, capture) pair, or the lay of a card that takes nothing.</summary>
+    private void PlayRandom()
+    {
+        var me = Mover;
+        var moves = new List<(int Position, string? Option)>();
+        for (int p = 0; p < me.main.Count; p++)
+        {
+            if (me.main[p].valeur == 0) continue;
+            if (me.Zerbala_Card_Result(me.main[p].valeur, _table.Carte_Sur_Table) == 0) moves.Add((p, null));
+            else foreach (var option in me.Tab_choix) moves.Add((p, option));
+        }
+        var (position, chosen) = moves[_table.RandomSource.Next(0, moves.Count)];
+        me.PMove.SelctedPosition = position;
+        if (chosen is null)
+        {
+            Add_Card_To_Table(position);
+            return;
+        }
+        me.PMove.ListSelected.Clear();
+        me.PMove.ListSelected.AddRange(ComputerPlayer.Positions(chosen));
+        Take_Many_card();
     }
 
     private Joueur Mover => _table.jeton == 1 ? _table.Joueur1 : _table.Joueur2;

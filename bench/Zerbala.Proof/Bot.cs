@@ -26,8 +26,22 @@ public sealed class Referee
     private long _disagreements, _checks, _finished, _gone, _moves;
 
     public void Checked() => Interlocked.Increment(ref _checks);
-    public void Moved() => Interlocked.Increment(ref _moves);
-    public void Finished() => Interlocked.Increment(ref _finished);
+    public void Moved(long match)
+    {
+        LastMoveAt[match] = DateTime.UtcNow;
+        Interlocked.Increment(ref _moves);
+    }
+
+    public ConcurrentDictionary<long, DateTime> LastMoveAt { get; } = new();
+    public void Finished(long match)
+    {
+        FinishedAt[match] = DateTime.UtcNow;
+        Interlocked.Increment(ref _finished);
+    }
+
+    /// <summary>When each match was begun and played to its end, for runs that ask which matches outlived a fault.</summary>
+    public ConcurrentDictionary<long, DateTime> StartedAt { get; } = new();
+    public ConcurrentDictionary<long, DateTime> FinishedAt { get; } = new();
     public void Gone(int table)
     {
         GoneTables[table] = true;
@@ -36,8 +50,34 @@ public sealed class Referee
 
     public void Disagree(string what) => Disagree(0, what);
 
+    // The last steps each table's seats took, so that a disagreement can be read in its context.
+    private readonly ConcurrentDictionary<int, ConcurrentQueue<string>> _notes = new();
+    private readonly ConcurrentDictionary<int, string[]> _notesAtDisagreement = new();
+
+    public void Note(int table, string what)
+    {
+        var q = _notes.GetOrAdd(table, _ => new ConcurrentQueue<string>());
+        q.Enqueue(what);
+        while (q.Count > 300) q.TryDequeue(out _);
+    }
+
+    public void PrintNotes(TextWriter w)
+    {
+        foreach (var (table, notes) in NotesOfDisagreements(3))
+        {
+            w.WriteLine($"  steps at table {table} before its disagreement:");
+            foreach (var n in notes) w.WriteLine("    " + n);
+        }
+    }
+
+    /// <summary>The notes of the first tables that disagreed, oldest first.</summary>
+    public IEnumerable<(int Table, string[] Notes)> NotesOfDisagreements(int tables) =>
+        All.Select(d => d.Table).Where(t => t != 0).Distinct().Take(tables)
+            .Select(t => (t, _notesAtDisagreement.TryGetValue(t, out var n) ? n : []));
+
     public void Disagree(int table, string what)
     {
+        if (table != 0 && _notes.TryGetValue(table, out var q)) _notesAtDisagreement.TryAdd(table, q.ToArray());
         All.Enqueue((table, DateTime.UtcNow, what));
         if (Interlocked.Increment(ref _disagreements) <= 50) Faults.Enqueue(what);
     }
@@ -51,7 +91,7 @@ public sealed class Referee
         for (int i = 0; i < 7; i++)
             if (mineFirst[i] != other[7 + i] || mineFirst[7 + i] != other[i])
             {
-                Disagree($"table {table} round {round}: the seats' score sheets differ: [{string.Join(",", mineFirst)}] / [{string.Join(",", other)}]");
+                Disagree(table, $"table {table} round {round}: the seats' score sheets differ: [{string.Join(",", mineFirst)}] / [{string.Join(",", other)}]");
                 return;
             }
     }
@@ -137,17 +177,26 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     public async Task<Outcome> Play(int table, long match, CancellationToken stop)
     {
         _table = table;
+        _match = match;
+        // A server that is restarting or a silo that is gone keeps the table: ask again for a while.
+        var until = DateTime.UtcNow + Patience;
         var first = await wire.Get("Game/GetFirstTableState?" + Q);
+        while (first is not { Ok: true } && first is not { Gone: true } && DateTime.UtcNow < until && !stop.IsCancellationRequested)
+        {
+            await Task.Delay(pace, CancellationToken.None);
+            first = await wire.Get("Game/GetFirstTableState?" + Q);
+        }
         if (first is not { Ok: true }) return first is { Gone: true } ? Gone() : Outcome.Stopped;
         using (var doc = JsonDocument.Parse(first.Body))
         {
             _seat = doc.RootElement.GetProperty("myPosition").GetInt32();
             _opponent = doc.RootElement.GetProperty(_seat == 1 ? "player2code" : "player1code").GetString() ?? "";
         }
-        int opening = await Snapshot();
+        int opening = await Patiently(Snapshot, stop);
         if (opening == 0) return Outcome.Stopped;
 
         int round = 1;
+        _round = 1;
         // The opponent may have opened the match before our first look at the table.
         bool scored = false, replayDue = opening != _seat;
         _roundOver = false;
@@ -178,7 +227,11 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                 await SetState(4);
                 return Gone();
             }
-            if (endGame && !scored) _roundOver = true;
+            if (endGame && !scored)
+            {
+                if (!_roundOver) Note("the table state says the round is over");
+                _roundOver = true;
+            }
 
             if (_roundOver)
             {
@@ -189,6 +242,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                     continue;
                 }
                 var n = s.Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+                Note("score sheet " + string.Join(",", n));
                 referee.Scores(match, _table, round, _seat, n);
                 scored = true;
                 _roundOver = false;
@@ -196,13 +250,13 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                 {
                     await SetState(4);
                     await Settle(n[6] > n[13]);
-                    referee.Finished();
+                    referee.Finished(match);
                     return Outcome.Finished;
                 }
                 // A player reads the score sheet before closing it; the other seat meanwhile
                 // replays the last move of the round and finds the round over.
                 await Task.Delay(pace * 4, CancellationToken.None);
-                await wire.Get("Game/ContinueTourEnd?" + Q);
+                Note("continue: " + Said(await wire.Get("Game/ContinueTourEnd?" + Q)));
                 await tick;
                 continue;
             }
@@ -215,8 +269,9 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                 }
                 // The next round has begun: deal and table come from the server.
                 scored = false;
-                round++;
-                int token = await Snapshot();
+                _round = ++round;
+                int token = await Patiently(Snapshot, stop);
+                Note($"new round, token {token}: table {string.Join(" ", _cards)} hands {string.Join(" ", _hand)} / {string.Join(" ", _theirs)}");
                 if (token == 0) return Outcome.Stopped;
                 replayDue = token != _seat;
                 await tick;
@@ -231,6 +286,9 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
             }
             if (replayDue)
             {
+                // Our own move emptied both hands and the deal that followed went unanswered: the game
+                // asks again before it replays a move the opponent made from that deal.
+                if (_hand.All(IsEmpty) && _theirs.All(IsEmpty) && (!await DealIfEmpty() || _roundOver)) { await tick; continue; }
                 if (!await Replay()) { await tick; continue; }
                 replayDue = false;
                 if (!await DealIfEmpty() || _roundOver) { await tick; continue; }
@@ -242,9 +300,13 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
                 continue;
             }
             await Compare();
-            if (await Move())
+            _reloaded = 0;
+            bool moved = await Move();
+            // A move that was reloaded: when the other seat now holds the token, its next move is ours to replay.
+            if (!moved && _reloaded != 0) replayDue = _reloaded != _seat;
+            if (moved)
             {
-                referee.Moved();
+                referee.Moved(_match);
                 replayDue = true;
                 await DealIfEmpty();
             }
@@ -255,6 +317,23 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
 
     private bool _roundOver;
     private int _scoreMax;
+    private int _round;
+    private int _reloaded;
+    private long _match;
+
+    private void Note(string what) => referee.Note(_table, $"{DateTime.UtcNow:HH:mm:ss.fff} seat {_seat} round {_round}: {what}");
+
+    /// <summary>How long a player keeps asking a table that does not answer before it gives up on it.</summary>
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private async Task<int> Patiently(Func<Task<int>> ask, CancellationToken stop)
+    {
+        var until = DateTime.UtcNow + Patience;
+        int got;
+        while ((got = await ask()) == 0 && DateTime.UtcNow < until && !stop.IsCancellationRequested)
+            await Task.Delay(pace, CancellationToken.None);
+        return got;
+    }
 
     private Outcome Gone()
     {
@@ -317,6 +396,7 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         using var doc = JsonDocument.Parse(a.Body);
         int sel = doc.RootElement.GetProperty("selctedPosition").GetInt32();
         var picked = doc.RootElement.GetProperty("listSelected").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        Note($"replays the opponent's {sel} [{string.Join(",", picked)}]");
         if (sel == 10) return true;
         if (sel is < 0 or > 2 || IsEmpty(_theirs[sel]) || picked.Any(t => t < 0 || t >= _cards.Count || IsEmpty(_cards[t])))
         {
@@ -330,7 +410,9 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     private async Task<bool> DealIfEmpty()
     {
         if (!_hand.All(IsEmpty) || !_theirs.All(IsEmpty)) return true;
-        var a = Wire.List(await wire.Get("Game/GetTestIfTourEnd?" + Q));
+        var answer = await wire.Get("Game/GetTestIfTourEnd?" + Q);
+        var a = Wire.List(answer);
+        Note("end of hands: " + (a == null ? Said(answer) : string.Join(" ", a)));
         if (a is not { Length: >= 7 }) return false;
         if (string.Equals(a[0], "true", StringComparison.OrdinalIgnoreCase))
         {
@@ -375,6 +457,8 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
 
         int? token;
         int[] picked;
+        // A pick the server never answered leaves its selection short: the move is then refused, rightly.
+        bool unanswered = false;
         if (options.Count == 0)
         {
             token = Wire.Int(await wire.Get($"Game/AddCardToTable?{Q}&Position={pos}"));
@@ -388,15 +472,23 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
         else
         {
             picked = [.. options[random.Next(options.Count)].Split(';', StringSplitOptions.RemoveEmptyEntries).Select(p => int.Parse(p, CultureInfo.InvariantCulture))];
-            foreach (int p in picked) await wire.Get($"Game/GetValidateCardToTake?{Q}&Position={p}");
-            await wire.Get("Game/TestFinichSelect?" + Q);
+            foreach (int p in picked)
+                if (await wire.Get($"Game/GetValidateCardToTake?{Q}&Position={p}") is not { Ok: true }) unanswered = true;
+            if (await wire.Get("Game/TestFinichSelect?" + Q) is not { Ok: true }) unanswered = true;
             token = Wire.Int(await wire.Get("Game/TakeManyCard?" + Q));
         }
-        if (token is null) return false;
+        Note($"plays {_hand[pos]} from slot {pos} taking [{string.Join(",", picked)}]: token {token?.ToString(CultureInfo.InvariantCulture) ?? "no answer"}");
+        if (token is null || (token == 0 && unanswered))
+        {
+            // No answer: the game takes it as the token 0 and reloads, since the move may have been made;
+            // a reload that fails is tapped again.
+            _reloaded = await Patiently(Snapshot, CancellationToken.None);
+            return false;
+        }
         if (token != 3 - _seat)
         {
             referee.Disagree(_table, $"table {_table} seat {_seat}: a legal move of {_hand[pos]} was answered with the token {token}");
-            await Reload();
+            _reloaded = await Snapshot();
             return false;
         }
         Apply(ref _hand, pos, picked);
@@ -421,4 +513,6 @@ public sealed class Bot(Wire wire, Referee referee, Ledger ledger, string code, 
     }
 
     private static bool IsEmpty(string name) => name == CardRegistry.EmptyCardName;
+
+    private static string Said(Wire.Answer? a) => a == null ? "no answer" : a.Ok ? a.Body : "HTTP " + (int)a.Status;
 }

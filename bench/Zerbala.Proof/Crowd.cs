@@ -52,6 +52,7 @@ public sealed class Crowd(Wire wire, int players, int scoreMax, string run, Time
                 continue;
             }
             long match = Interlocked.Increment(ref _matches);
+            Referee.StartedAt[match] = DateTime.UtcNow;
             await Task.WhenAll(host.Play(code, match, stop), guest.Play(code, match, stop));
         }
     }

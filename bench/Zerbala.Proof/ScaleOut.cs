@@ -6,19 +6,30 @@ namespace Zerbala.Proof;
 /// <summary>
 /// Several silos as separate processes, clustered through Redis and sharing the PostgreSQL store,
 /// both started here on loopback. Players send each request to a random silo, so one table's
-/// requests reach every silo. Then one silo is killed. Tables live in the memory of the silo that
-/// holds them: those on the killed silo are reported to their players as gone (404, the table no
-/// longer exists) once the cluster has noticed; every other table plays on.
+/// requests reach every silo. Then one silo is killed. Tables are kept in the store and their places
+/// in Redis: a table the dead silo held comes back on a surviving silo, every other table stays where
+/// it is, and every match plays on. A table whose players are told it is gone is a lost table.
 /// </summary>
 public static class ScaleOut
 {
+    public sealed record Report(long LostTables, long Disagreements, long MatchesAfterKill, long MovesAfterKill, List<string> Faults)
+    {
+        public int ExitCode => Faults.Count == 0 && LostTables == 0 && Disagreements == 0 ? 0 : 1;
+    }
+
     public static int Command(Options o)
     {
-        int silos = Math.Clamp(o.Int("silos", 3), 2, 5);
-        int players = o.Int("players", 300);
-        var before = TimeSpan.FromSeconds(o.Double("before", 40));
-        var after = TimeSpan.FromSeconds(o.Double("after", 60));
-        var pace = TimeSpan.FromMilliseconds(o.Double("pace-ms", 200));
+        string[] extra =
+        [
+            "--Zerbala:Tables:Durable", o.Text("durable", "true"),
+            .. o.Text("directory", "redis") == "redis" ? Array.Empty<string>() : ["--Zerbala:Cluster:GrainDirectory", "Silos"],
+        ];
+        return Run(Math.Clamp(o.Int("silos", 3), 2, 5), o.Int("players", 300), TimeSpan.FromSeconds(o.Double("before", 40)),
+            TimeSpan.FromSeconds(o.Double("after", 60)), TimeSpan.FromMilliseconds(o.Double("pace-ms", 200)), extra, Console.Out).ExitCode;
+    }
+
+    public static Report Run(int silos, int players, TimeSpan before, TimeSpan after, TimeSpan pace, string[] extra, TextWriter w)
+    {
         ProofCommand.EnsureInstalled("redis-server", "redis-server");
         ProofCommand.EnsureInstalled("redis-cli", "redis-tools");
         if (!Directory.Exists("/usr/lib/postgresql") || Directory.GetDirectories("/usr/lib/postgresql").Length == 0)
@@ -33,22 +44,24 @@ public static class ScaleOut
             "--Zerbala:Cluster:Clustering", "Redis", "--Zerbala:Cluster:ConnectionString", redis.Endpoint,
             "--Zerbala:Cluster:ClusterId", cluster, "--Zerbala:Cluster:ServiceId", cluster,
             "--Zerbala:Store:Provider", "PostgreSQL", "--Zerbala:Store:ConnectionString", pg.ConnectionString,
+            .. extra,
         ])).ToList();
         try
         {
-            foreach (var n in nodes) n.Start(TimeSpan.FromSeconds(90));
-            Console.WriteLine($"scale-out: {silos} silos up (Redis clustering, PostgreSQL store); {players} players, each request to a random silo");
+            // Silos join through Redis in any order: start them side by side.
+            Parallel.ForEach(nodes, n => n.Start(TimeSpan.FromSeconds(90)));
+            w.WriteLine($"scale-out: {silos} silos up (Redis clustering, PostgreSQL store); {players} players, each request to a random silo");
 
             var wire = new Wire([.. nodes.Select(n => n.Root)], TimeSpan.FromSeconds(4));
             var crowd = new Crowd(wire, players, 11, "x" + Guid.NewGuid().ToString("N")[..6], pace);
             using var stop = new CancellationTokenSource();
             var running = crowd.Run(stop.Token, TimeSpan.FromSeconds(5));
             Thread.Sleep(before);
+            long movesBefore = crowd.Referee.Moves;
             long matchesBefore = crowd.Referee.MatchesFinished, errorsBefore = wire.Errors, goneBefore = crowd.Referee.MatchesGone;
-            Console.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
+            w.WriteLine($"  before the kill: {wire.Requests} requests, {errorsBefore} errors, {matchesBefore} matches, {crowd.Referee.Disagreements} disagreements, {goneBefore} tables gone");
 
             var victim = nodes[^1];
-            var killedAt = DateTime.UtcNow;
             victim.Kill();
             wire.Drop(victim.Root);
             long errorsAtKill = wire.Errors;
@@ -56,28 +69,30 @@ public static class ScaleOut
             stop.Cancel();
             running.Wait(TimeSpan.FromSeconds(60));
 
-            long tablesAfter = crowd.TablesOpened;
-            Console.WriteLine($"  after killing silo {silos} ({after.TotalSeconds:0} s): {wire.Requests} requests, {wire.Errors - errorsAtKill} errors after the kill, " +
-                              $"{crowd.Referee.MatchesFinished - matchesBefore} more matches, {crowd.Referee.MatchesGone - goneBefore} seats told their table is gone, " +
+            w.WriteLine($"  after killing silo {silos} ({after.TotalSeconds:0} s): {wire.Requests} requests, {wire.Errors - errorsAtKill} errors after the kill, " +
+                              $"{crowd.Referee.MatchesFinished - matchesBefore} more matches, {crowd.Referee.MatchesGone - goneBefore} seats told their table is gone since, " +
                               $"{crowd.Referee.Disagreements} disagreements in all");
             var lat = wire.Latency.Overall();
-            Console.WriteLine($"  latency over the run: p50 {lat.P50:0.0} ms, p90 {lat.P90:0.0} ms, p99 {lat.P99:0.0} ms, max {lat.Max:0} ms");
-            foreach (var m in wire.Latency.PerMinute()) Console.WriteLine($"    minute {m.Minute + 1}: {m.Count} requests, p50 {m.P50:0.0} ms, p99 {m.P99:0.0} ms, max {m.Max:0} ms");
-            Console.WriteLine("  failures by kind: " + string.Join(", ", wire.ErrorKinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
+            w.WriteLine($"  latency over the run: p50 {lat.P50:0.0} ms, p90 {lat.P90:0.0} ms, p99 {lat.P99:0.0} ms, max {lat.Max:0} ms");
+            foreach (var m in wire.Latency.PerMinute()) w.WriteLine($"    minute {m.Minute + 1}: {m.Count} requests, p50 {m.P50:0.0} ms, p99 {m.P99:0.0} ms, max {m.Max:0} ms");
+            w.WriteLine("  failures by kind: " + string.Join(", ", wire.ErrorKinds.OrderBy(k => k.Key).Select(k => $"{k.Key} {k.Value}")));
 
-            // After the kill, a table the dead silo held may refuse a move (its new activation knows
-            // no game) before its players are told it is gone: that is the honest report, not a fault.
             var faults = new List<string>();
-            var lost = crowd.Referee.All.Where(d => d.When >= killedAt && crowd.Referee.GoneTables.ContainsKey(d.Table)).ToList();
-            faults.AddRange(crowd.Referee.All.Except(lost).Select(d => d.What));
-            Console.WriteLine($"  tables told they are gone: {crowd.Referee.GoneTables.Count}; moves refused on them before that: {lost.Count}");
+            long lost = crowd.Referee.GoneTables.Count, disagreements = crowd.Referee.Disagreements;
+            faults.AddRange(crowd.Referee.Faults);
             if (errorsBefore > 0) faults.Add($"{errorsBefore} errors before any silo was killed");
-            foreach (var e in wire.ErrorSamples.Take(5)) Console.WriteLine("  first errors: " + e);
+            foreach (var e in wire.ErrorSamples.Take(5)) w.WriteLine("  first errors: " + e);
             faults.AddRange(crowd.VerifyPoints(wire).Result);
             foreach (var n in nodes.Take(silos - 1))
                 if (!n.Running) faults.Add("a surviving silo died");
-            foreach (var f in faults) Console.WriteLine("  FAULT " + f);
-            return faults.Count == 0 ? 0 : 1;
+            foreach (var f in faults) w.WriteLine("  FAULT " + f);
+            if (faults.Count > 0 || lost > 0)
+                foreach (var n in nodes.Take(silos - 1))
+                    foreach (var line in n.Output.Where(l => l.Contains("Table ", StringComparison.Ordinal)).TakeLast(10))
+                        w.WriteLine($"  silo log: {line}");
+            crowd.Referee.PrintNotes(w);
+            w.WriteLine($"lost tables: {lost}, disagreements: {disagreements}");
+            return new Report(lost, disagreements, crowd.Referee.MatchesFinished - matchesBefore, crowd.Referee.Moves - movesBefore, faults);
         }
         finally
         {
@@ -166,7 +181,9 @@ public static class ScaleOut
 
     private static void Wait(Func<bool> ready, string what)
     {
-        for (int i = 0; i < 300; i++)
+        // A machine busy with other runs can take its time to start a database.
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < until)
         {
             if (ready()) return;
             Thread.Sleep(100);

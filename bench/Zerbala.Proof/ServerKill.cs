@@ -7,38 +7,44 @@ namespace Zerbala.Proof;
 /// port and store, over and over, while players play and their balances are written. After the
 /// last restart every balance the server acknowledged must be in the store (or the one in flight
 /// at the kill), every registered player must still exist, and no player may have crashed.
-/// Tables live in the silo's memory: after a restart they are gone, the players are told so (404,
-/// "table does not exist") and sit down at a new one.
+/// Tables are kept in the store: after a restart every match goes on where its last answer left
+/// it. A table whose players are told it is gone is a lost table.
 /// </summary>
 public static class ServerKill
 {
     /// <param name="TimedOut">requests outside an outage that ran out of time: on a loaded machine, not a fault of the server</param>
-    public sealed record Report(int Kills, TimeSpan Ran, long Matches, long TablesGone, long PointWrites, long Requests,
-        long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0);
+    /// <param name="PlayedOnAcrossKills">matches begun before a kill with a move made after it</param>
+    public sealed record Report(int Kills, TimeSpan Ran, long Matches, long MatchesAcrossKills, long PlayedOnAcrossKills, long TablesGone, long Disagreements,
+        long PointWrites, long Requests, long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0);
 
     public static int Command(Options o)
     {
-        var r = Run(o.Int("players", 200), o.Int("kills", 10), TimeSpan.FromMilliseconds(o.Double("pace-ms", 200)), Console.Out);
+        var r = Run(o.Int("players", 200), o.Int("kills", 10), TimeSpan.FromMilliseconds(o.Double("pace-ms", 200)), Console.Out, out var referee);
+        referee.PrintNotes(Console.Out);
         Print(r, Console.Out);
         // The long run holds the server to its time limits too.
-        return r.Faults.Count == 0 && r.TimedOut == 0 ? 0 : 1;
+        return r.Faults.Count == 0 && r.TimedOut == 0 && r.TablesGone == 0 && r.Disagreements == 0 ? 0 : 1;
     }
 
     public static void Print(Report r, TextWriter w)
     {
-        w.WriteLine($"server-kill: {r.Kills} SIGKILLs in {r.Ran.TotalSeconds:0} s; {r.Matches} whole matches, {r.TablesGone} tables lost to a kill and reported gone, " +
+        w.WriteLine($"server-kill: {r.Kills} SIGKILLs in {r.Ran.TotalSeconds:0} s; {r.Matches} whole matches, {r.MatchesAcrossKills} of them played across a kill; {r.PlayedOnAcrossKills} matches played on after a kill; " +
                     $"{r.PointWrites} balances acknowledged, {r.Requests} requests ({r.OutageFailures} failed during outages, {r.Errors} outside them); " +
                     $"longest restart to healthy {r.LongestRestart.TotalMilliseconds:0} ms; {r.Faults.Count} fault(s)");
         if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests outside an outage ran out of time or were answered 503 (busy)");
         foreach (var f in r.Faults) w.WriteLine("  FAULT " + f);
+        w.WriteLine($"lost tables: {r.TablesGone}, disagreements: {r.Disagreements}");
     }
 
-    public static Report Run(int players, int kills, TimeSpan pace, TextWriter progress)
+    public static Report Run(int players, int kills, TimeSpan pace, TextWriter progress) => Run(players, kills, pace, progress, out _);
+
+    public static Report Run(int players, int kills, TimeSpan pace, TextWriter progress, out Referee referee)
     {
         using var server = new ServerProcess(Path.Combine(Path.GetTempPath(), "zerbala-kill-" + Guid.NewGuid().ToString("N")));
         server.Start();
         var wire = new Wire([server.Root], TimeSpan.FromSeconds(4));
         var crowd = new Crowd(wire, players, 11, "k" + Guid.NewGuid().ToString("N")[..6], pace);
+        referee = crowd.Referee;
         using var stop = new CancellationTokenSource();
         var random = new Random();
         var watch = Stopwatch.StartNew();
@@ -68,10 +74,12 @@ public static class ServerKill
         })).ToArray();
 
         TimeSpan longest = TimeSpan.Zero;
+        var killTimes = new List<DateTime>();
         for (int k = 0; k < kills; k++)
         {
             Thread.Sleep(random.Next(3000, 8000) * (pace.TotalMilliseconds < 100 ? 1 : 2));
             wire.OutageExpected = true;
+            killTimes.Add(DateTime.UtcNow);
             server.Kill();
             Thread.Sleep(random.Next(0, 1500));
             var restart = Stopwatch.StartNew();
@@ -88,7 +96,7 @@ public static class ServerKill
             // Requests sent before the restart may still come back failed for a moment.
             Thread.Sleep(300);
             wire.OutageExpected = false;
-            progress.WriteLine($"  kill {k + 1}: back in {restart.Elapsed.TotalMilliseconds:0} ms; {crowd.Referee.MatchesFinished} matches, {crowd.Referee.MatchesGone} tables gone");
+            progress.WriteLine($"  kill {k + 1}: back in {restart.Elapsed.TotalMilliseconds:0} ms; {crowd.Referee.MatchesFinished} matches, {crowd.Referee.MatchesGone} seats told their table is gone");
         }
         Thread.Sleep(3000);
         stop.Cancel();
@@ -99,7 +107,12 @@ public static class ServerKill
         faults.AddRange(crowd.Referee.Faults);
         if (server.Running) faults.AddRange(crowd.VerifyPoints(wire).Result);
         else faults.Add("the server is not running at the end");
-        return new Report(kills, watch.Elapsed, crowd.Referee.MatchesFinished, crowd.Referee.MatchesGone, pointWrites,
-            wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut);
+        if (!server.Running) faults.AddRange(server.Output.TakeLast(20).Select(l => "server: " + l));
+        long across = crowd.Referee.FinishedAt.Count(f =>
+            crowd.Referee.StartedAt.TryGetValue(f.Key, out var began) && killTimes.Any(k => k > began && k < f.Value));
+        long playedOn = crowd.Referee.LastMoveAt.Count(m =>
+            crowd.Referee.StartedAt.TryGetValue(m.Key, out var began) && killTimes.Any(k => k > began && k < m.Value));
+        return new Report(kills, watch.Elapsed, crowd.Referee.FinishedAt.Count, across, playedOn, crowd.Referee.GoneTables.Count, crowd.Referee.Disagreements,
+            pointWrites, wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut);
     }
 }

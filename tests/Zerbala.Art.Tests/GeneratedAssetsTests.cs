@@ -65,7 +65,7 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
     {
         var expected = new List<string> { "Images/pille", "Images/pille 4", "Images/PlayerImageAVATAR", "Images/login-facebook", "Images/logout-facebook", "Images/Setting", "Images/Close", "Images/Reload", "Images/Reload_Erro" };
         expected.AddRange(Enumerable.Range(1, 40).Select(n => "Images/carte" + n));
-        foreach (var b in new[] { "Music", "NextSong", "SetMute", "SetVibration", "SetScor-11", "SetScor-21", "Star1", "Star2", "Star3" })
+        foreach (var b in new[] { "Music", "NextSong", "SetMute", "SetVibration", "SetScor-11", "SetScor-21", "Star1", "Star2", "Star3", "Star4" })
             expected.AddRange([$"Images/{b}", $"Images/{b}-BL"]);
         expected.AddRange(Enumerable.Range(0, 4).Select(n => "Images/wifi" + n));
         expected.AddRange(new[] { "Fr", "Ar", "En", "De", "Es", "Zh", "Pt", "Ja", "Ko", "It", "Tr", "Ru" }.Select(c => $"Images/{c}-B"));

@@ -26,9 +26,13 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
         PlayOnline(fullMatch: true, TimeSpan.FromMinutes(12));
     }
 
+    [Fact]
+    public void A_match_goes_on_after_the_server_is_killed_and_started_again() =>
+        PlayOnline(fullMatch: false, TimeSpan.FromMinutes(6), restart: true);
+
     private static string Script(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scripts", name));
 
-    private void PlayOnline(bool fullMatch, TimeSpan limit)
+    private void PlayOnline(bool fullMatch, TimeSpan limit, bool restart = false)
     {
         var root = WindowProcess.TempDir();
         output.WriteLine("screenshots in " + root);
@@ -39,9 +43,19 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
 
         using var server = ServerProcess.Start();
         string[] options = ["--server", server.Root.ToString(), .. WindowOptions];
-        var tail = Script(fullMatch ? "online-whole-match.txt" : "online-one-round.txt");
+        var tail = (restart ? Script("online-restart.txt") : "") + Script(fullMatch ? "online-whole-match.txt" : "online-one-round.txt");
         using var host = WindowProcess.Start(display, Script("online-host.txt") + tail, a, options);
         using var guest = WindowProcess.Start(display, Script("online-guest.txt") + tail, b, options);
+
+        if (restart)
+        {
+            // Both windows are at the table once each has photographed the chat.
+            var until = DateTime.UtcNow + limit;
+            while (!(File.Exists(Path.Combine(a, "chat-sent.png")) && File.Exists(Path.Combine(b, "chat-received.png"))) && DateTime.UtcNow < until)
+                Thread.Sleep(200);
+            server.KillAndRestart();
+            File.WriteAllText(Path.Combine(root, "restarted.txt"), "");
+        }
 
         var ra = host.Wait(limit);
         var rb = guest.Wait(limit);
@@ -54,7 +68,9 @@ public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper
         }
 
         Assert.Matches("^[0-9]+$", File.ReadAllText(Path.Combine(root, "code.txt")));
-        foreach (var shot in new[] { "a/waiting.png", "a/chat-sent.png", "b/chat-received.png", "a/sheet.png", "b/sheet.png" })
+        string[] shots = ["a/waiting.png", "a/chat-sent.png", "b/chat-received.png", "a/sheet.png", "b/sheet.png"];
+        if (restart) shots = [.. shots, "a/reloaded.png", "b/reloaded.png"];
+        foreach (var shot in shots)
         {
             var png = new Png(Path.Combine(root, shot));
             Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 50, shot + " is nearly flat");

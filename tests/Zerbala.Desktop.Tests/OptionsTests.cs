@@ -33,7 +33,7 @@ public sealed class OptionsTests
     public void Options_are_read_and_the_command_line_wins_over_the_environment()
     {
         var env = new Dictionary<string, string> { ["HOME"] = "/home/amira", ["ZERBALA_SERVER"] = "http://10.1.2.3:80", ["ZERBALA_LANG"] = "ru", ["ZERBALA_NO_ADS"] = "1" };
-        var (o, e) = Parse(["--server", "http://game.example.org/base", "--window=1600x900", "--time-scale", "4", "--lang", "AR", "--screen", "Gallery"], env);
+        var (o, e) = Parse(["--server", "http://game.example.org/base", "--window=1600x900", "--time-scale", "4", "--lang", "AR", "--screen", "Gallery", "--expert-ms", "20"], env);
         Assert.Null(e);
         Assert.Equal("http://game.example.org/base/", o!.Server.AbsoluteUri);
         Assert.Equal("http://game.example.org/base/avatar/", o.Graph);
@@ -41,6 +41,7 @@ public sealed class OptionsTests
         Assert.Equal(4f, o.TimeScale);
         Assert.Equal("Ar", o.Language);
         Assert.Equal("Gallery", o.Screen);
+        Assert.Equal(20, o.ExpertMilliseconds);
         Assert.True(o.NoAds);
     }
 
@@ -53,6 +54,8 @@ public sealed class OptionsTests
     [InlineData("--server ftp://x/", "--server must be an http")]
     [InlineData("--lang xx", "--lang must be one of")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--expert-ms 0", "--expert-ms must be")]
+    [InlineData("--expert-ms lots", "--expert-ms must be")]
     public void A_bad_option_is_answered_clearly(string args, string message)
     {
         var (o, e) = Parse(args.Split(' '));

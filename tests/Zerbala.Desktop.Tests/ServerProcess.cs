@@ -13,14 +13,16 @@ namespace Zerbala.Desktop.Tests;
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
-    private readonly Process _process;
+    private Process _process;
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly string[] _args;
 
-    private ServerProcess(Process process, Uri root, string dataDir)
+    private ServerProcess(string[] args, Uri root, string dataDir)
     {
-        _process = process;
+        _args = args;
         Root = root;
         DataDir = dataDir;
+        _process = Launch(args);
     }
 
     /// <summary>The host address the game takes with <c>--server</c>.</summary>
@@ -34,23 +36,38 @@ public sealed class ServerProcess : IDisposable
     {
         var dataDir = WindowProcess.TempDir();
         var port = FreePort();
+        string[] args =
+        [
+            Assembly, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir,
+            "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
+            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture),
+            "--Logging:LogLevel:Default", "Warning",
+        ];
+        var server = new ServerProcess(args, new Uri($"http://127.0.0.1:{port}/"), dataDir);
+        server.WaitHealthy();
+        return server;
+    }
+
+    /// <summary>Kills the server outright (no shutdown code runs) and starts it again on the same port and data folder.</summary>
+    public void KillAndRestart()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit(10_000);
+        _process.Dispose();
+        _process = Launch(_args);
+        WaitHealthy();
+    }
+
+    private static Process Launch(string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[]
-                 {
-                     Assembly, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir,
-                     "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
-                     "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture),
-                     "--Logging:LogLevel:Default", "Warning",
-                 })
-            psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
         var process = Process.Start(psi)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, new Uri($"http://127.0.0.1:{port}/"), dataDir);
-        server.WaitHealthy();
-        return server;
+        return process;
     }
 
     private void WaitHealthy()

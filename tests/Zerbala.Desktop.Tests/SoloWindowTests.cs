@@ -48,6 +48,22 @@ public sealed class SoloWindowTests(DisplayFixture display)
     }
 
     [WindowFact]
+    public void A_watched_match_runs_from_the_menu_with_pause_and_step_to_the_end_of_match_screen()
+    {
+        var dir = WindowProcess.TempDir();
+        var r = WindowProcess.Run(display, Script("watch-match.txt"), dir);
+        AssertCleanRun(r);
+        foreach (var shot in new[] { "watch-choose", "watch-paused", "watch-step", "watch-score-sheet", "watch-final" })
+        {
+            var png = new Png(Path.Combine(dir, shot + ".png"));
+            Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 50, shot + " is nearly flat");
+        }
+        // The expert's moves are logged as it makes them, and a watched match is not counted.
+        Assert.Contains("Expert: ", r.Log);
+        Assert.False(File.Exists(Path.Combine(dir, "data", "stats.json")));
+    }
+
+    [WindowFact]
     public void A_sum_picked_with_the_mouse_sweeps_the_table_and_a_card_that_takes_nothing_is_laid()
     {
         var dir = WindowProcess.TempDir();

@@ -11,8 +11,8 @@ namespace Zerbala.Proof.Tests;
 /// <summary>
 /// The online game on the headless host, over the desktop's real HTTP client, against a server
 /// process that is killed and started again: the screen never raises, a failed step turns the
-/// reload control red, a start-up that cannot reach the server gives up after its retries, and a
-/// table that is gone sends the player back to the menu.
+/// reload control red and the reload brings the kept table back, a start-up that cannot reach the
+/// server gives up after its retries, and a table that is gone sends the player back to the menu.
 /// </summary>
 [Collection(GlobalState.Name)]
 public sealed class ClientUnderKillTests : IDisposable
@@ -48,7 +48,7 @@ public sealed class ClientUnderKillTests : IDisposable
     }
 
     [Fact]
-    public void A_killed_server_turns_the_reload_control_red_and_a_table_gone_with_it_sends_the_player_to_the_menu()
+    public void A_killed_server_turns_the_reload_control_red_the_reload_brings_the_table_back_and_a_table_gone_sends_the_player_to_the_menu()
     {
         SitDown();
         _host.LoadScene("MultiPlayerScene");
@@ -63,7 +63,22 @@ public sealed class ClientUnderKillTests : IDisposable
         _host.Run(0.5f);
         Assert.Equal("Images/Reload_Erro", _host.Get("BTN_Reload").Picture);
 
-        // Back on the same port, without the tables it held in memory.
+        // Back on the same port and store: the table was kept, and the reload control brings it back.
+        _server.Start();
+        _host.Run(1f);
+        _host.Tap("BTN_Reload");
+        _host.Run(1f);
+        Assert.Equal("MultiPlayerScene", _host.CurrentName);
+        Assert.Equal("Images/Reload", _host.Get("BTN_Reload").Picture);
+        _host.ApplicationPause(true);
+        _host.ApplicationPause(false);
+        _host.ApplicationFocus(true);
+        _host.Run(0.5f);
+        Assert.Equal("MultiPlayerScene", _host.CurrentName);
+
+        // A server that comes back without the table (its store lost): the player goes back to the menu.
+        _server.Kill();
+        foreach (var f in Directory.GetFiles(_server.DataDir, "tables.db*")) File.Delete(f);
         _server.Start();
         _host.Run(1f);
         _host.ApplicationPause(true);

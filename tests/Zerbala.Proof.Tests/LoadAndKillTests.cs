@@ -30,7 +30,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 public sealed class ServerKillTests(ITestOutputHelper output)
 {
     [Fact]
-    public void A_server_killed_during_matches_and_store_writes_loses_no_player_or_points()
+    public void A_server_killed_during_matches_and_store_writes_loses_no_player_points_or_table()
     {
         var r = ServerKill.Run(players: 40, kills: 2, pace: TimeSpan.FromMilliseconds(50), TextWriter.Null);
         var text = new StringWriter();
@@ -40,7 +40,26 @@ public sealed class ServerKillTests(ITestOutputHelper output)
         // As the soak: time-outs on a busy machine are reported, not judged.
         var report = text.ToString();
         Assert.True(r.Faults.Count == 0, report);
+        Assert.True(r.TablesGone == 0 && r.Disagreements == 0, report);
         Assert.True(r.PointWrites > 100, "too few balances were written across the kills\n" + report);
-        Assert.True(r.TablesGone > 0, "no table was in play at a kill\n" + report);
+        Assert.True(r.PlayedOnAcrossKills > 0, "no match was played on across a kill\n" + report);
+    }
+}
+
+/// <summary>The short run of "scale-out": three silos on Redis and PostgreSQL (started by the run), one killed.</summary>
+public sealed class ScaleOutTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Killing_one_silo_of_three_loses_no_table_and_every_match_plays_on()
+    {
+        var text = new StringWriter();
+        var r = ScaleOut.Run(silos: 3, players: 60, before: TimeSpan.FromSeconds(6), after: TimeSpan.FromSeconds(18),
+            pace: TimeSpan.FromMilliseconds(60), extra: [], text);
+        var report = text.ToString();
+        output.WriteLine(report);
+
+        Assert.True(r.Faults.Count == 0, report);
+        Assert.True(r.LostTables == 0 && r.Disagreements == 0, report);
+        Assert.True(r.MovesAfterKill > 100, "play did not go on after the kill\n" + report);
     }
 }

@@ -39,7 +39,9 @@ public sealed class MatchTests(ServerFixture fx)
         var infoB = await b.OpponentInfo();
         Assert.Equal("Badr", infoA[1]);
         Assert.Equal("Amal", infoB[1]);
-        Assert.DoesNotContain("100", infoA[0] + infoB[0]);
+        // Not the identifier each sent. (An alias is a hash: any short digit run turns up in one now and then.)
+        Assert.NotEqual("1002", infoA[0]);
+        Assert.NotEqual("1001", infoB[0]);
         Assert.NotEqual(infoA[0], infoB[0]);
 
         await PlayToTheEnd(a, b, 11);
@@ -79,7 +81,8 @@ public sealed class MatchTests(ServerFixture fx)
         public int Dealt;
     }
 
-    private async Task PlayToTheEnd(Seat a, Seat b, int target)
+    /// <param name="between">Run before each step of play with the step's number (a restart of the server, say).</param>
+    internal async Task PlayToTheEnd(Seat a, Seat b, int target, Func<int, Task>? between = null)
     {
         var seats = new Dictionary<int, Seat> { [a.Position] = a, [b.Position] = b };
         var book = new Book { Dealt = 10 };
@@ -88,6 +91,7 @@ public sealed class MatchTests(ServerFixture fx)
 
         for (int moves = 0; moves < 2000; moves++)
         {
+            if (between != null) await between(moves);
             int jeton = (await seats[1].State()).GetProperty("jeton").GetInt32();
             await seats[2].State();
             var mover = seats[jeton];

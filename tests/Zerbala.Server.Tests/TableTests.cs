@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -6,10 +7,12 @@ namespace Zerbala.Server.Tests;
 [Collection(ServerCollection.Name)]
 public sealed class TableTests(ServerFixture fx)
 {
-    private async Task<(Seat A, Seat B)> OpenPrivate(string tag)
+    private Task<(Seat A, Seat B)> OpenPrivate(string tag) => OpenPrivate(fx.Server, tag);
+
+    private static async Task<(Seat A, Seat B)> OpenPrivate(TestServer server, string tag)
     {
-        var a = new Seat(new Wire(fx.Server.Root, "B1WebAPIZerbala/"), "dev-" + tag + "-a", "Aya", "31");
-        var b = new Seat(new Wire(fx.Server.Root, "B1WebAPIZerbala/"), "dev-" + tag + "-b", "Bilal", "32");
+        var a = new Seat(new Wire(server.Root, "B1WebAPIZerbala/"), "dev-" + tag + "-a", "Aya", "31");
+        var b = new Seat(new Wire(server.Root, "B1WebAPIZerbala/"), "dev-" + tag + "-b", "Bilal", "32");
         a.Table = b.Table = await a.CreatePrivate(21);
         Assert.Equal(a.Table, await b.JoinPrivate(a.Table));
         await a.Sit();
@@ -40,10 +43,18 @@ public sealed class TableTests(ServerFixture fx)
         await b.SetState(4);
     }
 
+    /// <summary>
+    /// The server's clock, moved by hand: on a busy machine real seconds pass between two requests,
+    /// and a seat would time out where the test means it to be present.
+    /// </summary>
+    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
+
     [Fact]
     public async Task Presence_codes_forced_play_and_the_absence_time_out()
     {
-        var (a, b) = await OpenPrivate("presence");
+        // Absence after 2 s and forced play after 1 s, on the clock above.
+        await using var server = await TestServer.StartOn(_clock);
+        var (a, b) = await OpenPrivate(server, "presence");
         await b.SetState(2);
         Assert.Equal(2, (await a.State()).GetProperty("player2state").GetInt32());
         await b.SetState(1);
@@ -58,7 +69,7 @@ public sealed class TableTests(ServerFixture fx)
         var bHand = await a.Hand(a.OpponentCode);
         int slot = Array.FindIndex(bHand, n => n != "cartevide");
         Assert.Empty(await a.Choose(0, slot, a.OpponentCode)); // too early on the server's clock
-        await Task.Delay(1100);
+        _clock.Advance(TimeSpan.FromSeconds(1.1));
         var forced = await a.Choose(0, slot, a.OpponentCode);
         token = forced.Length == 0 ? await a.Lay(slot, a.OpponentCode) : await TakeFirst(a, forced, a.OpponentCode);
         Assert.Equal(1, token);
@@ -66,12 +77,14 @@ public sealed class TableTests(ServerFixture fx)
         Assert.Equal(slot, (await a.OpponentMove()).GetProperty("selctedPosition").GetInt32());
         Assert.Equal("cartevide", (await b.Hand())[slot]);
 
-        // Seat 2 sends nothing more: the server's clock marks it as left, then seat 1 finishes.
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        // Seat 2 sends nothing more while seat 1 polls: the server's clock marks seat 2 as left, then
+        // seat 1 finishes. The clock moves by half a second a poll, so seat 1 is never absent.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while ((await a.State()).GetProperty("player2state").GetInt32() != 3)
         {
             Assert.True(DateTime.UtcNow < deadline, "the absent seat was never marked as left");
-            await Task.Delay(200);
+            _clock.Advance(TimeSpan.FromSeconds(0.5));
+            await Task.Delay(300); // the table's next look at the clock
         }
         Assert.Equal(1, (await a.State()).GetProperty("player1state").GetInt32());
         await b.SetState(1); // left is final
@@ -92,10 +105,13 @@ public sealed class TableTests(ServerFixture fx)
     [Fact]
     public async Task A_waiting_table_whose_creator_goes_silent_is_removed()
     {
-        var a = new Seat(new Wire(fx.Server.Root, "B1WebAPIZerbala/"), "dev-silent", "Ali", "");
+        await using var server = await TestServer.StartOn(_clock);
+        var a = new Seat(new Wire(server.Root, "B1WebAPIZerbala/"), "dev-silent", "Ali", "");
         a.Table = await a.CreatePrivate(11);
         Assert.True(await a.Exists());
-        await Task.Delay(2600);
+        _clock.Advance(TimeSpan.FromSeconds(2.6));
+        // Asking would count as a sign of life: wait for the table's next look at the clock first.
+        await Task.Delay(1000);
         Assert.False(await a.Exists());
         Assert.Equal(0, await new Seat(a.Wire, "dev-late", "L", "").JoinPrivate(a.Table));
     }

@@ -9,7 +9,7 @@ internal static class Icons
     private const int S = 128;
     private const float C = S / 2f;
 
-    private enum Disc { Green, Burgundy, Red, Grey }
+    internal enum Disc { Green, Burgundy, Red, Grey }
 
     public static IEnumerable<PictureEntry> Entries()
     {
@@ -45,7 +45,7 @@ internal static class Icons
         yield return new PictureEntry("Images/PlayerImageAVATAR", 256, 256, Avatar);
     }
 
-    private static PictureEntry Round(string path, Disc disc, Action<SKCanvas, SKColor> glyph, bool barred = false) =>
+    internal static PictureEntry Round(string path, Disc disc, Action<SKCanvas, SKColor> glyph, bool barred = false) =>
         new(path, S, S, c =>
         {
             Base(c, disc);

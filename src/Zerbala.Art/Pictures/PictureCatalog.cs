@@ -20,6 +20,7 @@ internal static class PictureCatalog
         list.Add(new("Images/pille", CardFace.W, CardFace.H, CardBack.Draw));
         list.Add(new("Images/pille 4", CardBack.StackW, CardBack.StackH, CardBack.DrawStack));
         list.AddRange(Icons.Entries());
+        list.AddRange(CoachIcons.Entries());
         list.AddRange(Tiles.Entries());
         list.AddRange(Flags.Entries());
         list.AddRange(Emoji.Entries());

@@ -3,7 +3,7 @@ using Zerbala.Art.Drawing;
 
 namespace Zerbala.Art.Pictures;
 
-/// <summary>The choice tiles of the solo settings: target score 11 / 21 and difficulty one to three stars.</summary>
+/// <summary>The choice tiles of the solo settings: target score 11 / 21 and difficulty one to three stars, four for the expert.</summary>
 internal static class Tiles
 {
     private const int W = 192;
@@ -17,7 +17,7 @@ internal static class Tiles
             yield return new("Images/SetScor-" + s, W, H, c => Score(c, s, selected: true));
             yield return new("Images/SetScor-" + s + "-BL", W, H, c => Score(c, s, selected: false));
         }
-        for (int n = 1; n <= 3; n++)
+        for (int n = 1; n <= 4; n++)
         {
             int stars = n;
             yield return new("Images/Star" + n, W, H, c => Stars(c, stars, selected: true));
@@ -54,8 +54,9 @@ internal static class Tiles
     private static void Stars(SKCanvas c, int count, bool selected)
     {
         Tile(c, selected);
-        float size = 30;
-        float gap = 52;
+        // Four stars only fit the tile a little smaller and closer.
+        float size = count > 3 ? 23 : 30;
+        float gap = count > 3 ? 40 : 52;
         float x0 = W / 2f - (count - 1) * gap / 2;
         for (int i = 0; i < count; i++)
         {

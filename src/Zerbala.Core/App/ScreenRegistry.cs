@@ -23,10 +23,12 @@ public static class ScreenRegistry
         yield return new ScreenDefinition(SettingSceneLayout.Name, SettingSceneLayout.Build, () => new SettingSceaneScript());
         yield return new ScreenDefinition(FinalSceneLayout.Name, FinalSceneLayout.Build, () => new FinalSceneScript());
         yield return new ScreenDefinition(HelpSceneLayout.Name, HelpSceneLayout.Build, () => new HelpSceaneScript());
+        yield return new ScreenDefinition(StatsSceneLayout.Name, StatsSceneLayout.Build, () => new StatsSceneScript());
         yield return new ScreenDefinition(MultiSettingSceneLayout.Name, MultiSettingSceneLayout.Build, () => new MultiSettingSceaneScript());
         yield return new ScreenDefinition(MultiScanTableSceneLayout.Name, MultiScanTableSceneLayout.Build, () => new MultiScanTableSceaneScript());
         yield return new ScreenDefinition(MultiJoinTableSceneLayout.Name, MultiJoinTableSceneLayout.Build, () => new MultiJoinTableScript());
         yield return new ScreenDefinition(PlaySceneLayout.Name, PlaySceneLayout.Build, () => new PlaySceneScript());
+        yield return new ScreenDefinition(WatchLayout.Name, s => { PlaySceneLayout.Build(s); WatchLayout.Build(s); }, () => new PlaySceneScript { Watching = true });
         yield return new ScreenDefinition(MultiPlayerSceneLayout.Name, MultiPlayerSceneLayout.Build, () => new MultiPlayerSceneScript());
     }
 }

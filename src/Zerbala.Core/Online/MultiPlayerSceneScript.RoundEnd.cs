@@ -1,6 +1,7 @@
 using Zerbala.Core.GameTable;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
+using Zerbala.Core.Stats;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
 using T = Zerbala.Core.GameTable.TableLayout;
@@ -74,6 +75,7 @@ public sealed partial class MultiPlayerSceneScript
         foreach (var t in Scoring.TakeTheRest(MyTable, receiver)) Fly(TableSlot(t), pile, 90f, 0f);
 
         WebAPIHelper.GetPlayersScore(TableCode, LocalCode, MyTable);
+        MatchTally.Current?.AddRound(MyTable.Joueur1);
         Show_Final_Tab();
     }
 

@@ -16,4 +16,7 @@ public sealed class Services
     public required IRandomSource Random { get; init; }
     public required IWallClock WallClock { get; init; }
     public IResourceCatalog? Resources { get; init; }
+
+    /// <summary>Where finished matches are counted; none, and nothing is counted.</summary>
+    public Stats.IStatsStore? Stats { get; init; }
 }

@@ -20,8 +20,8 @@ public interface IComputerMover
 
 /// <summary>
 /// The computer's choice of move for <see cref="TableJeu.Joueur2"/> (or, given seat 1, for Joueur1). Level 1 captures with a card drawn at
-/// random; other levels play the capture of greatest summed worth (level 3 with worths that follow the
-/// piles). A computer that cannot capture lays down its card of least worth.
+/// random; levels 2 and 3 play the capture of greatest summed worth (level 3 with worths that follow the
+/// piles), level 4 searches (<see cref="ExpertPlayer"/>). A computer that cannot capture lays down its card of least worth.
 /// </summary>
 public sealed class ComputerPlayer
 {
@@ -32,6 +32,7 @@ public sealed class ComputerPlayer
     private readonly IComputerMover _mover;
     private readonly ILog _log;
     private readonly int _seat;
+    private ExpertPlayer? _expert;
 
     /// <param name="seat">The token of the player it plays for: 2 (the computer) in the solo game.</param>
     public ComputerPlayer(TableJeu table, IComputerMover mover, ILog? log = null, int seat = 2)
@@ -43,6 +44,9 @@ public sealed class ComputerPlayer
         _seat = seat;
     }
 
+    /// <summary>How the expert (level 4) thinks; read when it first plays.</summary>
+    public ExpertOptions ExpertOptions { get; init; } = ExpertOptions.Default;
+
     private Joueur Me => _seat == 2 ? _table.Joueur2 : _table.Joueur1;
     private Joueur Other => _seat == 2 ? _table.Joueur1 : _table.Joueur2;
     private IRandomSource Random => _table.RandomSource;
@@ -53,6 +57,12 @@ public sealed class ComputerPlayer
         if (_table.Joueur1.j_Gain.Count + _table.Joueur2.j_Gain.Count == 40 || _table.jeton != _seat) return;
         // Not reachable in play (hands are dealt during the pause), but there is nothing to play then.
         if (!Me.Test_Has_Carte()) return;
+
+        if (_table.NivDifficulte == ExpertPlayer.Level)
+        {
+            (_expert ??= new ExpertPlayer(_table, _mover, _log, _seat, ExpertOptions)).Play();
+            return;
+        }
 
         var capturing = new List<string>();
         for (int i = 0; i < Me.main.Count; i++)

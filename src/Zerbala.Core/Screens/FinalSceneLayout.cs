@@ -55,7 +55,7 @@ public static class FinalSceneLayout
             var coin = scene.Picture(Coins[i], -1.2f + 0.6f * i, -1.1f, ShellChrome.ZCoins, 0.6f, 0.6f, "Images/Coin");
             coin.Hittable = false;
         }
-
+        CoachReviewLayout.Build(scene);
     }
 
     private static void Row(Scene scene, Element panel, string row, string img, string name, string score, string crown, float y)

@@ -16,6 +16,12 @@ public static class MainSceneLayout
     public const string TxtBTN_CommentJouer = "TxtBTN_CommentJouer";
     public const string BTN_Setting = "BTN_Setting";
     public const string BTN_Ranking = "BTN_Ranking";
+    /// <summary>The statistics and watching two computers play, either side of the mode buttons.</summary>
+    public const string BTN_Stats = "BTN_Stats";
+    public const string TxtBTN_Stats = "TxtBTN_Stats";
+    public const string BTN_Watch = "BTN_Watch";
+    public const string TxtBTN_Watch = "TxtBTN_Watch";
+
     public const string BTN_Twitter = "BTN_Twitter";
     public const string BTN_RewordVideo = "BTN_RewordVideo";
     public const string TXTBTN_RewordVideo = "TXTBTN_RewordVideo";
@@ -96,6 +102,8 @@ public static class MainSceneLayout
         ShellChrome.WideButton(scene, BTN, TxtBTN_NouvellePartie, 0, firstY, buttonW, buttonH, "Images/Star3");
         ShellChrome.WideButton(scene, BTN_Multi, TxtBTN_Multi, 0, firstY - (buttonH + gap), buttonW, buttonH, "Images/Coin");
         ShellChrome.WideButton(scene, BTN_Help, TxtBTN_CommentJouer, 0, firstY - 2 * (buttonH + gap), buttonW, buttonH, "Images/H1");
+        ShellChrome.WideButton(scene, BTN_Stats, TxtBTN_Stats, -5.6f, firstY - (buttonH + gap), 3.9f, 1.0f, "Images/Stats", picture: "Images/Button");
+        ShellChrome.WideButton(scene, BTN_Watch, TxtBTN_Watch, 5.6f, firstY - (buttonH + gap), 3.9f, 1.0f, "Images/Watch", picture: "Images/Button");
 
         scene.Button(BTN_Ranking, ShellChrome.Left + 1.0f, ShellChrome.Bottom + 1.0f, 1.3f, 1.3f, "Images/Crown");
         var twitter = scene.Button(BTN_Twitter, ShellChrome.Right - 1.0f, ShellChrome.Bottom + 1.0f, 1.1f, 1.1f, null, "@",

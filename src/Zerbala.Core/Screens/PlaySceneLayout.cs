@@ -34,5 +34,6 @@ public static class PlaySceneLayout
 
         var video = scene.Button(BTN_Video, -T.ContinueBesideVideoX, T.SheetButtonsY, 4.2f, 0.95f, "Images/ButtonWide", "", null, T.ZSheetButtons);
         scene.Label(TxtBTN_ContinuerVideo, 0, 0, 3.9f, 0.8f, "", T.ButtonText, video, -0.01f);
+        CoachLayout.Build(scene);
     }
 }

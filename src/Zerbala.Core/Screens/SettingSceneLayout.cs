@@ -16,6 +16,9 @@ public static class SettingSceneLayout
     public const string BTNNIV1 = "BTNNIV1";
     public const string BTNNIV2 = "BTNNIV2";
     public const string BTNNIV3 = "BTNNIV3";
+    /// <summary>The expert's choice, beside the three stars, and its caption.</summary>
+    public const string BTNNIV4 = "BTNNIV4";
+    public const string TxtNiveau4 = "TxtNiveau4";
     public const string TxtSound = "TxtSound";
     public const string BTNSound = "BTNSound";
     public const string TxtMusic = "TxtMusic";
@@ -40,9 +43,11 @@ public static class SettingSceneLayout
         scene.Button(BTN12, -2.0f, 1.55f, 1.9f, 1.45f, null, "", panel, -0.02f);
 
         scene.Label(TxtNiveau, 3.1f, 2.75f, 5f, 0.6f, "", heading, panel, -0.01f);
-        scene.Button(BTNNIV1, 1.65f, 1.55f, 1.3f, 1.3f, null, "", panel, -0.02f);
-        scene.Button(BTNNIV2, 3.1f, 1.55f, 1.3f, 1.3f, null, "", panel, -0.02f);
-        scene.Button(BTNNIV3, 4.55f, 1.55f, 1.3f, 1.3f, null, "", panel, -0.02f);
+        scene.Button(BTNNIV1, 1.15f, 1.55f, 1.2f, 1.2f, null, "", panel, -0.02f);
+        scene.Button(BTNNIV2, 2.45f, 1.55f, 1.2f, 1.2f, null, "", panel, -0.02f);
+        scene.Button(BTNNIV3, 3.75f, 1.55f, 1.2f, 1.2f, null, "", panel, -0.02f);
+        scene.Button(BTNNIV4, 5.05f, 1.55f, 1.2f, 1.2f, null, "", panel, -0.02f);
+        scene.Label(TxtNiveau4, 5.05f, 0.85f, 1.6f, 0.4f, "", ShellChrome.PanelBody with { FontSize = 0.32f }, panel, -0.01f);
 
         scene.Label(TxtSound, -3.9f, -0.35f, 2.6f, 0.6f, "", heading with { Align = TextAlign.Right }, panel, -0.01f);
         scene.Button(BTNSound, -1.8f, -0.35f, 1.15f, 1.15f, null, "", panel, -0.02f);

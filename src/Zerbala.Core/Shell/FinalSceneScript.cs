@@ -2,6 +2,7 @@ using System.Globalization;
 using Zerbala.Core.Online;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
+using Zerbala.Core.Stats;
 using Zerbala.Core.Text;
 using H = Zerbala.Core.Screens.ShellChrome;
 using L = Zerbala.Core.Screens.FinalSceneLayout;
@@ -12,7 +13,7 @@ namespace Zerbala.Core.Shell;
 /// The end of a match: both players and their scores, the winner's crown, the prize of a
 /// public online game, and sharing the result.
 /// </summary>
-public sealed class FinalSceneScript : SceneScript
+public sealed partial class FinalSceneScript : SceneScript
 {
     public const string SharedFileName = "shared img.png";
 
@@ -59,6 +60,16 @@ public sealed class FinalSceneScript : SceneScript
         // A draw counts as lost.
         E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
         if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
+        RecordMatch(j1, j2);
+        StartCoachReview();
+    }
+
+    /// <summary>Counts the match that led here, once; a screen opened without a match counts nothing.</summary>
+    private void RecordMatch(int j1, int j2)
+    {
+        var tally = MatchTally.Take();
+        if (tally is null) return;
+        Services.Stats?.Record(tally.Result(j1, j2));
     }
 
     /// <summary>The prize of a public online game, copied to the server, and the coins that bring it.</summary>
@@ -85,6 +96,7 @@ public sealed class FinalSceneScript : SceneScript
 
     public override bool OnBack()
     {
+        if (CloseCoach()) return true;
         Back();
         return true;
     }

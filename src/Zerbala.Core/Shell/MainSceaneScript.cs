@@ -79,6 +79,8 @@ public sealed partial class MainSceaneScript : SceneScript
         Bind(L.BTN, () => LoadScene("SettingScene"));
         Bind(L.BTN_Multi, OnlineEntryCheck);
         Bind(L.BTN_Help, () => LoadScene("HelpScene"));
+        Bind(L.BTN_Stats, () => LoadScene(Screens.StatsSceneLayout.Name));
+        Bind(L.BTN_Watch, () => LoadScene(Screens.WatchLayout.Name));
         Bind(L.BTN_Setting, Setting_Tab_Click);
         Bind(L.BTNSound, Sound_Tap);
         Bind(L.BTNMusic, Music_Tap);
@@ -127,6 +129,8 @@ public sealed partial class MainSceaneScript : SceneScript
         Set(L.TxtBTN_NouvellePartie, Translate.MainScean.BouttonNouellePartie);
         Set(L.TxtBTN_Multi, Translate.MainScean.BouttonMultiPlayer);
         Set(L.TxtBTN_CommentJouer, Translate.MainScean.BouttonCommentJouer);
+        Set(L.TxtBTN_Stats, Translate.StatsScean.TextTitre);
+        Set(L.TxtBTN_Watch, Translate.WatchScean.TextRegarder);
         Set(L.TxtBTN_FacebookLogin, Translate.MainScean.BouttonLogin);
         Set(L.TxtBTN_FacebookLoginApp, Translate.MainScean.BouttonLogin);
         var close = Translate.MainScean.TextClose;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 using Zerbala.Core.Text;
@@ -17,6 +18,7 @@ public sealed class SettingSceaneScript : SceneScript
         E(L.TxtNiveau).Text = Translate.SettingScean.TextNiveau;
         E(L.TxtSound).Text = Translate.SettingScean.TextSound;
         E(L.TxtMusic).Text = Translate.SettingScean.TextMusic;
+        E(L.TxtNiveau4).Text = Translate.SettingScean.TextExpert;
 
         Bind(L.BTN, () => Leave("PlayScene"));
         Bind(L.BTN_Retour, () => Leave("MainScene"));
@@ -25,6 +27,7 @@ public sealed class SettingSceaneScript : SceneScript
         Bind(L.BTNNIV1, () => Choose(() => GlobalStatic.GlobalNDiff = 1));
         Bind(L.BTNNIV2, () => Choose(() => GlobalStatic.GlobalNDiff = 2));
         Bind(L.BTNNIV3, () => Choose(() => GlobalStatic.GlobalNDiff = 3));
+        Bind(L.BTNNIV4, () => Choose(() => GlobalStatic.GlobalNDiff = ExpertPlayer.Level));
         Bind(L.BTNSound, () => Choose(() => GlobalStatic.GlobalSound = !GlobalStatic.GlobalSound));
         Bind(L.BTNMusic, () => Choose(() => GlobalStatic.GlobalMusic = !GlobalStatic.GlobalMusic));
 
@@ -59,7 +62,8 @@ public sealed class SettingSceaneScript : SceneScript
         Show(L.BTN12, score != 11, "Images/SetScor-21");
         Show(L.BTNNIV1, level == 1, "Images/Star1");
         Show(L.BTNNIV2, level == 2, "Images/Star2");
-        Show(L.BTNNIV3, level is not (1 or 2), "Images/Star3");
+        Show(L.BTNNIV3, level is not (1 or 2 or ExpertPlayer.Level), "Images/Star3");
+        Show(L.BTNNIV4, level == ExpertPlayer.Level, "Images/Star4");
         Show(L.BTNMusic, GlobalStatic.GlobalMusic, "Images/Music");
         Show(L.BTNSound, GlobalStatic.GlobalSound, "Images/SetMute");
     }

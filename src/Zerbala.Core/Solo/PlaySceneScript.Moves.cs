@@ -21,6 +21,7 @@ public sealed partial class PlaySceneScript
     {
         _view.DropSelection();
         MyTable.Joueur1.PMove.Clear();
+        ClearHint();
     }
 
     /// <summary>Shows the face of the computer's card about to be played; taps and the timer wait from now.</summary>
@@ -37,6 +38,7 @@ public sealed partial class PlaySceneScript
         var mover = Mover;
         TintSlot(card, 1f);
         if (MyTable.jeton != 1) Mini_show_Opponent(index);
+        NoteForReview(index, []);
 
         var laid = Moves.Lay(MyTable, mover, index);
         FlySlot(card, get_UIImageView_From_Index(laid.LaidAt), 180f, FlightSeconds, LayDelay);
@@ -51,6 +53,7 @@ public sealed partial class PlaySceneScript
         var mover = Mover;
         TintSlot(card, 1f);
         var (pile, delay) = PileAndDelay(index);
+        if (mover.Tab_choix.Count > 0) NoteForReview(index, ComputerPlayer.Positions(mover.Tab_choix[0]));
 
         var move = Moves.TakeOne(MyTable, mover, MyTable.jeton, index);
         FlySlot(get_UIImageView_From_Index(move.Taken[0]), pile, 90f, FlightSeconds, delay);
@@ -67,6 +70,7 @@ public sealed partial class PlaySceneScript
         var index = mover.PMove.SelctedPosition
             ?? throw new InvalidOperationException("Take_Many_card needs a selected hand card");
         var (pile, delay) = PileAndDelay(index);
+        NoteForReview(index, mover.PMove.ListSelected);
 
         var move = Moves.Take(MyTable, mover, MyTable.jeton, index, mover.PMove.ListSelected);
         foreach (var t in move.Taken)
@@ -95,8 +99,9 @@ public sealed partial class PlaySceneScript
     private void EndOfMove()
     {
         PlayerCounter = 0;
+        ClearHint();
         MyTable.Swich_Jeton();
-        if (MyTable.jeton == 2) opponent_to_play_Start();
+        if (MyTable.jeton == 2 || Watching) opponent_to_play_Start();
     }
 
     /// <summary>A capture the rules counted as a sweep: the banner, its sound and a shake.</summary>
@@ -120,9 +125,13 @@ public sealed partial class PlaySceneScript
     // ---- the computer's turn ----
 
     /// <summary>The computer thinks for 1.6 seconds, then plays once (if it is still its turn).</summary>
-    public void opponent_to_play_Start() => Scene.Delay(OpponentPauseSeconds, opponent_to_play);
+    public void opponent_to_play_Start() => Scene.Delay(ComputerPauseSeconds, opponent_to_play);
 
-    public void opponent_to_play() => _computer.opponent_to_play();
+    public void opponent_to_play()
+    {
+        if (Watching) WatchTurn();
+        else _computer.opponent_to_play();
+    }
 
     // The ways the computer plays, each ending in one move for Joueur2 while the token is 2.
 

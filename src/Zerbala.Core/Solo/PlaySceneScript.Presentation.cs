@@ -58,7 +58,12 @@ public sealed partial class PlaySceneScript
                 ShowSlotImage(E(T.Hand1[i]), i < hand1.Count && hand1[i].valeur > 0 ? hand1[i].Image : null);
         var hand2 = MyTable.Joueur2.main;
         for (var i = 0; i < 3 && i < hand2.Count; i++)
-            if (hand2[i].valeur > 0 && !_view.IsFlying(E(T.Hand2[i]))) E(T.Hand2[i]).Picture = TableView.CardBack;
+            if (hand2[i].valeur > 0 && !_view.IsFlying(E(T.Hand2[i])))
+            {
+                // Watched, both hands play face up.
+                if (Watching) ShowSlotImage(E(T.Hand2[i]), hand2[i].Image);
+                else E(T.Hand2[i]).Picture = TableView.CardBack;
+            }
     }
 
     /// <summary>Every table position not in flight gets its picture, those from 10 upward in slots of their own; slots past the end show nothing.</summary>

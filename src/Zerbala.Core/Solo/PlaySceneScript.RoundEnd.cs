@@ -1,5 +1,6 @@
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
+using Zerbala.Core.Stats;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
 using T = Zerbala.Core.GameTable.TableLayout;
@@ -47,6 +48,7 @@ public sealed partial class PlaySceneScript
             FlySlot(get_UIImageView_From_Index(t), pile, 90f, FlightSeconds, 0f);
 
         Scoring.ScoreRound(MyTable);
+        MatchTally.Current?.AddRound(MyTable.Joueur1);
         Show_Final_Tab();
 
         foreach (var (name, p) in new[] { ("J1", MyTable.Joueur1), ("J2", MyTable.Joueur2) })

@@ -3,6 +3,7 @@ using Zerbala.Core.GameTable;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
+using Zerbala.Core.Stats;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
 using T = Zerbala.Core.GameTable.TableLayout;
 
@@ -48,6 +49,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
             RandomSource = Services.Random,
         };
         _computer = new ComputerPlayer(MyTable, this, Services.Log);
+        if (!Watching) MatchTally.Begin(MatchTally.SoloGroup(MyTable.NivDifficulte));
         MyTable.JetonChanged += OnJetonChanged;
 
         Load_Traduction();
@@ -83,6 +85,9 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
 
         // The token is already 1 and raised nothing: show the player's ring by hand.
         ReloadPlayerFrameTimer();
+        StartCoach();
+        StartReview();
+        StartWatch();
     }
 
     public override void Update(float time)
@@ -93,7 +98,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         {
             TimerPlayer = time;
             PlayerCounter++;
-            if (MyTable.jeton == 1) TurnTimerTick(PlayerCounter);
+            if (MyTable.jeton == 1 && !Watching) TurnTimerTick(PlayerCounter);
         }
     }
 
@@ -110,7 +115,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     {
         if (hit is null) return;
         if (hit.Name == T.ChichaSprite) ChichaReaction();
-        if (GlobalStatic.IsAnnimating || MyTable.jeton != 1) return;
+        if (GlobalStatic.IsAnnimating || MyTable.jeton != 1 || Watching) return;
 
         var k = Array.IndexOf(T.Hand1, hit.Name);
         if (k >= 0)

@@ -23,7 +23,7 @@ public static partial class Translate
 /// The texts. Columns: Fr, En, Ar, De, Es, Zh, Pt, Ja, Ko, It, Tr, Ru. "{N}" marks where a text built
 /// with a number takes it at each read.
 /// </summary>
-internal static class TextCatalogue
+internal static partial class TextCatalogue
 {
     internal static readonly Dictionary<string, TextEntry> Entries = new(StringComparer.Ordinal);
     internal static readonly List<string> KeyOrder = [];
@@ -51,6 +51,9 @@ internal static class TextCatalogue
         MUltiJoinScean();
         MultiScanScean();
         MultiSettingScan();
+        StatsScean();
+        CoachScean();
+        WatchScean();
     }
 
     private static void MainScean()
@@ -114,6 +117,7 @@ internal static class TextCatalogue
         T(G + "TextCompte", "Compte", "Account", "الحساب", "Konto", "Cuenta", "账户", "Conta", "アカウント", "계정", "Account", "Hesap", "Аккаунт");
         T(G + "TextScore", "Score Max", "Score Max", "النتيجة القصوى", "Max. Punktzahl", "Puntuación Máx", "最高分", "Pontuação Máx", "最大スコア", "최대 점수", "Punteggio Max", "Maks Skor", "Макс. счёт");
         T(G + "TextNiveau", "Difficulté", "Difficulty", "الصعوبة", "Schwierigkeit", "Dificultad", "难度", "Dificuldade", "難易度", "난이도", "Difficoltà", "Zorluk", "Сложность");
+        T(G + "TextExpert", "Expert", "Expert", "خبير", "Experte", "Experto", "专家", "Especialista", "エキスパート", "전문가", "Esperto", "Uzman", "Эксперт");
     }
 
     // The settings panel and the game screens label the same two switches alike.

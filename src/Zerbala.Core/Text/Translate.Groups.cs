@@ -60,6 +60,8 @@ public static partial class Translate
         public static string TextScore => Read(nameof(SettingScean), nameof(TextScore));
 
         public static string TextNiveau => Read(nameof(SettingScean), nameof(TextNiveau));
+
+        public static string TextExpert => Read(nameof(SettingScean), nameof(TextExpert));
     }
 
     public static class HelpScean

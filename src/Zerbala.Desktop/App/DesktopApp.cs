@@ -4,6 +4,7 @@ using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
 using Zerbala.Core.State;
+using Zerbala.Core.Stats;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
 using Zerbala.Desktop.Screens;
@@ -74,6 +75,7 @@ public static class DesktopApp
         // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
         var overlayClock = new FrameClock();
         var settings = Settings.Open(options.DataDir, log);
+        Zerbala.Core.Rules.ExpertOptions.Default = new Zerbala.Core.Rules.ExpertOptions { BudgetMilliseconds = options.ExpertMilliseconds };
         var host = new SceneHost(new Services
         {
             Settings = settings,
@@ -87,6 +89,7 @@ public static class DesktopApp
             Random = SystemRandomSource.Instance,
             WallClock = SystemWallClock.Instance,
             Resources = catalog,
+            Stats = new FileStatsStore(options.DataDir, log),
         })
         { RethrowErrors = false };
         // The process-wide state and the game-server client read these, not the screen's services.

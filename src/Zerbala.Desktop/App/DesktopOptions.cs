@@ -19,6 +19,8 @@ public sealed record DesktopOptions
     public string? Language { get; init; }
     public bool NoAds { get; init; }
     public string? Script { get; init; }
+    /// <summary>The expert's thinking time a move, in milliseconds of one core.</summary>
+    public double ExpertMilliseconds { get; init; } = Zerbala.Core.Rules.ExpertOptions.DefaultBudgetMilliseconds;
     public bool Help { get; init; }
 
     public string CacheDir => Path.Combine(DataDir, "cache");
@@ -37,6 +39,7 @@ public sealed record DesktopOptions
           --lang CODE        stores the interface language before the first screen (En, Fr, Ar, ...) (ZERBALA_LANG)
           --no-ads           switches the house ads off                               (ZERBALA_NO_ADS=1)
           --script FILE      drives the window with a script of commands              (ZERBALA_SCRIPT)
+          --expert-ms MS     the expert's thinking time a move, 1 to 1000, default 50 (ZERBALA_EXPERT_MS)
           --help             prints this text
         """;
 
@@ -60,10 +63,11 @@ public sealed record DesktopOptions
         FromEnv("--window", "ZERBALA_WINDOW");
         FromEnv("--lang", "ZERBALA_LANG");
         FromEnv("--script", "ZERBALA_SCRIPT");
+        FromEnv("--expert-ms", "ZERBALA_EXPERT_MS");
         if (env("ZERBALA_NO_ADS") is { Length: > 0 } noAds && noAds != "0" && !noAds.Equals("false", StringComparison.OrdinalIgnoreCase))
             values["--no-ads"] = null;
 
-        string[] withValue = ["--data-dir", "--server", "--graph", "--time-scale", "--screen", "--window", "--lang", "--script"];
+        string[] withValue = ["--data-dir", "--server", "--graph", "--time-scale", "--screen", "--window", "--lang", "--script", "--expert-ms"];
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -118,6 +122,11 @@ public sealed record DesktopOptions
                     break;
                 case "--no-ads":
                     o = o with { NoAds = true };
+                    break;
+                case "--expert-ms":
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !(ms >= 1 && ms <= 1000))
+                        return (null, $"--expert-ms must be a number from 1 to 1000, not \"{v}\"");
+                    o = o with { ExpertMilliseconds = ms };
                     break;
             }
         }

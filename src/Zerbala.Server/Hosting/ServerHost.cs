@@ -46,6 +46,7 @@ public static class ServerHost
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        TableStorage.Add(builder.Services, config, storeSettings, dataDir);
         builder.Services.AddHostedService<MemoryTrimmer>();
         // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
         builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
@@ -77,7 +78,11 @@ public static class ServerHost
             {
                 case "REDIS":
                     silo.UseRedisClustering(cluster.ConnectionString);
-                    silo.ConfigureEndpoints(cluster.SiloPort, cluster.GatewayPort);
+                    // Where each table lives is kept in Redis too: losing a silo loses only its own tables' places.
+                    if (!string.Equals(cluster.GrainDirectory, "Silos", StringComparison.OrdinalIgnoreCase))
+                        silo.UseRedisGrainDirectoryAsDefault(o =>
+                            o.ConfigurationOptions = StackExchange.Redis.ConfigurationOptions.Parse(cluster.ConnectionString));
+                    ClusterEndpoints.Configure(silo, cluster);
                     break;
                 case "ADONET":
                     silo.UseAdoNetClustering(o =>
@@ -85,7 +90,7 @@ public static class ServerHost
                         o.Invariant = cluster.AdoNetInvariant;
                         o.ConnectionString = cluster.ConnectionString;
                     });
-                    silo.ConfigureEndpoints(cluster.SiloPort, cluster.GatewayPort);
+                    ClusterEndpoints.Configure(silo, cluster);
                     break;
                 default:
                     silo.UseLocalhostClustering(cluster.SiloPort, cluster.GatewayPort);

@@ -34,6 +34,25 @@ public sealed class ClusterSettings
     public string ServiceId { get; set; } = "zerbala";
     public int SiloPort { get; set; } = 11111;
     public int GatewayPort { get; set; } = 30000;
+
+    /// <summary>
+    /// The address the other silos and clients are told to reach this silo at: an IP address or a host
+    /// name. Loopback by default, so a cluster on one machine never listens on a public interface.
+    /// </summary>
+    public string AdvertisedAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Where the silo port listens; empty: the advertised address. "0.0.0.0" (or "::") for every interface.</summary>
+    public string SiloListenAddress { get; set; } = string.Empty;
+
+    /// <summary>Where the gateway port listens; empty: the advertised address.</summary>
+    public string GatewayListenAddress { get; set; } = string.Empty;
+
+    /// <summary>
+    /// With Redis clustering, where the cluster notes which silo holds each table: Redis (the default:
+    /// a silo that dies takes only its own tables' entries with it) or Silos (Orleans' own directory
+    /// spread over the silos' memory).
+    /// </summary>
+    public string GrainDirectory { get; set; } = "Redis";
 }
 
 public sealed class StoreSettings

@@ -43,7 +43,11 @@ public sealed class PlayerStore : IDisposable
     private void Initialise(string? pragmas)
     {
         using var conn = Open();
-        if (pragmas != null) Exec(conn, pragmas);
+        if (pragmas != null) Exec(conn, pragmas, null);
+        // Silos that start together on an empty PostgreSQL database would race to create the same
+        // tables (and fail on PostgreSQL's own catalogue): they take turns.
+        using var tx = pragmas == null ? conn.BeginTransaction() : null;
+        if (tx != null) Exec(conn, "SELECT pg_advisory_xact_lock(" + SchemaLock + ")", tx);
         Exec(conn, """
             CREATE TABLE IF NOT EXISTS players (
                 facebook_id TEXT PRIMARY KEY,
@@ -62,15 +66,20 @@ public sealed class PlayerStore : IDisposable
                 facebook_id TEXT PRIMARY KEY,
                 day BIGINT NOT NULL,
                 used BIGINT NOT NULL);
-            """);
+            """, tx);
+        tx?.Commit();
 
-        static void Exec(DbConnection conn, string sql)
+        static void Exec(DbConnection conn, string sql, DbTransaction? tx)
         {
             using var cmd = conn.CreateCommand();
+            cmd.Transaction = tx;
             cmd.CommandText = sql;
             cmd.ExecuteNonQuery();
         }
     }
+
+    /// <summary>The PostgreSQL advisory lock every store of this server takes while it creates its tables.</summary>
+    internal const long SchemaLock = 72_201_826;
 
     private DbConnection Open()
     {

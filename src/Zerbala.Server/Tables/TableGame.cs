@@ -24,7 +24,7 @@ public enum JoinOutcome
 /// One live table: the authoritative game between two seats. Pure logic on the card rules of Core;
 /// the grain owns one and serialises every call to it. Seat 1 is <see cref="TableJeu.Joueur1"/>.
 /// </summary>
-public sealed class TableGame
+public sealed partial class TableGame
 {
     public const int Present = 1, Paused = 2, Left = 3, Finished = 4;
     private const string EmptySlot = CardRegistry.EmptyCardName;
@@ -365,6 +365,13 @@ public sealed class TableGame
     private int EndMove(int seat, SerPlayerMove move, DateTimeOffset now)
     {
         var s = _seats[seat]!;
+        // A seat that plays in a new round has closed the last round's sheet even when its
+        // ContinueTourEnd went unanswered: it must not be told again, mid-round, that the round is over.
+        if (_endedRound < _roundNo)
+        {
+            s.ContinuedRound = Math.Max(s.ContinuedRound, _endedRound);
+            s.ToldEndOf = Math.Max(s.ToldEndOf, _endedRound);
+        }
         s.LastMove = move;
         _lastMover = seat;
         s.Player.PMove.Clear();
@@ -425,7 +432,10 @@ public sealed class TableGame
         var answer = new string[7];
         answer[0] = Table.GameEnd ? "true" : "false";
         Hand(who.Seat).CopyTo(answer, 1);
-        var late = !Table.GameEnd && _dealHands != null && seat.SeenDeal < _dealNo;
+        // A seat that asks while its own hand is still as dealt has not got this deal (the answer to
+        // its first ask may have been lost): it replays the other's move from the hand as dealt.
+        var late = !Table.GameEnd && _dealHands != null &&
+                   (seat.SeenDeal < _dealNo || Hand(who.Seat).SequenceEqual(_dealHands[who.Seat]));
         (late ? _dealHands![3 - who.Seat] : Hand(3 - who.Seat)).CopyTo(answer, 4);
         seat.SeenDeal = _dealNo;
         return answer;
@@ -583,10 +593,10 @@ public sealed class TableGame
 
     private static string NameOf(Carte c) => c.valeur == 0 || c.cname == null ? EmptySlot : c.cname;
 
-    private sealed class Seat(PlayerInfo info, Joueur player, DateTimeOffset now)
+    private sealed class Seat(PlayerInfo info, Joueur player, DateTimeOffset now, string? alias = null)
     {
         public string Code { get; } = info.Code;
-        public string Alias { get; } = "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
+        public string Alias { get; } = alias ?? "p" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12));
         public string Name { get; } = info.Name;
         public string FacebookId { get; } = info.FacebookId;
         public Joueur Player { get; } = Init(player, info);

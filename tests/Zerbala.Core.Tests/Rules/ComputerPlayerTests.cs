@@ -40,7 +40,7 @@ public class ComputerPlayerTests
         { "the richer equal card", 2, "7s", "7h 7d", [], "many sel=0 take=1" },
         { "ties go to the lower table position", 2, "5h", "5c 5s", [], "many sel=0 take=0" },
         { "ties go to the lower hand position", 2, "5h 5d 1c", "9c 5c", [], "many sel=1 take=1" },
-        { "a level above 3 plays as level 2", 4, "9c 7s 8c", "3h 4c", [], "many sel=1 take=0,1" },
+        { "a level above 4 plays as level 2", 5, "9c 7s 8c", "3h 4c", [], "many sel=1 take=0,1" },
         { "level 1: the first equal card", 1, "10c 7s 8c", "7h 2c 7d", [], "one 1 sel=1 take=0;" },
         { "level 1: a sum drawn at random", 1, "2h 10s 2c", "3h 4c 6d 1s", [0], "many sel=1 take=1,2" },
         { "level 1: another sum drawn", 1, "2h 10s 2c", "3h 4c 6d 1s", [1], "many sel=1 take=0,2,3" },

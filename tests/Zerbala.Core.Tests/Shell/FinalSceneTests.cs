@@ -132,4 +132,18 @@ public sealed class FinalSceneTests : IDisposable
         Assert.True(_f.Host.Back());
         Assert.Equal("MainScene", _f.Host.CurrentName);
     }
+
+    [Fact]
+    public void The_match_that_led_here_is_counted_once_and_a_screen_opened_without_one_counts_nothing()
+    {
+        Zerbala.Core.Stats.MatchTally.Clear();
+        Finish(21, 15, false, false);
+        Assert.Equal(0, _f.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.All).Played);
+
+        Zerbala.Core.Stats.MatchTally.Begin(Zerbala.Core.Stats.StatsGroups.Private);
+        Finish(12, 21, false, true);
+        Finish(12, 21, false, true);
+        var friends = _f.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.Private);
+        Assert.Equal((1, 0, 12, 21), (friends.Played, friends.Won, friends.PointsFor, friends.PointsAgainst));
+    }
 }

@@ -56,17 +56,32 @@ public sealed class SettingSceneTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "Images/Star1", "Images/Star2-BL", "Images/Star3-BL")]
-    [InlineData(2, "Images/Star1-BL", "Images/Star2", "Images/Star3-BL")]
-    [InlineData(7, "Images/Star1-BL", "Images/Star2-BL", "Images/Star3")]
-    [InlineData(-1, "Images/Star1-BL", "Images/Star2-BL", "Images/Star3")]
-    public void A_stored_level_outside_one_and_two_shows_three_stars(int level, string one, string two, string three)
+    [InlineData(1, "Images/Star1", "Images/Star2-BL", "Images/Star3-BL", "Images/Star4-BL")]
+    [InlineData(2, "Images/Star1-BL", "Images/Star2", "Images/Star3-BL", "Images/Star4-BL")]
+    [InlineData(4, "Images/Star1-BL", "Images/Star2-BL", "Images/Star3-BL", "Images/Star4")]
+    [InlineData(7, "Images/Star1-BL", "Images/Star2-BL", "Images/Star3", "Images/Star4-BL")]
+    [InlineData(-1, "Images/Star1-BL", "Images/Star2-BL", "Images/Star3", "Images/Star4-BL")]
+    public void A_stored_level_outside_one_two_and_four_shows_three_stars(int level, string one, string two, string three, string four)
     {
         GlobalStatic.GlobalScore = 11;
         GlobalStatic.GlobalNDiff = level;
         Start();
-        Assert.Equal([one, two, three], new[] { L.BTNNIV1, L.BTNNIV2, L.BTNNIV3 }.Select(b => _f.Picture(b)));
+        Assert.Equal([one, two, three, four], new[] { L.BTNNIV1, L.BTNNIV2, L.BTNNIV3, L.BTNNIV4 }.Select(b => _f.Picture(b)));
         Assert.Equal(level, GlobalStatic.GlobalNDiff);
+    }
+
+    [Fact]
+    public void The_expert_is_the_fourth_choice_stored_as_level_4()
+    {
+        Start();
+        Assert.Equal("Expert", _f.Text(L.TxtNiveau4));
+        _f.Host.Tap(L.BTNNIV4);
+        Assert.Equal(4, _f.Fakes.Settings.GetInt("GlobalNDiff"));
+        Assert.Equal(["Images/Star1-BL", "Images/Star2-BL", "Images/Star3-BL", "Images/Star4"],
+            new[] { L.BTNNIV1, L.BTNNIV2, L.BTNNIV3, L.BTNNIV4 }.Select(b => _f.Picture(b)));
+        _f.Host.Tap(L.BTN_Retour);
+        Start();
+        Assert.Equal("Images/Star4", _f.Picture(L.BTNNIV4));
     }
 
     [Fact]

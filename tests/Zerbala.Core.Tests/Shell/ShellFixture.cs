@@ -46,7 +46,7 @@ public sealed class ShellFixture : IDisposable
     }
     public FakeServices Fakes => Host.Fakes;
 
-    public static bool IsShell(string name) => name is "MainScene" or "SettingScene" or "FinalScene" or "HelpScene";
+    public static bool IsShell(string name) => name is "MainScene" or "SettingScene" or "FinalScene" or "HelpScene" or "StatsScene";
 
     public T Load<T>(string screen) where T : SceneScript
     {

@@ -18,7 +18,7 @@ internal sealed class SoloGame
     public const float Dt = 1f / 60f;
 
     public SoloGame(int score = 21, int level = 2, bool sound = true, bool music = false, bool vibration = true,
-        int seed = 1, Action<FakeServices>? before = null)
+        int seed = 1, Action<FakeServices>? before = null, string screen = L.Name)
     {
         var fakes = new FakeServices(seed);
         TestGlobals.Reset(fakes.Settings, fakes.WallClock, fakes.Log);
@@ -33,7 +33,7 @@ internal sealed class SoloGame
         ScreenRegistry.RegisterAll(Host);
         foreach (var name in new[] { PlaySceneScript.FinalSceneName, PlaySceneScript.MainSceneName })
             if (!Host.IsRegistered(name)) Host.Register(name, _ => { }, () => new StandIn());
-        Host.LoadScene(L.Name);
+        Host.LoadScene(screen);
     }
 
     public HeadlessHost Host { get; }

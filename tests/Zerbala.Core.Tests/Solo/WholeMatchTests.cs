@@ -23,6 +23,7 @@ public sealed class WholeMatchTests
     // The coarsest step the window ever gives the game, at any speed of the clock.
     [InlineData(2, 11, 7, 0.1f)]
     [InlineData(3, 11, 8, 0.1f)]
+    [InlineData(4, 11, 9, CoarseDt)]
     public void A_match_runs_to_the_end_of_match_screen_with_every_card_and_point_accounted_for(int level, int target, int seed, float dt)
     {
         var g = new SoloGame(score: target, level: level, seed: seed);
@@ -49,6 +50,15 @@ public sealed class WholeMatchTests
         Assert.Equal(table.Joueur2.Final_score_Player, GlobalStatic.GlobalFinalJ2);
         Assert.True(rounds >= 1);
         Assert.True(referee.Moves >= 36 * rounds, $"{referee.Moves} moves in {rounds} rounds");
+
+        // The match is counted once, under its level, from the player's side.
+        var stats = g.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.Solo(level));
+        var j1 = table.Joueur1.Final_score_Player;
+        var j2 = table.Joueur2.Final_score_Player;
+        Assert.Equal((1, j1 > j2 ? 1 : 0, j1, j2, referee.PlayerSweeps, referee.PlayerCardPoints),
+            (stats.Played, stats.Won, stats.PointsFor, stats.PointsAgainst, stats.Sweeps,
+             stats.CardsPoints + stats.DiamondsPoints + stats.SevenOfDiamondsPoints + stats.SevensPoints));
+        Assert.Equal(1, g.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.All).Played);
     }
 
     /// <summary>Keeps its own count of sweeps and scores and compares them with the game's.</summary>
@@ -59,6 +69,8 @@ public sealed class WholeMatchTests
         private readonly int[] _scoreBefore = new int[3];
 
         public int Moves { get; private set; }
+        public int PlayerSweeps { get; private set; }
+        public int PlayerCardPoints { get; private set; }
 
         private Joueur P(int seat) => seat == 1 ? table.Joueur1 : table.Joueur2;
 
@@ -87,6 +99,11 @@ public sealed class WholeMatchTests
             {
                 var p = P(seat);
                 Assert.Equal(_sweeps[seat], p.Zerbala);
+                if (seat == 1)
+                {
+                    PlayerSweeps += p.Zerbala;
+                    PlayerCardPoints += Points(p.j_Gain);
+                }
                 Assert.Equal(_scoreBefore[seat] + Points(p.j_Gain) + _sweeps[seat], p.Final_score_Player);
                 Assert.Equal(p.Final_score_Player.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Get(seat == 1 ? T.FinalScore1 : T.FinalScore2).Text);
             }

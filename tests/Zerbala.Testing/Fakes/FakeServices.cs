@@ -21,6 +21,7 @@ public sealed class FakeServices
     public MemoryLog Log { get; } = new();
     public FixedRandomSource Random { get; }
     public FakeWallClock WallClock { get; } = new();
+    public Zerbala.Core.Stats.MemoryStatsStore Stats { get; } = new();
 
     public Services ToServices() => new()
     {
@@ -34,5 +35,6 @@ public sealed class FakeServices
         Log = Log,
         Random = Random,
         WallClock = WallClock,
+        Stats = Stats,
     };
 }
