@@ -15,6 +15,17 @@ using Zerbala.Server.Hosting;
 // twice a second and playing its turns, stepped up until the p99 latency passes 50 ms or errors show.
 // The server runs twice in one run: tables kept in the store (written before each answer), then in
 // memory only. A bare Kestrel endpoint is measured in the same run for the ratio.
+// "processes" runs the server and the players in separate processes (Distributed.cs); the other words are its children.
+if (args.Length > 0 && args[0] is "processes" or "worker" or "throughput" or "bare-kestrel")
+{
+    Environment.Exit(args[0] switch
+    {
+        "processes" => await Zerbala.Bench.Server.Distributed.Run(args[1..]),
+        "worker" => await Zerbala.Bench.Server.LoadWorker.Players(args[1..]),
+        "throughput" => await Zerbala.Bench.Server.LoadWorker.Throughput(args[1..]),
+        _ => await Zerbala.Bench.Server.LoadWorker.BareKestrel(args[1..]),
+    });
+}
 // Arguments: [seconds per step = 10] [players per step, comma-separated = 100,200,...,6400]
 //            [tables: durable,memory (both, the default), durable or memory]
 const string usage = "usage: dotnet run -c Release --project bench/Zerbala.Bench.Server -- [seconds-per-step] [players,players,...] [durable,memory]";

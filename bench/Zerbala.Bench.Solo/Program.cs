@@ -6,6 +6,8 @@ using Zerbala.Testing;
 // Full computer-against-computer matches per second: on the rules alone, then through the game
 // screen on the headless host at a coarse frame step.
 // Arguments: [seconds per measurement = 3] [target score = 21] [frame step = 0.05]
+// "rules-cost": matches a second a core and bytes a match (RulesCost.cs).
+if (args.Length > 0 && args[0] == "rules-cost") return RulesCost.Run(args[1..]);
 // Or: arena A B N [target] — level A against level B over N matches (see Arena).
 if (args.Length > 0 && args[0] == "arena") return Arena.Run(args);
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using SkiaSharp;
 using Zerbala.Art.Audio;
@@ -86,19 +87,23 @@ public static class ArtGenerator
         return bitmap;
     }
 
-    /// <summary>Writes every asset into the folder, replacing what is there.</summary>
-    public static void Generate(string folder)
+    /// <summary>Writes every asset into the folder, replacing what is there; <paramref name="progress"/> hears (done, total) after each file, from any thread.</summary>
+    public static void Generate(string folder, Action<int, int>? progress = null)
     {
-        var jobs = AllPicturePaths.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
+        // Longest first, handed out one at a time: the felt alone takes about half the run, so it must not start last.
+        var jobs = AllPicturePaths.OrderByDescending(p => (long)Pictures[p].Width * Pictures[p].Height)
+            .Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
             .Concat(AllClipPaths.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
             .ToList();
-        Parallel.ForEach(jobs, job =>
+        var done = 0;
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
         {
             var file = Path.Combine(folder, FileFor(job.Path));
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             var tmp = file + ".tmp";
             File.WriteAllBytes(tmp, job.Render());
             File.Move(tmp, file, overwrite: true);
+            progress?.Invoke(Interlocked.Increment(ref done), jobs.Count);
         });
     }
 
@@ -106,7 +111,7 @@ public static class ArtGenerator
     /// Makes sure the folder holds this version's assets: regenerates everything when the stamp
     /// differs or a file is missing, else does nothing. Returns whether it generated.
     /// </summary>
-    public static bool EnsureGenerated(string folder)
+    public static bool EnsureGenerated(string folder, Action<int, int>? progress = null)
     {
         var stamp = Path.Combine(folder, StampFileName);
         if (File.Exists(stamp) && File.ReadAllText(stamp) == VersionStamp
@@ -114,7 +119,7 @@ public static class ArtGenerator
             return false;
         Directory.CreateDirectory(folder);
         if (File.Exists(stamp)) File.Delete(stamp);
-        Generate(folder);
+        Generate(folder, progress);
         File.WriteAllText(stamp, VersionStamp);
         return true;
     }

@@ -135,3 +135,43 @@ public sealed class FontCoverageTests
         Assert.False(TrueTypeCoverage.Read([1, 2, 3]).IsTrueTypeOutline);
     }
 }
+
+public sealed class FrameFingerprintTests
+{
+    private static readonly FrameFingerprint.Look Still = new(Vector2.Zero, CaretOn: true);
+
+    // Every property the table's motion and affordances change must change the print, or the window
+    // would keep showing the frame before it (a hint outline not appearing, a card not rising).
+    public static TheoryData<string, Action<Zerbala.Core.Scenes.Element>> Changes => new()
+    {
+        { "outline", e => e.Outline = Zerbala.Core.Scenes.Rgba.Hex("#FFC93C") },
+        { "hover lift", e => e.HoverLift = 0.1f },
+        { "colour (turn ring)", e => e.Color = Zerbala.Core.Scenes.Rgba.Hex("#FFB22E") },
+        { "position (a card in flight)", e => e.Position += new Vector3(0.01f, 0, 0) },
+        { "text (the stock's count)", e => e.Text = "23" },
+        { "input limit", e => e.MaxLength = 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void What_the_renderer_reads_changes_the_print(string what, Action<Zerbala.Core.Scenes.Element> change)
+    {
+        var scene = new Zerbala.Core.Scenes.Scene("Test", new Zerbala.Core.Scenes.FrameClock());
+        var e = scene.Input("Field", 0, 0, 4, 0.8f);
+        var before = FrameFingerprint.Of(scene, FrameFingerprint.Seed, Still);
+        Assert.Equal(before, FrameFingerprint.Of(scene, FrameFingerprint.Seed, Still));
+        change(e);
+        Assert.True(before != FrameFingerprint.Of(scene, FrameFingerprint.Seed, Still), what);
+    }
+
+    [Fact]
+    public void A_focused_caret_blinks_in_the_print_and_an_unfocused_one_does_not()
+    {
+        var scene = new Zerbala.Core.Scenes.Scene("Test", new Zerbala.Core.Scenes.FrameClock());
+        var e = scene.Input("Field", 0, 0, 4, 0.8f);
+        var off = Still with { CaretOn = false };
+        Assert.Equal(FrameFingerprint.Of(scene, FrameFingerprint.Seed, Still), FrameFingerprint.Of(scene, FrameFingerprint.Seed, off));
+        e.Focused = true;
+        Assert.NotEqual(FrameFingerprint.Of(scene, FrameFingerprint.Seed, Still), FrameFingerprint.Of(scene, FrameFingerprint.Seed, off));
+    }
+}

@@ -17,6 +17,10 @@ public static class CardRegistry
     private static readonly string[] Suits = ["Carreaux", "Cœurs", "Piques", "Trèfles"];
     private static readonly string[] Colours = ["Rouge", "Rouge", "Noir", "Noir"];
 
+    // Every shuffle makes 40 new cards: their names and pictures are made once.
+    private static readonly string[] Names = [.. Enumerable.Range(0, 41).Select(n => "carte" + n)];
+    private static readonly string[] Pictures = [.. Enumerable.Range(0, 41).Select(n => "Images/carte" + n)];
+
     /// <summary>Card number n (1 to 40), new, with its picture.</summary>
     public static Carte NewCard(int n)
     {
@@ -24,8 +28,8 @@ public static class CardRegistry
         int block = (n - 1) / 10;
         return new Carte((n - 1) % 10 + 1, Colours[block], Suits[block])
         {
-            cname = "carte" + n,
-            Image = "Images/carte" + n,
+            cname = Names[n],
+            Image = Pictures[n],
         };
     }
 

@@ -104,10 +104,10 @@ public sealed class ComputerPlayer
                 candidates.Add(new ScoreMove { Position = p, Score = Worth(Me.main[p]) });
         if (candidates.Count == 0) return;
 
-        var sorted = candidates.OrderBy(m => m.Score).ToList(); // stable
-        foreach (var m in sorted) _log.Write("Best Score = " + m.Score);
-
-        var best = sorted[0];
+        LogScores(candidates, descending: false);
+        // The first of least score: what a stable sort would put first.
+        var best = candidates[0];
+        foreach (var m in candidates) if (m.Score < best.Score) best = m;
         Me.PMove.SelctedPosition = best.Position;
         _mover.Add_Card_To_Table(best.Position);
     }
@@ -133,14 +133,22 @@ public sealed class ComputerPlayer
         }
         if (candidates.Count == 0) return;
 
-        var sorted = candidates.OrderByDescending(m => m.Score).ToList(); // stable
-        foreach (var m in sorted) _log.Write("Best Score = " + m.Score);
-
-        var best = sorted[0];
+        LogScores(candidates, descending: true);
+        // The first of greatest score: what a stable sort would put first.
+        var best = candidates[0];
+        foreach (var m in candidates) if (m.Score > best.Score) best = m;
         Me.PMove.SelctedPosition = best.Position;
         Me.PMove.ListSelected.Clear();
         Me.PMove.ListSelected.AddRange(Positions(best.Choix!));
         _mover.Take_Many_card();
+    }
+
+    /// <summary>The candidates' scores, best first; nothing is built for a log that keeps nothing.</summary>
+    private void LogScores(List<ScoreMove> candidates, bool descending)
+    {
+        if (_log is NullLog) return;
+        var sorted = descending ? candidates.OrderByDescending(m => m.Score) : candidates.OrderBy(m => m.Score); // stable
+        foreach (var m in sorted) _log.Write("Best Score = " + m.Score);
     }
 
     /// <summary>Level 1 with one capturing card.</summary>
@@ -200,9 +208,9 @@ public sealed class ComputerPlayer
     /// <summary>The positions of a capture option, in the order written.</summary>
     public static List<int> Positions(string option)
     {
-        var list = new List<int>();
-        foreach (var part in option.Split(';'))
-            if (part.Length > 0) list.Add(int.Parse(part));
+        var list = new List<int>(6);
+        foreach (var part in option.AsSpan().Split(';'))
+            if (part.End.Value > part.Start.Value) list.Add(int.Parse(option.AsSpan()[part]));
         return list;
     }
 }

@@ -93,36 +93,39 @@ public class Joueur
     public bool Test_5_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 5);
     public bool Test_6_IFExist(int val, List<Carte> Tab) => FindSums(val, Tab, 6);
 
+    // The positions being tried; a search never runs inside another, so one buffer serves them all.
+    private readonly int[] _picked = new int[6];
+    private readonly StringBuilder _option = new();
+
     /// <summary>Appends every k-set of real table cards adding up to val, in lexicographic order of positions.</summary>
     private bool FindSums(int val, List<Carte> tab, int k)
     {
         int before = Tab_choix.Count;
-        var picked = new int[k];
-        Extend(0, 0, 0);
+        Extend(val, tab, k, 0, 0, 0);
         return Tab_choix.Count > before;
+    }
 
-        void Extend(int depth, int from, int sum)
+    private void Extend(int val, List<Carte> tab, int k, int depth, int from, int sum)
+    {
+        if (depth == k)
         {
-            if (depth == k)
-            {
-                if (sum == val) Tab_choix.Add(Format(picked));
-                return;
-            }
-            for (int i = from; i <= tab.Count - (k - depth); i++)
-            {
-                int v = tab[i].valeur;
-                if (v == 0) continue;
-                picked[depth] = i;
-                Extend(depth + 1, i + 1, sum + v);
-            }
+            if (sum == val) Tab_choix.Add(Format(k));
+            return;
+        }
+        for (int i = from; i <= tab.Count - (k - depth); i++)
+        {
+            int v = tab[i].valeur;
+            if (v == 0) continue;
+            _picked[depth] = i;
+            Extend(val, tab, k, depth + 1, i + 1, sum + v);
         }
     }
 
-    private static string Format(int[] positions)
+    private string Format(int k)
     {
-        var sb = new StringBuilder();
-        foreach (var p in positions) sb.Append(p).Append(';');
-        return sb.ToString();
+        _option.Clear();
+        for (int i = 0; i < k; i++) _option.Append(_picked[i]).Append(';');
+        return _option.ToString();
     }
 
     /// <summary>

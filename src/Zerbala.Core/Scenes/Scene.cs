@@ -11,6 +11,7 @@ public sealed class Scene
     private readonly Dictionary<string, Element> _byName = new(StringComparer.Ordinal);
     private readonly List<Element> _elements = [];
     private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _stepping = [];
     private readonly List<TimerHandle> _timers = [];
     private long _timerSequence;
 
@@ -137,7 +138,23 @@ public sealed class Scene
             .OrderBy(e => e.WorldZ).ThenByDescending(e => e.Order);
 
     /// <summary>The first element under the point in draw order among those that can be hit and show a picture.</summary>
-    public Element? HitTest(Vector2 world) => RayCast(world).FirstOrDefault();
+    public Element? HitTest(Vector2 world)
+    {
+        // The first of RayCast's order, found without sorting: the window asks every frame for the hover.
+        Element? best = null;
+        var bestZ = 0f;
+        foreach (var e in _elements)
+        {
+            if (!(e.IsShown && e.Hittable && e.ShowsPicture && e.Contains(world))) continue;
+            var z = e.WorldZ;
+            if (best is null || z < bestZ || (z == bestZ && e.Order > best.Order))
+            {
+                best = e;
+                bestZ = z;
+            }
+        }
+        return best;
+    }
 
     // ---- tweens ----
 
@@ -192,29 +209,39 @@ public sealed class Scene
     internal void StepTimersAndTweens(Action<Exception> onError)
     {
         var now = Time;
-        // Each due timer runs once per frame at most; order by due time then creation.
-        var due = _timers.Where(t => t.IsActive && t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Sequence).ToList();
-        foreach (var t in due)
+        var anyDue = false;
+        foreach (var t in _timers) anyDue |= t.IsActive && t.Due <= now;
+        if (anyDue)
         {
-            if (Closed) return;
-            if (!t.IsActive) continue;
-            if (t.Period > 0) t.Due = Math.Max(t.Due + t.Period, now - t.Period + t.Period);
-            else t.Done = true;
-            try { t.Action(); }
-            catch (Exception e) { onError(e); }
+            // Each due timer runs once per frame at most; order by due time then creation.
+            foreach (var t in DueTimers(now))
+            {
+                if (Closed) return;
+                if (!t.IsActive) continue;
+                if (t.Period > 0) t.Due = Math.Max(t.Due + t.Period, now - t.Period + t.Period);
+                else t.Done = true;
+                try { t.Action(); }
+                catch (Exception e) { onError(e); }
+            }
         }
-        _timers.RemoveAll(t => !t.IsActive);
+        _timers.RemoveAll(static t => !t.IsActive);
+        if (_tweens.Count == 0) return;
 
         // Tweens added while stepping start counting from their creation; they step next frame.
-        var snapshot = _tweens.ToArray();
-        foreach (var tw in snapshot)
+        _stepping.Clear();
+        _stepping.AddRange(_tweens);
+        foreach (var tw in _stepping)
         {
             if (Closed) return;
             try { tw.Step(now); }
             catch (Exception e) { onError(e); }
         }
-        _tweens.RemoveAll(t => !t.IsActive);
+        _stepping.Clear();
+        _tweens.RemoveAll(static t => !t.IsActive);
     }
+
+    private List<TimerHandle> DueTimers(float now) =>
+        _timers.Where(t => t.IsActive && t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Sequence).ToList();
 
     internal void Close()
     {

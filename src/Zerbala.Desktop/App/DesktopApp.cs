@@ -50,10 +50,24 @@ public static class DesktopApp
         if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        Startup.PrepareResources(options.ResourceDir, log);
+        // The pictures and sounds are made (on a first start) while the window opens; a long wait shows its progress.
+        var progress = new GenerationProgress();
+        var art = Task.Run(() => Startup.PrepareResources(options.ResourceDir, log, progress.Report));
+        // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
+        var firstPictures = Task.Run(() => LayoutPictures(options.Screen ?? FirstScreen));
 
         using var window = new GameWindow(options, log);
+        // Their decoding starts as soon as the pictures are there, before the window is open.
+        _ = Task.WhenAll(art, firstPictures).ContinueWith(
+            t => { if (t.IsCompletedSuccessfully) window.Prefetch(firstPictures.Result); },
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         window.Open();
+        if (!window.WaitWithProgress(art, progress))
+        {
+            art.GetAwaiter().GetResult();
+            return 0;
+        }
+        art.GetAwaiter().GetResult();
         using var http = new DesktopHttpClient(window.FrameContext.Post);
         var catalog = new FolderResourceCatalog(options.ResourceDir);
         using var audio = new DesktopAudio(catalog, log);
@@ -108,6 +122,18 @@ public static class DesktopApp
         return window.ExitCode;
     }
 
+
+    /// <summary>The pictures a game screen's layout names (its controller may show more); none for other screens.</summary>
+    public static IReadOnlyList<string> LayoutPictures(string screen)
+    {
+        var layout = ScreenRegistry.All().FirstOrDefault(d => d.Name == screen)?.BuildLayout;
+        if (layout is null) return [];
+        var scene = new Scene(screen, new FrameClock());
+        layout(scene);
+        return scene.Elements.Select(e => e.Sprite?.Path)
+            .Concat(scene.Elements.SelectMany(e => e.Options.Select(o => o.Flag?.Path)))
+            .OfType<string>().Distinct(StringComparer.Ordinal).ToList();
+    }
 
     public static void RegisterDesktopScreens(SceneHost host, FolderResourceCatalog catalog)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zerbala.Core.Platform;
@@ -28,20 +29,20 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>One frame's game time as steps of at most <see cref="MaxGameStep"/> that add up to it.</summary>
     public static IEnumerable<float> GameSteps(float gameDt)
     {
-        if (gameDt <= 0f)
-        {
-            yield return 0f;
-            yield break;
-        }
-        var count = Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
-        for (var i = 0; i < count; i++) yield return gameDt / count;
+        var count = GameStepCount(gameDt);
+        for (var i = 0; i < count; i++) yield return GameStep(gameDt, count);
     }
+
+    /// <summary>How many steps <see cref="GameSteps"/> cuts a frame's game time into (the frame loop takes them without a list).</summary>
+    public static int GameStepCount(float gameDt) => gameDt <= 0f ? 1 : Math.Max(1, (int)MathF.Ceiling(gameDt / MaxGameStep - 1e-4f));
+
+    private static float GameStep(float gameDt, int count) => gameDt <= 0f ? 0f : gameDt / count;
 
     private readonly DesktopOptions _options;
     private readonly ILog _log;
     private SceneHost? _host;
     private SceneRenderer? _renderer;
-    private TextureCache? _textures;
+    private readonly TextureCache _textures;
     private FontLibrary? _fonts;
     private readonly ParticleEffects _particles = new();
     private ScriptRunner? _script;
@@ -54,13 +55,33 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private bool _quit;
     private float _realTime;
     private float _timeScale;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private double _lastTick;
+    private readonly Action<Exception> _onPostedError;
+    private readonly BenchHooks _bench = BenchHooks.FromEnvironment();
+    // What the last drawn frame showed: a frame that would show the same is not drawn again.
+    private ulong _drawnPrint;
+    private bool _drawnOnce;
+    private double _lastDraw;
 
     public GameWindow(DesktopOptions options, ILog log)
     {
         _options = options;
         _log = log;
         _timeScale = options.TimeScale;
+        _onPostedError = e => _log.Write($"posted work failed: {e}");
+        // Decoding needs no window: pictures may be fetched before it opens (and raylib then stays as quiet as after).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _textures = new TextureCache(options.ResourceDir, log);
     }
+
+    private static readonly bool Msaa = Environment.GetEnvironmentVariable("ZERBALA_MSAA") is "1" or "true";
+
+    /// <summary>
+    /// The still layer is a plain texture: with multisampling on it would lose its smoothing, and
+    /// ZERBALA_STILL_LAYER=0 turns it off (to compare).
+    /// </summary>
+    private static readonly bool LayerCachingWanted = !Msaa && Environment.GetEnvironmentVariable("ZERBALA_STILL_LAYER") != "0";
 
     public OverlayStack Overlays { get; } = new();
     public FrameSynchronizationContext FrameContext { get; } = new();
@@ -71,24 +92,69 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>Opens the window; the host is attached afterwards (its services need the window).</summary>
     public void Open()
     {
+        // The font files are read and indexed while the window opens.
+        var faces = Task.Run(() => FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
+        var flags = ConfigFlags.ResizableWindow;
+        if (Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Zerbala");
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
-        _fonts = new FontLibrary(FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log), _log);
-        _textures = new TextureCache(_options.ResourceDir, _log);
-        _renderer = new SceneRenderer(_textures, _fonts, _particles);
+        _fonts = new FontLibrary(faces.GetAwaiter().GetResult(), _log);
+        _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
     public void Attach(SceneHost host) => _host = host;
+
+    /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
+    public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
+
+    /// <summary>A wait longer than this shows a progress bar.</summary>
+    public const double ProgressAfterSeconds = 0.5;
+
+    /// <summary>
+    /// Keeps the window alive while <paramref name="work"/> runs (the art of a first start), with a
+    /// progress bar once it has taken longer than half a second. False when the window was closed meanwhile.
+    /// </summary>
+    public bool WaitWithProgress(Task work, GenerationProgress progress)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!work.IsCompleted)
+        {
+            if (Raylib.WindowShouldClose()) return false;
+            if (wall.Elapsed.TotalSeconds < ProgressAfterSeconds)
+            {
+                work.Wait(TimeSpan.FromMilliseconds(15));
+                Raylib.PollInputEvents();
+                continue;
+            }
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
+            DrawProgressBar(progress.Fraction);
+            Raylib.EndDrawing();
+        }
+        return true;
+    }
+
+    private static void DrawProgressBar(float fraction)
+    {
+        var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var width = box.ViewWidth * 0.4f;
+        var height = MathF.Max(6f, box.ViewHeight * 0.018f);
+        var bar = new Rectangle((box.WindowWidth - width) / 2, box.Top + box.ViewHeight * 0.62f, width, height);
+        Raylib.DrawRectangleRounded(bar, 1f, 8, new Color(0, 0, 0, 110));
+        if (fraction > 0) Raylib.DrawRectangleRounded(bar with { Width = MathF.Max(height, width * fraction) }, 1f, 8, new Color(227, 176, 74, 255));
+    }
 
     public void RunScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptRunner(commands, this);
 
     public void Run()
     {
+        _lastTick = _wall.Elapsed.TotalSeconds;
         while (!_quit)
         {
             if (Raylib.WindowShouldClose())
@@ -101,13 +167,21 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Host.ApplicationQuit();
     }
 
+    /// <summary>Frames at the display's rate while anything changes; between changes the loop only polls input and runs the game's clock.</summary>
+    public const double IdlePollSeconds = 1.0 / 60.0;
+
+    /// <summary>A frame is drawn at least this often even when nothing changed, in case the window's pixels were lost.</summary>
+    public const double RefreshSeconds = 2.0;
+
     private void Frame()
     {
-        var realDt = MathF.Min(Raylib.GetFrameTime(), 0.1f);
+        var now = _wall.Elapsed.TotalSeconds;
+        var realDt = (float)Math.Min(now - _lastTick, 0.1);
+        _lastTick = now;
         _realTime += realDt;
         var gameDt = realDt * _timeScale;
 
-        FrameContext.Drain(e => _log.Write($"posted work failed: {e}"));
+        FrameContext.Drain(_onPostedError);
         WatchFocus();
         ReadInput();
         if (_script is not null && !_script.Finished)
@@ -125,19 +199,70 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             }
         }
         Overlays.Update(gameDt);
-        foreach (var step in GameSteps(gameDt)) Host.Step(step);
+        var steps = GameStepCount(gameDt);
+        for (var i = 0; i < steps; i++) Host.Step(GameStep(gameDt, steps));
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
+        var wasShaking = _shakeLeft > 0;
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        DrawFrame();
-        if (_pendingShot is { } shot)
+        _textures.Upload();
+        // A screenshot shows every picture of its frame: those asked for are waited for first.
+        if (_pendingShot is not null) _textures.Finish();
+        var print = Fingerprint(wasShaking);
+        if (_bench.Uncapped || _script is { Finished: false } || _pendingShot is not null || !_drawnOnce
+            || print != _drawnPrint || now - _lastDraw >= RefreshSeconds || Raylib.IsWindowResized())
         {
-            _pendingShot = null;
-            shot.Done(SaveScreen(shot.Path));
+            Raylib.BeginDrawing();
+            if (Host.Scene is null) Raylib.ClearBackground(Color.Black);
+            _renderer!.ClearsWindow = true;
+            DrawFrame();
+            _renderer.ClearsWindow = false;
+            if (_pendingShot is { } shot && !_textures.AnyPending)
+            {
+                _pendingShot = null;
+                shot.Done(SaveScreen(shot.Path));
+            }
+            Raylib.EndDrawing();
+            _drawnPrint = print;
+            _drawnOnce = true;
+            _lastDraw = now;
+            if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds, !_textures.AnyPending)) _quit = true;
         }
-        Raylib.EndDrawing();
+        else
+        {
+            // Nothing would look different: wait out the frame's time, then read what the user did meanwhile.
+            var left = IdlePollSeconds - (_wall.Elapsed.TotalSeconds - now);
+            // A picture still on its way ends the wait as soon as it is decoded.
+            if (left > 0.0005) _textures.WaitForDecoded(TimeSpan.FromSeconds(left));
+            Raylib.PollInputEvents();
+        }
+    }
+
+    /// <summary>Everything a drawn frame depends on; equal prints draw equal frames.</summary>
+    private ulong Fingerprint(bool wasShaking)
+    {
+        var h = FrameFingerprint.Seed;
+        h = FrameFingerprint.Mix(h, Raylib.GetScreenWidth());
+        h = FrameFingerprint.Mix(h, Raylib.GetScreenHeight());
+        h = FrameFingerprint.Mix(h, _focused ? 1 : 0);
+        // A shake moves the view every frame, and its end puts the view back.
+        h = FrameFingerprint.Mix(h, _shakeLeft > 0 || wasShaking ? BitConverter.SingleToInt32Bits(_realTime) : 0);
+        h = FrameFingerprint.Mix(h, _particles.HasLive ? BitConverter.SingleToInt32Bits(_realTime) : 0);
+        h = FrameFingerprint.Mix(h, _textures.Version);
+        // Arabic mirrors the whole window.
+        h = FrameFingerprint.Mix(h, Box.Mirrored ? 1 : 0);
+        // A screen fading up or a panel growing in moves by real time, not in the scene.
+        h = FrameFingerprint.Mix(h, _renderer!.Animating(Host.Scene) ? BitConverter.SingleToInt32Bits(_realTime) : 0);
+        var hover = HoverElement();
+        h = FrameFingerprint.Mix(h, hover);
+        h = FrameFingerprint.Mix(h, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null);
+        var look = new FrameFingerprint.Look(_pointer, (int)(_realTime * 2f) % 2 == 0);
+        if (Host.Scene is { } scene) h = FrameFingerprint.Of(scene, h, look);
+        var overlays = Overlays.Items;
+        h = FrameFingerprint.Mix(h, overlays.Count);
+        for (var i = 0; i < overlays.Count; i++)
+            if (!overlays[i].Closed) h = FrameFingerprint.Of(overlays[i].Scene, h, look);
+        return h;
     }
 
     // Arabic mirrors every screen; the model and the scripts keep the world's own left and right.
@@ -163,16 +288,18 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetMouseCursor(tappable ? MouseCursor.PointingHand : MouseCursor.Default);
         var pointer = new PointerState(hover, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null, _pointer);
         if (Host.Scene is { } scene) _renderer.Draw(scene, box, shake, pointer);
-        foreach (var o in Overlays.Items)
-            if (!o.Closed) _renderer.Draw(o.Scene, box, Vector2.Zero, pointer, background: false);
+        var overlays = Overlays.Items;
+        for (var i = 0; i < overlays.Count; i++)
+            if (!overlays[i].Closed) _renderer.Draw(overlays[i].Scene, box, Vector2.Zero, pointer, background: false);
     }
 
     private Element? HoverElement()
     {
         var world = Box.ToWorld(_pointer);
         if (Overlays.TopModal is { } top) return top.Scene.HitTest(world);
-        foreach (var o in Overlays.Items.Reverse())
-            if (!o.Closed && o.Scene.HitTest(world) is { } hit) return hit;
+        var overlays = Overlays.Items;
+        for (var i = overlays.Count - 1; i >= 0; i--)
+            if (!overlays[i].Closed && overlays[i].Scene.HitTest(world) is { } hit) return hit;
         return Host.Scene?.HitTest(world);
     }
 
@@ -305,11 +432,16 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     {
         var w = Raylib.GetScreenWidth();
         var h = Raylib.GetScreenHeight();
+        // The capture draws a frame of its own: the pictures on it are all there first.
+        DrawFrame();
+        _textures.Finish();
         var target = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(target)) return null;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Black);
-        DrawFrame();
+        _renderer!.LayerCaching = false;
+        try { DrawFrame(); }
+        finally { _renderer.LayerCaching = LayerCachingWanted; }
         Raylib.EndTextureMode();
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
@@ -344,7 +476,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public void Dispose()
     {
-        _textures?.Dispose();
+        _renderer?.Dispose();
+        _textures.Dispose();
         _fonts?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -8,10 +8,10 @@ namespace Zerbala.Desktop.App;
 public static class Resources
 {
     /// <summary>Makes sure the folder holds every resource the game loads, drawing them on first start.</summary>
-    public static void Prepare(string folder, ILog log)
+    public static void Prepare(string folder, ILog log, Action<int, int>? progress = null)
     {
         var sw = Stopwatch.StartNew();
-        if (ArtGenerator.EnsureGenerated(folder)) log.Write($"pictures and sounds generated in {sw.Elapsed.TotalSeconds:0.0} s");
+        if (ArtGenerator.EnsureGenerated(folder, progress)) log.Write($"pictures and sounds generated in {sw.Elapsed.TotalSeconds:0.0} s");
     }
 
     /// <summary>The picture paths the art generator writes.</summary>

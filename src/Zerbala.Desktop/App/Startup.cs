@@ -56,11 +56,11 @@ public static class Startup
     }
 
     /// <summary>Draws the pictures and sounds into the data folder on first start, or says why it cannot.</summary>
-    public static void PrepareResources(string folder, ILog log)
+    public static void PrepareResources(string folder, ILog log, Action<int, int>? progress = null)
     {
         try
         {
-            Resources.Prepare(folder, log);
+            Resources.Prepare(folder, log, progress);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

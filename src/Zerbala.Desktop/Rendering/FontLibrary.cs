@@ -80,7 +80,12 @@ public sealed class FontLibrary : IDisposable
 
     public FontFace? FaceFor(int cp, bool bold)
     {
-        if (_choice.TryGetValue((cp, bold), out var known)) return known;
+        return _choice.TryGetValue((cp, bold), out var known) ? known : Choose(cp, bold);
+    }
+
+    // Apart from FaceFor, whose every call would otherwise allocate the lambdas' closure.
+    private FontFace? Choose(int cp, bool bold)
+    {
         FontFace? pick = null;
         if (bold) pick = _faces.FirstOrDefault(f => f.Bold && f.Coverage.Has(cp));
         pick ??= _faces.FirstOrDefault(f => !f.Bold && f.Coverage.Has(cp)) ?? _faces.FirstOrDefault(f => f.Coverage.Has(cp));
@@ -121,8 +126,9 @@ public sealed class FontLibrary : IDisposable
         if (face.Atlases.TryGetValue(pixelSize, out var old)) set.UnionWith(old.IndexOf.Keys);
         else
         {
-            // Start each atlas with the printable Latin range the face has, so ordinary texts never rebuild it.
-            for (var c = 0x20; c < 0x250; c++) if (face.Coverage.Has(c)) set.Add(c);
+            // Start each atlas with ASCII and Latin-1 (what most texts need, 190 glyphs), so ordinary texts
+            // rarely rebuild it; the rest of Latin joins when a text first needs it. Every glyph costs start-up time.
+            for (var c = 0x20; c < 0x100; c++) if (c is < 0x7F or >= 0xA0 && face.Coverage.Has(c)) set.Add(c);
         }
         var cps = set.ToArray();
         var font = GlyphAtlas.Load(face.Data, Math.Max(6, (int)MathF.Round(pixelSize * face.Scale)), cps);

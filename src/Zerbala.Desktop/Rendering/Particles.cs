@@ -20,14 +20,34 @@ public sealed class ParticleEffects
     private readonly Dictionary<Element, (int Seen, List<Particle> Live)> _byElement = [];
     private readonly Random _random = new();
 
+    private readonly List<Element> _gone = [];
+
     public int LiveCount => _byElement.Values.Sum(v => v.Live.Count);
+
+    /// <summary>Whether any spark or puff is still on screen (the window keeps drawing while one is).</summary>
+    public bool HasLive
+    {
+        get
+        {
+            foreach (var v in _byElement.Values) if (v.Live.Count > 0) return true;
+            return false;
+        }
+    }
+
+    public bool IsLive(Element e) => _byElement.TryGetValue(e, out var state) && state.Live.Count > 0;
 
     public void Update(Scene scene, float dt)
     {
-        foreach (var gone in _byElement.Keys.Where(e => !scene.Has(e.Name) || scene.Get(e.Name) != e).ToList())
-            _byElement.Remove(gone);
-        foreach (var e in scene.Elements)
+        if (_byElement.Count > 0)
         {
+            _gone.Clear();
+            foreach (var e in _byElement.Keys) if (scene.Find(e.Name) != e) _gone.Add(e);
+            foreach (var gone in _gone) _byElement.Remove(gone);
+        }
+        var elements = scene.Elements;
+        for (var k = 0; k < elements.Count; k++)
+        {
+            var e = elements[k];
             if (e.Kind != ElementKind.Particles) continue;
             if (!_byElement.TryGetValue(e, out var state)) state = (0, []);
             for (var i = state.Seen; i < e.Bursts; i++) Emit(e, state.Live);

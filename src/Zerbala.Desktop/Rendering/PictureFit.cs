@@ -58,20 +58,30 @@ public static class PictureFit
     /// </summary>
     public static IEnumerable<(Rectangle Source, Rectangle Dest)> Slices(Rectangle box, float textureWidth, float textureHeight, NineSlice b)
     {
+        var into = new (Rectangle Source, Rectangle Dest)[9];
+        var n = Slices(box, textureWidth, textureHeight, b, into);
+        return into[..n];
+    }
+
+    /// <summary>The slices written into a buffer of nine; returns how many there are (a frame drawn every frame allocates nothing).</summary>
+    public static int Slices(Rectangle box, float textureWidth, float textureHeight, NineSlice b, Span<(Rectangle Source, Rectangle Dest)> into)
+    {
         var s = MathF.Min(box.Width / textureWidth, box.Height / textureHeight);
         float l = b.Left * s, r = b.Right * s, t = b.Top * s, bo = b.Bottom * s;
         if (l + r > box.Width) { var k = box.Width / (l + r); l *= k; r *= k; }
         if (t + bo > box.Height) { var k = box.Height / (t + bo); t *= k; bo *= k; }
-        float[] sx = [0, b.Left, textureWidth - b.Right, textureWidth];
-        float[] sy = [0, b.Top, textureHeight - b.Bottom, textureHeight];
-        float[] dx = [box.X, box.X + l, box.X + box.Width - r, box.X + box.Width];
-        float[] dy = [box.Y, box.Y + t, box.Y + box.Height - bo, box.Y + box.Height];
+        Span<float> sx = [0, b.Left, textureWidth - b.Right, textureWidth];
+        Span<float> sy = [0, b.Top, textureHeight - b.Bottom, textureHeight];
+        Span<float> dx = [box.X, box.X + l, box.X + box.Width - r, box.X + box.Width];
+        Span<float> dy = [box.Y, box.Y + t, box.Y + box.Height - bo, box.Y + box.Height];
+        var n = 0;
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 3; col++)
             {
                 var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-                if (src.Width > 0 && src.Height > 0 && dst.Width > 0.01f && dst.Height > 0.01f) yield return (src, dst);
+                if (src.Width > 0 && src.Height > 0 && dst.Width > 0.01f && dst.Height > 0.01f) into[n++] = (src, dst);
             }
+        return n;
     }
 }

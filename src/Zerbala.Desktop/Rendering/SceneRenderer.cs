@@ -12,11 +12,41 @@ public readonly record struct PointerState(Element? Hover, Element? Pressed, Vec
 /// Draws a scene at the window's real pixel scale: every element by depth then order,
 /// with its world transform, opacity, picture or fill, and text; open drop-down lists last.
 /// </summary>
-public sealed class SceneRenderer
+public sealed partial class SceneRenderer
 {
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly ParticleEffects _particles;
+
+    // Kept between frames so that drawing an unchanged screen allocates nothing.
+    private (float Z, Element E)[] _order = new (float, Element)[128];
+    private readonly List<Element> _open = [];
+    private readonly Dictionary<TextKey, TextRun> _runs = [];
+    private readonly Dictionary<(string Text, float Size, bool Bold), float> _lineWidths = [];
+    private readonly Dictionary<(TextStyle Style, int Use, float FontSize), TextStyle> _styles = [];
+
+    /// <summary>Past this many laid-out texts the cache starts again (a scaling animation makes a new size every frame).</summary>
+    private const int MaxCachedTexts = 4096;
+
+    private readonly record struct TextKey(string Text, float Size, float Width, float Height, bool Bold, bool Wrap, bool AutoFit);
+
+    /// <summary>A text shaped, fitted and broken into lines for one box: done once per text, size and box.</summary>
+    private sealed class TextRun(float size, int px, List<TextLine> lines)
+    {
+        public readonly float Size = size;
+        public readonly int Px = px;
+        public readonly List<TextLine> Lines = lines;
+    }
+
+    private sealed class DepthThenOrder : IComparer<(float Z, Element E)>
+    {
+        public static readonly DepthThenOrder Instance = new();
+        public int Compare((float Z, Element E) a, (float Z, Element E) b)
+        {
+            var byDepth = b.Z.CompareTo(a.Z);
+            return byDepth != 0 ? byDepth : a.E.Order.CompareTo(b.E.Order);
+        }
+    }
 
     public SceneRenderer(TextureCache textures, FontLibrary fonts, ParticleEffects particles)
     {
@@ -26,6 +56,12 @@ public sealed class SceneRenderer
     }
 
     public FontLibrary Fonts => _fonts;
+
+    /// <summary>
+    /// The screen's scene clears the window before drawing (the still layer, covering the whole window,
+    /// makes that clearing needless); the window then clears only when there is no scene.
+    /// </summary>
+    public bool ClearsWindow { get; set; }
 
     /// <summary>Seconds of real time, for the caret's blink.</summary>
     public float RealTime { get; set; }
@@ -47,11 +83,7 @@ public sealed class SceneRenderer
 
     public void Draw(Scene scene, Letterbox box, Vector2 shake, PointerState pointer, bool background = true)
     {
-        // The screen's colour fills the whole window, whatever its shape: no bars beside or above the view.
-        if (background)
-            Raylib.DrawRectangleV(Vector2.Zero, new Vector2(box.WindowWidth, box.WindowHeight), ToColor(scene.Background));
         _view = new Rectangle(box.Left, box.Top, box.ViewWidth, box.ViewHeight);
-        Raylib.BeginScissorMode((int)box.Left, (int)box.Top, (int)MathF.Ceiling(box.ViewWidth), (int)MathF.Ceiling(box.ViewHeight));
         // The screen starts a frame; overlays drawn over it add to what it drew.
         if (background)
         {
@@ -59,7 +91,19 @@ public sealed class SceneRenderer
             RightToLeft = box.Mirrored;
             (_panelsBefore, _panelsNow) = (_panelsNow, _panelsBefore);
             _panelsNow.Clear();
-            foreach (var gone in _panelSince.Keys.Where(k => !_panelsBefore.Contains(k)).ToList()) _panelSince.Remove(gone);
+            // A panel hidden (or its screen gone) since the last frame starts again when shown, and
+            // one hidden halfway in is no longer growing.
+            if (_panelSince.Count > _panelsBefore.Count || _appearing.Count > 0)
+            {
+                foreach (var k in _panelSince.Keys)
+                    if (!_panelsBefore.Contains(k)) _gone.Add(k);
+                foreach (var k in _gone)
+                {
+                    _panelSince.Remove(k);
+                    _appearing.Remove(k);
+                }
+                _gone.Clear();
+            }
             if (!ReferenceEquals(scene, _screen))
             {
                 _screen = scene;
@@ -67,16 +111,44 @@ public sealed class SceneRenderer
             }
         }
         NotePanels(scene, box);
-        var open = new List<Element>();
-        foreach (var e in scene.DrawOrder())
+
+        // Scene.DrawOrder's order (depth, then creation), sorted in a buffer kept between frames.
+        var elements = scene.Elements;
+        if (_order.Length < elements.Count) _order = new (float, Element)[Math.Max(elements.Count, _order.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < elements.Count; i++)
+            if (elements[i].IsShown) _order[n++] = (elements[i].WorldZ, elements[i]);
+        Array.Sort(_order, 0, n, DepthThenOrder.Instance);
+
+        // A screen's own scene may start from its still layer: the elements behind the first one that changed.
+        var from = background && shake == Vector2.Zero && LayerCaching ? DrawStillLayer(scene, box, pointer, n) : -1;
+        if (from < 0)
         {
-            DrawElement(e, box, shake, pointer);
-            if (e.Kind == ElementKind.Dropdown && e.Expanded) open.Add(e);
+            from = 0;
+            // The screen's colour fills the whole window, whatever its shape: no bars beside or above the view.
+            if (background && ClearsWindow && scene.Background.A < 1f) Raylib.ClearBackground(Color.Black);
+            if (background)
+                Raylib.DrawRectangleV(Vector2.Zero, new Vector2(box.WindowWidth, box.WindowHeight), ToColor(scene.Background));
         }
-        foreach (var d in open) DrawDropdownList(d, box, shake, pointer);
+        // What the still layer shows counts as drawn this frame.
+        if (from > 0 && !_bakedNow)
+            foreach (var (name, visual) in _layerDrawn) _drawn[name] = visual;
+        _bakedNow = false;
+        Raylib.BeginScissorMode((int)box.Left, (int)box.Top, (int)MathF.Ceiling(box.ViewWidth), (int)MathF.Ceiling(box.ViewHeight));
+        _open.Clear();
+        for (var i = 0; i < n; i++)
+        {
+            var e = _order[i].E;
+            if (i >= from) DrawElement(e, box, shake, pointer);
+            if (e.Kind == ElementKind.Dropdown && e.Expanded) _open.Add(e);
+        }
+        Array.Clear(_order, 0, n);
+        foreach (var d in _open) DrawDropdownList(d, box, shake, pointer);
+        _open.Clear();
         Raylib.EndScissorMode();
         // A new screen comes up out of its own cloth rather than popping in.
         var fade = background ? 1f - Math.Clamp((RealTime - _screenSince) / ScreenFadeSeconds, 0f, 1f) : 0f;
+        if (background) _fadeDrawn = fade;
         if (fade > 0f)
             Raylib.DrawRectangleV(Vector2.Zero, new Vector2(box.WindowWidth, box.WindowHeight), ToColor(scene.Background, fade));
     }
@@ -90,12 +162,24 @@ public sealed class SceneRenderer
     private HashSet<Element> _panelsNow = [];
     private readonly Dictionary<Element, float> _panelSince = [];
     private readonly Dictionary<Element, (float K, Vector2 Center)> _appearing = [];
+    private readonly List<Element> _gone = [];
+    private float _fadeDrawn;
+
+    /// <summary>
+    /// True while the last frame showed something this renderer moves by real time, not by the
+    /// scene: a new screen still coming up out of its cloth, a panel still growing in. The window
+    /// keeps drawing until these have finished; the scene's own motion shows in its fingerprint.
+    /// </summary>
+    public bool Animating(Scene? scene) =>
+        _fadeDrawn > 0f || _appearing.Count > 0 || (scene is not null && !ReferenceEquals(scene, _screen));
 
     /// <summary>Top-level panels that have just been shown fade and grow in, with everything on them.</summary>
     private void NotePanels(Scene scene, Letterbox box)
     {
-        foreach (var e in scene.Elements)
+        var elements = scene.Elements;
+        for (var i = 0; i < elements.Count; i++)
         {
+            var e = elements[i];
             if (e.Kind != ElementKind.Panel || e.Parent is not null || !e.IsShown) continue;
             _panelsNow.Add(e);
             if (!_panelsBefore.Contains(e)) _panelSince[e] = RealTime;
@@ -258,8 +342,10 @@ public sealed class SceneRenderer
     {
         if (e.Sprite is { } sprite)
         {
-            if (_textures.Get(sprite) is { } tex)
+            var state = _textures.State(sprite, out var tex);
+            if (state == TextureState.Ready)
             {
+                tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height);
                 DrawPicture(e, sprite, tex, rect, mirror, ToColor(tint with { A = 1f }, alpha));
                 if (hover)
                 {
@@ -269,7 +355,7 @@ public sealed class SceneRenderer
                     Raylib.EndBlendMode();
                 }
             }
-            else DrawPlaceholder(rect, sprite.ToString(), alpha, ppu);
+            else if (state == TextureState.Missing) DrawPlaceholder(rect, sprite.ToString(), alpha, ppu);
             return;
         }
         if (e.Fill is { } fill)
@@ -298,8 +384,9 @@ public sealed class SceneRenderer
     {
         if (PictureFit.FrameOf(sprite.Path) is { } frame && !mirror)
         {
-            foreach (var (src, dst) in PictureFit.Slices(rect, tex.Width, tex.Height, frame))
-                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, color);
+            Span<(Rectangle Source, Rectangle Dest)> slices = stackalloc (Rectangle, Rectangle)[9];
+            var n = PictureFit.Slices(rect, tex.Width, tex.Height, frame, slices);
+            for (var i = 0; i < n; i++) Raylib.DrawTexturePro(tex, slices[i].Source, slices[i].Dest, Vector2.Zero, 0, color);
             return;
         }
         var dest = PictureFit.IsStretched(sprite.Path) || e.Size.Y <= 0
@@ -325,8 +412,18 @@ public sealed class SceneRenderer
             if (len > 0) Raylib.DrawLineV(from, from + new Vector2(len, len), new Color(200, 90, 200, a));
         }
         Raylib.DrawRectangleLinesEx(rect, 2, new Color(255, 150, 255, a));
-        var style = new TextStyle { FontSize = 0.16f, Color = Rgba.White, Wrap = true, AutoFit = true };
-        DrawText(label, style, rect, ppu, alpha, Rgba.White);
+        DrawText(label, PlaceholderStyle, rect, ppu, alpha, Rgba.White);
+    }
+
+    private static readonly TextStyle PlaceholderStyle = new() { FontSize = 0.16f, Color = Rgba.White, Wrap = true, AutoFit = true };
+
+    /// <summary>A style derived from an element's own for one use (an input's text, a list entry), made once.</summary>
+    private TextStyle Derived(TextStyle source, int use, float fontSize, Func<TextStyle, float, TextStyle> make)
+    {
+        var key = (source, use, fontSize);
+        if (_styles.TryGetValue(key, out var style)) return style;
+        if (_styles.Count >= MaxCachedTexts) _styles.Clear();
+        return _styles[key] = make(source, fontSize);
     }
 
     // ---- text ----
@@ -334,35 +431,36 @@ public sealed class SceneRenderer
     /// <summary>The element's text as the font draws it: shaped and in visual order; the model keeps the logical text.</summary>
     private string Shown(Element e, string text)
     {
-        var visual = ArabicShaper.ForDisplay(text);
-        // An arrow on a mirrored screen points the other way, as the screen does.
-        if (RightToLeft && visual.Length <= 2 && visual.All(c => c is '<' or '>' or '\u2190' or '\u2192' or ' '))
-            visual = new string([.. visual.Select(c => c switch { '<' => '>', '>' => '<', '\u2190' => '\u2192', '\u2192' => '\u2190', _ => c })]);
-        if (visual.Length > 0) _drawn[e.Name] = visual;
+        var key = (text, RightToLeft);
+        if (!_visual.TryGetValue(key, out var visual))
+        {
+            visual = ArabicShaper.ForDisplay(text);
+            // An arrow on a mirrored screen points the other way, as the screen does.
+            if (RightToLeft && visual.Length <= 2 && visual.All(c => c is '<' or '>' or '\u2190' or '\u2192' or ' '))
+                visual = new string([.. visual.Select(c => c switch { '<' => '>', '>' => '<', '\u2190' => '\u2192', '\u2192' => '\u2190', _ => c })]);
+            if (_visual.Count >= MaxCachedTexts) _visual.Clear();
+            _visual[key] = visual;
+        }
+        if (visual.Length > 0)
+        {
+            _drawn[e.Name] = visual;
+            if (_baking) _layerDrawn[e.Name] = visual;
+        }
         return visual;
     }
+
+    // Texts as the font draws them, by logical text and direction: shaping is done once per text.
+    private readonly Dictionary<(string Text, bool RightToLeft), string> _visual = [];
 
     /// <summary>Draws a text in a box centred on the origin of the current transform.</summary>
     public void DrawText(string text, TextStyle style, Rectangle rect, float ppu, float alpha, Rgba tint, float padding = 0f)
     {
         if (text.Length == 0) return;
         var inner = new Rectangle(rect.X + padding, rect.Y, rect.Width - padding * 2, rect.Height);
-        var size = style.FontSize * ppu;
-        var cps = TextLayout.Codepoints(text);
-        var px = FontLibrary.Bucket(size);
-        _fonts.Prepare(cps, px, style.Bold);
-        float Adv(int cp) => _fonts.Advance(cp, px, style.Bold);
-        if (style.AutoFit)
-        {
-            var fitted = TextLayout.FitSize(text, size, inner.Width, inner.Height, style.Wrap, Adv);
-            if (fitted < size * 0.98f)
-            {
-                size = fitted;
-                px = FontLibrary.Bucket(size);
-                _fonts.Prepare(cps, px, style.Bold);
-            }
-        }
-        var lines = TextLayout.Layout(text, size, inner.Width, style.Wrap, Adv);
+        var run = Shape(text, style, style.FontSize * ppu, inner.Width, inner.Height);
+        var size = run.Size;
+        var px = run.Px;
+        var lines = run.Lines;
         var lineHeight = size * TextLayout.LineSpacing;
         var top = inner.Y + (inner.Height - lines.Count * lineHeight) / 2f + (lineHeight - size) / 2f;
         var align = !RightToLeft ? style.Align : style.Align switch
@@ -396,6 +494,30 @@ public sealed class SceneRenderer
         }
     }
 
+    private TextRun Shape(string text, TextStyle style, float size, float width, float height)
+    {
+        var key = new TextKey(text, size, width, height, style.Bold, style.Wrap, style.AutoFit);
+        if (_runs.TryGetValue(key, out var known)) return known;
+        var cps = TextLayout.Codepoints(text);
+        var px = FontLibrary.Bucket(size);
+        _fonts.Prepare(cps, px, style.Bold);
+        float Adv(int cp) => _fonts.Advance(cp, px, style.Bold);
+        if (style.AutoFit)
+        {
+            var fitted = TextLayout.FitSize(text, size, width, height, style.Wrap, Adv);
+            if (fitted < size * 0.98f)
+            {
+                size = fitted;
+                px = FontLibrary.Bucket(size);
+                _fonts.Prepare(cps, px, style.Bold);
+            }
+        }
+        var run = new TextRun(size, px, TextLayout.Layout(text, size, width, style.Wrap, Adv));
+        if (_runs.Count >= MaxCachedTexts) _runs.Clear();
+        _runs[key] = run;
+        return run;
+    }
+
     private void DrawLine(TextLine line, Vector2 at, float size, int px, bool bold, Color color)
     {
         var x = at.X;
@@ -408,10 +530,13 @@ public sealed class SceneRenderer
 
     public float MeasureLine(string text, float size, bool bold)
     {
+        if (_lineWidths.TryGetValue((text, size, bold), out var known)) return known;
         var px = FontLibrary.Bucket(size);
         var cps = TextLayout.Codepoints(text);
         _fonts.Prepare(cps, px, bold);
-        return cps.Sum(cp => _fonts.Advance(cp, px, bold)) * size;
+        var width = cps.Sum(cp => _fonts.Advance(cp, px, bold)) * size;
+        if (_lineWidths.Count >= MaxCachedTexts) _lineWidths.Clear();
+        return _lineWidths[(text, size, bold)] = width;
     }
 
     // ---- input and drop-down ----
@@ -425,32 +550,24 @@ public sealed class SceneRenderer
         var pad = 0.15f * ppu;
         var size = MathF.Min(e.Style.FontSize * ppu, rect.Height * 0.6f);
         var empty = e.Text.Length == 0;
-        var shown = Shown(e, empty ? e.Placeholder : e.Text);
-        // Typed Arabic starts at the right, as does an empty field when the interface reads right to left.
         var logical = empty ? e.Placeholder : e.Text;
+        var shown = Shown(e, logical);
+        // Typed Arabic starts at the right, as does an empty field when the interface reads right to left.
         var rtl = ArabicShaper.HasLogicalArabic(logical) ? !ArabicShaper.FirstStrongIsLatin(logical)
-            : TextLayout.IsRightToLeftVisual(TextLayout.Codepoints(shown)) || (empty && RightToLeft);
-        var style = e.Style with
-        {
-            Align = TextAlign.Left,
-            Wrap = false,
-            AutoFit = false,
-            FontSize = size / ppu,
-            Color = empty ? new Rgba(0.55f, 0.52f, 0.48f) : new Rgba(0.12f, 0.1f, 0.08f),
-            Outline = null,
-        };
+            : IsRightToLeftVisual(shown) || (empty && RightToLeft);
+        var style = Derived(e.Style, empty ? 1 : 2, size / ppu, empty ? PlaceholderText : TypedText);
 
         // While typing, the count of the field's limit sits at the far end from where the text starts.
         var counting = e.Focused && e.MaxLength > 0;
         var countSize = size * 0.62f;
-        var count = counting ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{e.Text.Length}/{e.MaxLength}") : "";
+        var count = counting ? CountText(e.Text.Length, e.MaxLength) : "";
         var countWidth = counting ? MeasureLine(count, countSize, false) + pad : 0f;
         var room = MathF.Max(1f, rect.Width - pad * 2 - countWidth);
         var left = rect.X + pad + (rtl ? countWidth : 0f);
         if (counting)
         {
             var full = e.Text.Length >= e.MaxLength;
-            var countStyle = style with { FontSize = countSize / ppu, Color = full ? new Rgba(0.75f, 0.2f, 0.12f) : new Rgba(0.5f, 0.46f, 0.4f), Bold = full };
+            var countStyle = Derived(style, full ? 5 : 4, countSize / ppu, full ? FullCountText : CountTextStyle);
             var countRect = new Rectangle(rtl ? rect.X + pad : rect.X + rect.Width - pad - countWidth + pad, rect.Y, countWidth - pad, rect.Height);
             DrawText(count, countStyle, countRect, ppu, alpha, Rgba.White);
         }
@@ -467,6 +584,44 @@ public sealed class SceneRenderer
             var cx = empty ? (rtl ? left + room - 1 : left + 1) : rtl ? MathF.Max(left, x) - 2 : MathF.Min(x + width, left + room) + 1;
             Raylib.DrawRectangleRec(new Rectangle(cx, -size * 0.6f, MathF.Max(1.5f, size * 0.07f), size * 1.2f), ToColor(new Rgba(0.12f, 0.1f, 0.08f), alpha));
         }
+    }
+
+    private static TextStyle InputText(TextStyle source, float fontSize, Rgba color) => source with
+    {
+        Align = TextAlign.Left,
+        Wrap = false,
+        AutoFit = false,
+        FontSize = fontSize,
+        Color = color,
+        Outline = null,
+    };
+
+    private static readonly Func<TextStyle, float, TextStyle> PlaceholderText = (source, fontSize) => InputText(source, fontSize, new Rgba(0.55f, 0.52f, 0.48f));
+    private static readonly Func<TextStyle, float, TextStyle> TypedText = (source, fontSize) => InputText(source, fontSize, new Rgba(0.12f, 0.1f, 0.08f));
+
+    private static readonly Func<TextStyle, float, TextStyle> CountTextStyle = (source, fontSize) => source with { FontSize = fontSize, Color = new Rgba(0.5f, 0.46f, 0.4f), Bold = false };
+    private static readonly Func<TextStyle, float, TextStyle> FullCountText = (source, fontSize) => source with { FontSize = fontSize, Color = new Rgba(0.75f, 0.2f, 0.12f), Bold = true };
+
+    private string _count = "";
+    private int _countOf = -1, _countMax = -1;
+
+    /// <summary>"12/60": made again only when the length or the limit changes.</summary>
+    private string CountText(int length, int max)
+    {
+        if (length != _countOf || max != _countMax)
+        {
+            _count = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{length}/{max}");
+            (_countOf, _countMax) = (length, max);
+        }
+        return _count;
+    }
+
+    /// <summary>Shaped Arabic (presentation forms) or Arabic letters in the text, as the layout's own test reads code points.</summary>
+    private static bool IsRightToLeftVisual(string s)
+    {
+        foreach (var c in s)
+            if (c is >= '\u0600' and <= '\u06FF' or >= '\uFB50' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
     }
 
     private Rectangle _view;
@@ -513,20 +668,24 @@ public sealed class SceneRenderer
             var h = rect.Height * 0.62f;
             var w = h * 1.5f;
             var flagRect = new Rectangle(x, rect.Y + (rect.Height - h) / 2, w, h);
-            if (_textures.Get(flag) is { } tex)
+            var state = _textures.State(flag, out var tex);
+            if (state == TextureState.Ready)
+            {
+                tex = _textures.NoteDrawnSize(flag, tex, flagRect.Width, flagRect.Height);
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), flagRect, Vector2.Zero, 0, ToColor(Rgba.White, alpha));
-            else DrawPlaceholder(flagRect, "", alpha, ppu);
+            }
+            else if (state == TextureState.Missing) DrawPlaceholder(flagRect, "", alpha, ppu);
             x += w + pad;
         }
-        var style = e.Style with
+        var style = Derived(e.Style, 3, MathF.Min(e.Style.FontSize, rect.Height / ppu * 0.55f), static (source, fontSize) => source with
         {
             Align = TextAlign.Left,
             Wrap = false,
             AutoFit = true,
             Color = new Rgba(0.15f, 0.12f, 0.08f),
-            FontSize = MathF.Min(e.Style.FontSize, rect.Height / ppu * 0.55f),
+            FontSize = fontSize,
             Outline = null,
-        };
+        });
         DrawText(option.Label, style, new Rectangle(x, rect.Y, rect.X + rect.Width - x - pad, rect.Height), ppu, alpha, Rgba.White);
     }
 

@@ -47,6 +47,7 @@ public static class ServerHost
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
         TableStorage.Add(builder.Services, config, storeSettings, dataDir);
+        builder.Services.AddHostedService<MemoryTrimmer>();
         // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
         builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
         builder.WebHost.ConfigureKestrel((context, kestrel) =>

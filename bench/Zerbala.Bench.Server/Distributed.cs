@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace Zerbala.Bench.Server;
+
+/// <summary>
+/// "processes": the server in a process of its own on one half of the cores, the simulated players in
+/// worker processes pinned to the other half, so the load is not measured against itself. Each player
+/// keeps its own schedule (a poll every 0.5 s, its turn played when the poll shows it); latency counts
+/// from the scheduled time, so a poll sent late because the last one was still running, or because a
+/// worker fell behind, counts as late. Steps the player count until a step misses p99 &lt; 50 ms, shows an
+/// error or falls behind its schedule. Also compares GetTableState with a bare Kestrel endpoint, both
+/// from a pinned worker, and reads the server's memory idle, loaded and after its tables are gone.
+/// Arguments: processes [seconds a step = 20] [players,... = 1000,2000,5000,10000,20000,30000,40000]
+///            [--workers N] [--settle SECONDS after the load for the tables to close = 60]
+///            [--server-env NAME=VALUE ...] (e.g. DOTNET_GCConserveMemory=7, to compare memory settings)
+/// </summary>
+public static class Distributed
+{
+    public static async Task<int> Run(string[] args)
+    {
+        var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || !args[i - 1].StartsWith("--", StringComparison.Ordinal))).ToList();
+        var serverEnv = args.Select((a, i) => (a, i)).Where(x => x.a == "--server-env" && x.i + 1 < args.Length).Select(x => args[x.i + 1].Split('=', 2)).Where(kv => kv.Length == 2).ToList();
+        var seconds = positional.Count > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 20;
+        int[] steps = positional.Count > 1 ? [.. positional[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : [1000, 2000, 5000, 10000, 20000, 30000, 40000];
+        var cores = Environment.ProcessorCount;
+        var serverCores = Math.Max(1, cores / 2);
+        var workers = Option(args, "--workers", Math.Max(1, Math.Min(8, cores - serverCores)));
+        var settle = Option(args, "--settle", 60);
+        var loadCores = cores > serverCores ? $"{serverCores}-{cores - 1}" : "0";
+        var serverCpus = $"0-{serverCores - 1}";
+        Console.WriteLine($"machine: {cores} cores; server pinned to cores {serverCpus}, {workers} load processes to {loadCores}");
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-proc-" + Guid.NewGuid().ToString("N")[..8]);
+        var serverPort = FreePort();
+        using var server = Child.Start(serverCpus, "dotnet", [ServerDll(), "--urls", $"http://127.0.0.1:{serverPort}", "--data-dir", dataDir,
+            "--Zerbala:RateLimit:Enabled", "false", "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
+            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture), "--Logging:LogLevel:Default", "Warning"],
+            serverEnv.Select(kv => (kv[0], kv[1])));
+        foreach (var kv in serverEnv) Console.WriteLine($"server environment: {kv[0]}={kv[1]}");
+        var serverRoot = $"http://127.0.0.1:{serverPort}";
+        await WaitHealthy(new Uri(serverRoot + "/health"));
+        var barePort = FreePort();
+        using var bare = Child.Start(loadCores, "dotnet", [Self(), "bare-kestrel", barePort.ToString(CultureInfo.InvariantCulture)]);
+        await WaitHealthy(new Uri($"http://127.0.0.1:{barePort}/one"));
+        var api = serverRoot + "/WebAPIZerbala/api/Game/";
+        await Task.Delay(2000);
+        var idleRss = RssMb(server.Process.Id);
+        Console.WriteLine($"server RSS idle: {idleRss:0} MB");
+
+        // Closed-loop throughput from a pinned worker: the poll of a live table against bare Kestrel, alternating.
+        var bareRates = new List<(double Rate, double P99)>();
+        var pollRates = new List<(double Rate, double P99)>();
+        for (var round = 0; round < 2; round++)
+        {
+            bareRates.Add(await Throughput(loadCores, $"http://127.0.0.1:{barePort}/one", table: false));
+            pollRates.Add(await Throughput(loadCores, api, table: true));
+        }
+        var (br, bp) = (bareRates.Average(r => r.Rate), bareRates.Average(r => r.P99));
+        var (pr, pp) = (pollRates.Average(r => r.Rate), pollRates.Average(r => r.P99));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"throughput, 256 loops, 2 rounds alternating: bare Kestrel {br:0}/s p99 {bp:0.0} ms; GetTableState {pr:0}/s ({pr / br:0.00}x) p99 {pp:0.0} ms ({pp / bp:0.00}x)"));
+
+        var best = 0;
+        double peakRss = 0;
+        foreach (var players in steps)
+        {
+            var r = await Step(loadCores, workers, api, players, seconds);
+            peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
+            var ok = r.P99 < 50 && r.Errors == 0 && r.LatePolls == 0 && r.LagP99 < 10;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms  errors {r.Errors}  late polls {r.LatePolls}  schedule lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  moves {r.Moves}  {(ok ? "ok" : "over")}"));
+            if (!ok) break;
+            best = players;
+        }
+        Console.WriteLine($"largest number held (p99 < 50 ms, no errors, no late polls, schedule lag p99 < 10 ms): {best} players");
+
+        Console.WriteLine($"waiting {settle} s for the tables to close (players gone)...");
+        await Task.Delay(TimeSpan.FromSeconds(settle));
+        var afterRss = RssMb(server.Process.Id);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"server RSS: idle {idleRss:0} MB, loaded {peakRss:0} MB, after the tables closed {afterRss:0} MB ({afterRss / idleRss:0.00}x idle)"));
+        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static async Task<(double Rate, double P99)> Throughput(string cpus, string url, bool table)
+    {
+        using var w = Child.Start(cpus, "dotnet", [Self(), "throughput", url, table ? "table" : "plain", "256", "5"]);
+        var line = await w.ReadLineStartingWith("throughput ");
+        var f = line.Split(' ');
+        return (double.Parse(f[1], CultureInfo.InvariantCulture), double.Parse(f[2], CultureInfo.InvariantCulture));
+    }
+
+    private static async Task<StepResult> Step(string cpus, int workers, string api, int players, int seconds)
+    {
+        // Pairs are not split between workers: a table's two players live in one process.
+        var pairs = players / 2;
+        var children = new List<Child>();
+        try
+        {
+            for (var w = 0; w < workers; w++)
+            {
+                var share = pairs / workers + (w < pairs % workers ? 1 : 0);
+                if (share == 0) continue;
+                children.Add(Child.Start(cpus, "dotnet", [Self(), "worker", api, (share * 2).ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture)]));
+            }
+            foreach (var c in children) await c.ReadLineStartingWith("ready");
+            // Everyone starts together, a moment from now.
+            var start = DateTimeOffset.UtcNow.AddMilliseconds(500).ToUnixTimeMilliseconds();
+            foreach (var c in children) await c.Process.StandardInput.WriteLineAsync("go " + start.ToString(CultureInfo.InvariantCulture));
+            var results = new List<WorkerResult>();
+            foreach (var c in children) results.Add(JsonSerializer.Deserialize<WorkerResult>((await c.ReadLineStartingWith("result ")).AsSpan(7))!);
+            return StepResult.Merge(results);
+        }
+        finally
+        {
+            foreach (var c in children) c.Dispose();
+        }
+    }
+
+    private static string Self() => typeof(Distributed).Assembly.Location;
+
+    private static string ServerDll()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var dll = Path.Combine(dir.FullName, "src", "Zerbala.Server", "bin", "Release", "net10.0", "Zerbala.Server.dll");
+            if (File.Exists(Path.Combine(dir.FullName, "Zerbala.slnx")) && File.Exists(dll)) return dll;
+        }
+        throw new FileNotFoundException("build the server first: dotnet build src/Zerbala.Server -c Release");
+    }
+
+    private static async Task WaitHealthy(Uri uri)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        for (var i = 0; i < 300; i++)
+        {
+            try
+            {
+                using var r = await http.GetAsync(uri);
+                if (r.StatusCode == HttpStatusCode.OK) return;
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { }
+            await Task.Delay(200);
+        }
+        throw new TimeoutException($"{uri} did not answer");
+    }
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    public static double RssMb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return double.NaN;
+    }
+}
+
+/// <summary>A child process pinned to some cores (with taskset when there is one), its output read line by line.</summary>
+public sealed class Child : IDisposable
+{
+    private readonly System.Threading.Channels.Channel<string> _lines = System.Threading.Channels.Channel.CreateUnbounded<string>();
+
+    private Child(Process process) => Process = process;
+
+    public Process Process { get; }
+
+    public static Child Start(string cpus, string program, IEnumerable<string> args, IEnumerable<(string Name, string Value)>? env = null)
+    {
+        var taskset = File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : null;
+        var psi = new ProcessStartInfo(taskset ?? program) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true, UseShellExecute = false };
+        if (taskset is not null)
+        {
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(cpus);
+            psi.ArgumentList.Add(program);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in env ?? []) psi.Environment[name] = value;
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start " + program);
+        var child = new Child(p);
+        p.OutputDataReceived += (_, e) => { if (e.Data is { } l) child._lines.Writer.TryWrite(l); };
+        // Both streams are read (a full pipe would stall the child); only the output is looked at.
+        p.ErrorDataReceived += (_, _) => { };
+        p.Exited += (_, _) => child._lines.Writer.TryComplete();
+        p.EnableRaisingEvents = true;
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return child;
+    }
+
+    public async Task<string> ReadLineStartingWith(string prefix)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+        while (true)
+        {
+            string line;
+            try { line = await _lines.Reader.ReadAsync(timeout.Token); }
+            catch (System.Threading.Channels.ChannelClosedException) { throw new InvalidOperationException($"the child ended before \"{prefix}\""); }
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+        }
+    }
+
+    public void Dispose()
+    {
+        try { if (!Process.HasExited) Process.Kill(entireProcessTree: true); }
+        catch (InvalidOperationException) { }
+        Process.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Zerbala.Server.Hosting;
+
+/// <summary>
+/// Gives memory back once the server has gone quiet. A server that stops allocating never collects
+/// again, so the heap a busy hour grew stays committed; when little was allocated over the last
+/// period and much more is committed than is live, one aggressive collection returns the rest.
+/// Under load it never runs: the allocation of a busy period is far over the quiet mark.
+/// </summary>
+public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : BackgroundService
+{
+    public static readonly TimeSpan Period = TimeSpan.FromSeconds(20);
+
+    /// <summary>Less than this allocated over a period counts as quiet.</summary>
+    public const long QuietBytes = 64L << 20;
+
+    /// <summary>Committed memory this far over the live heap is worth giving back.</summary>
+    public const long SlackBytes = 32L << 20;
+
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(Period);
+        var allocated = GC.GetTotalAllocatedBytes();
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                var now = GC.GetTotalAllocatedBytes();
+                var quiet = now - allocated < QuietBytes;
+                allocated = now;
+                if (!quiet) continue;
+                // Right after a collection that gave memory back the slack is small: it runs again only when more was freed since.
+                var info = GC.GetGCMemoryInfo();
+                if (info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes) continue;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Trimmed(log, info.TotalCommittedBytes >> 20, GC.GetGCMemoryInfo().TotalCommittedBytes >> 20);
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "quiet: memory given back, committed {BeforeMb} MB -> {AfterMb} MB")]
+    private static partial void Trimmed(ILogger logger, long beforeMb, long afterMb);
+}
