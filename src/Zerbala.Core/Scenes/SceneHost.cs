@@ -153,7 +153,12 @@ public class SceneHost
             if (!scene.Closed && _pendingLoad is null) scene.StepTimersAndTweens(OnError);
             if (!scene.Closed && _pendingLoad is null) Guard(() => Controller.Update(Clock.Time));
             if (!scene.Closed && _pendingLoad is null && _taps.Count > 0) DispatchTap(_taps.Dequeue());
-            if (!scene.Closed && _pendingLoad is null && FrameEnded is { } ended) Guard(() => ended(scene));
+            // Called without a closure: this runs every frame, and a frame allocates nothing it need not.
+            if (!scene.Closed && _pendingLoad is null && FrameEnded is { } ended)
+            {
+                try { ended(scene); }
+                catch (Exception e) { OnError(e); }
+            }
         }
         finally
         {

@@ -67,7 +67,9 @@ public static class EventSounds
             if (_ring is null) return;
 
             var lit = _ring.IsShown;
-            var left = _segments.Count(s => s is { IsShown: true });
+            var left = 0;
+            foreach (var s in _segments)
+                if (s is { IsShown: true }) left++;
             if (lit && !_lit) Play(host, TurnChannel, TurnStart);
             else if (lit && left < _left && WarnAtSegmentsLeft.Any(w => left <= w && _left > w)) Play(host, TurnChannel, TimerWarning);
             _lit = lit;
