@@ -1,6 +1,6 @@
 using System.Globalization;
-using Zerbala.Testing;
 using Zerbala.Core.Rules;
+using Zerbala.Testing;
 
 namespace Zerbala.Bench.Solo;
 

@@ -40,16 +40,33 @@ public static class ScaleOut
         using var redis = ProofCommand.Starting("redis-server", () => Redis.Start(work));
         using var pg = ProofCommand.Starting("PostgreSQL", () => Postgres.Start(work));
         string cluster = "zs" + Guid.NewGuid().ToString("N")[..6];
-        var nodes = Enumerable.Range(0, silos).Select(i => new ServerProcess(Path.Combine(work, "silo" + i), [
+        ServerProcess Node(int i) => new(Path.Combine(work, "silo" + i), [
             "--Zerbala:Cluster:Clustering", "Redis", "--Zerbala:Cluster:ConnectionString", redis.Endpoint,
             "--Zerbala:Cluster:ClusterId", cluster, "--Zerbala:Cluster:ServiceId", cluster,
             "--Zerbala:Store:Provider", "PostgreSQL", "--Zerbala:Store:ConnectionString", pg.ConnectionString,
             .. extra,
-        ])).ToList();
+        ]);
+        var nodes = Enumerable.Range(0, silos).Select(Node).ToList();
         try
         {
-            // Silos join through Redis in any order: start them side by side.
-            Parallel.ForEach(nodes, n => n.Start(TimeSpan.FromSeconds(90)));
+            // Silos join through Redis in any order: start them side by side. A port found free may
+            // have been taken by another program before the silo bound it: that silo gets new ports.
+            Parallel.For(0, silos, i =>
+            {
+                for (int attempt = 1; ; attempt++)
+                {
+                    try
+                    {
+                        nodes[i].Start(TimeSpan.FromSeconds(90));
+                        return;
+                    }
+                    catch (InvalidOperationException e) when (attempt < 4 && e.Message.Contains("port in use", StringComparison.Ordinal))
+                    {
+                        nodes[i].Dispose();
+                        nodes[i] = Node(i);
+                    }
+                }
+            });
             w.WriteLine($"scale-out: {silos} silos up (Redis clustering, PostgreSQL store); {players} players, each request to a random silo");
 
             var wire = new Wire([.. nodes.Select(n => n.Root)], TimeSpan.FromSeconds(4));
@@ -143,6 +160,14 @@ public static class ScaleOut
             // PostgreSQL refuses to run as root: as root, the cluster belongs to the postgres user.
             bool root = Environment.UserName == "root";
             if (root) Exec("chown", ["-R", "postgres", work]);
+            // The postgres user must reach the folder: a private temporary folder (0700) on the way,
+            // such as the test script's own, is opened for passing through only.
+            if (root && !OperatingSystem.IsWindows())
+                for (var dir = new DirectoryInfo(work).Parent; dir != null; dir = dir.Parent)
+                {
+                    var mode = File.GetUnixFileMode(dir.FullName);
+                    if ((mode & UnixFileMode.OtherExecute) == 0) File.SetUnixFileMode(dir.FullName, mode | UnixFileMode.OtherExecute);
+                }
             string[] As(string[] cmd) => root ? ["runuser", "-u", "postgres", "--", .. cmd] : cmd;
             var init = As([Path.Combine(bin, "initdb"), "-D", data, "-A", "trust", "-U", "zerbala", "--no-sync"]);
             Exec(init[0], init[1..]);

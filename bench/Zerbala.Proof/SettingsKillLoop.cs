@@ -78,7 +78,8 @@ public static class SettingsKillLoop
                     Interlocked.Increment(ref count);
                 }
             }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         reader.Start();
         // The delay runs from the moment the store is open: the start of the runtime is not what is tested.
         ready.Wait(TimeSpan.FromSeconds(30));

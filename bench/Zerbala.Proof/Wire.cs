@@ -23,7 +23,8 @@ public sealed class Wire
             MaxConnectionsPerServer = 8192,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
             ConnectTimeout = TimeSpan.FromSeconds(2),
-        }) { Timeout = timeout };
+        })
+        { Timeout = timeout };
     }
 
     public Latency Latency { get; } = new();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Zerbala.Desktop.Tests;
 /// The daily reward, the sign-in, a rewarded video and the ranking in the real window against a
 /// running game server, with the stored settings and the server's copy of the points read back.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class AccountsWindowTests(DisplayFixture display)
 {
@@ -36,13 +38,13 @@ public sealed class AccountsWindowTests(DisplayFixture display)
     {
         long r = 0, g = 0, b = 0;
         for (var y = box.Y; y < box.Y + box.H; y++)
-        for (var x = box.X; x < box.X + box.W; x++)
-        {
-            var c = png.At(x, y);
-            r += c.R;
-            g += c.G;
-            b += c.B;
-        }
+            for (var x = box.X; x < box.X + box.W; x++)
+            {
+                var c = png.At(x, y);
+                r += c.R;
+                g += c.G;
+                b += c.B;
+            }
         long n = (long)box.W * box.H;
         return ((int)(r / n), (int)(g / n), (int)(b / n));
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
 using Zerbala.Core.Text;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -11,6 +12,7 @@ namespace Zerbala.Desktop.Tests;
 /// languages. The screenshots stay in the test's folder for a person to look at; the test checks
 /// that every label drew ink and that no character was missing from the font chain.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class LanguageWindowTests(DisplayFixture display)
 {
@@ -125,8 +127,8 @@ public sealed class LanguageWindowTests(DisplayFixture display)
         int y0 = (int)(Math.Min(a.Y, b.Y) * png.Height), y1 = (int)(Math.Max(a.Y, b.Y) * png.Height);
         var n = 0;
         for (var y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
-        for (var x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
-            if (ink(png.At(x, y))) n++;
+            for (var x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+                if (ink(png.At(x, y))) n++;
         if (n < 15) failures.Add($"{code}: {e.Name} drew {n} pixels of text");
     }
 }

@@ -1,4 +1,5 @@
 using Xunit.Abstractions;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -9,6 +10,7 @@ namespace Zerbala.Desktop.Tests;
 /// emoji, then the turn timer's forced moves play both sides. The short version ends at the
 /// first score sheet; ZERBALA_FULL_MATCH=1 plays the whole match to the end-of-match screen.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class OnlineWindowsTests(DisplayFixture display, ITestOutputHelper output)
 {

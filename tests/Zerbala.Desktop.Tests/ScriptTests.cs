@@ -128,7 +128,7 @@ public sealed class ScriptRunnerTests
     public void A_text_saved_by_one_script_is_typed_by_another_once_its_file_is_there()
     {
         var (host, target) = Setup();
-        var file = Path.Combine(Path.GetTempPath(), "zerbala-script-" + Guid.NewGuid().ToString("N")[..8], "code.txt");
+        var file = Path.Combine(TestFolders.Path("zerbala-script"), "code.txt");
         var r = Run($"""
             tap Go
             save-text Count {file}

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Zerbala.Core.Screens;
 using Zerbala.Desktop.Screens;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -8,6 +9,7 @@ namespace Zerbala.Desktop.Tests;
 /// The game against the computer in the real window, driven by the committed scripts under scripts/:
 /// a whole match from the main menu, and moves made with the mouse on fixed positions.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class SoloWindowTests(DisplayFixture display)
 {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Zerbala.Desktop.App;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -79,7 +80,7 @@ public static class WindowProcess
 
     public static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "zerbala-desktop-tests", Guid.NewGuid().ToString("N")[..10]);
+        var d = TestFolders.Path("window");
         Directory.CreateDirectory(d);
         return d;
     }
@@ -181,11 +182,11 @@ public sealed class Png
     {
         var set = new HashSet<int>();
         for (var y = y0; y < y0 + h; y++)
-        for (var x = x0; x < x0 + w; x++)
-        {
-            var c = At(x, y);
-            set.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
-        }
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var c = At(x, y);
+                set.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | c.B >> 3);
+            }
         return set.Count;
     }
 
@@ -194,11 +195,11 @@ public sealed class Png
     {
         var n = 0;
         for (var y = y0; y < y0 + h; y++)
-        for (var x = x0; x < x0 + w; x++)
-        {
-            var c = At(x, y);
-            if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90) n++;
-        }
+            for (var x = x0; x < x0 + w; x++)
+            {
+                var c = At(x, y);
+                if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90) n++;
+            }
         return n;
     }
 }

@@ -1,8 +1,10 @@
 using Raylib_cs;
 using Zerbala.Desktop.Screens;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection("window")]
 public sealed class WindowTests(DisplayFixture display)
 {

@@ -14,10 +14,11 @@ namespace Zerbala.Proof.Tests;
 /// reload control red and the reload brings the kept table back, a start-up that cannot reach the
 /// server gives up after its retries, and a table that is gone sends the player back to the menu.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection(GlobalState.Name)]
 public sealed class ClientUnderKillTests : IDisposable
 {
-    private readonly ServerProcess _server = new(Path.Combine(Path.GetTempPath(), "zerbala-client-kill-" + Guid.NewGuid().ToString("N")));
+    private readonly ServerProcess _server = new(TestFolders.Path("zerbala-client-kill"));
     private readonly FakeServices _fakes = new();
     private readonly HeadlessHost _host;
     private readonly DesktopHttpClient _http;

@@ -1,8 +1,10 @@
 using Xunit.Abstractions;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
 /// <summary>The short run of "flood"; the long one is the bench command with 40,000 connections.</summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection(FloodCollection.Name)]
 public sealed class FloodTests(ITestOutputHelper output)
 {

@@ -10,6 +10,7 @@ namespace Zerbala.Proof.Tests;
 /// Every operation of the game-server client against answers a broken server sends: it keeps
 /// its stated fallback, or raises <see cref="WebApiException"/> and nothing else.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection(GlobalState.Name)]
 public sealed class GarbageAnswerTests : IDisposable
 {

@@ -1,8 +1,10 @@
 using Xunit.Abstractions;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
 /// <summary>The short run of "hostile": one server process on loopback, a few thousand requests.</summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 public sealed class HostileRequestTests(ServerFixture server, ITestOutputHelper output) : IClassFixture<ServerFixture>
 {
     [Fact]
@@ -28,7 +30,7 @@ public sealed class ServerFixture : IDisposable
 {
     public ServerFixture()
     {
-        Process = new ServerProcess(Path.Combine(Path.GetTempPath(), "zerbala-proof-" + Guid.NewGuid().ToString("N")));
+        Process = new ServerProcess(TestFolders.Path("zerbala-proof"));
         Process.Start();
     }
 

@@ -1,8 +1,10 @@
 using Xunit.Abstractions;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
 /// <summary>The short run of "soak"; the long one is the bench command.</summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     [Fact]
@@ -27,6 +29,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 }
 
 /// <summary>The short run of "server-kill"; the long one is the bench command.</summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 public sealed class ServerKillTests(ITestOutputHelper output)
 {
     [Fact]

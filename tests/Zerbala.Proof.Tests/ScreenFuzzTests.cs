@@ -13,6 +13,7 @@ namespace Zerbala.Proof.Tests;
 /// Every screen on the headless host, tapped at random while the game server answers mostly
 /// garbage: no screen raises, every screen keeps stepping, and the player always has a way on.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 [Collection(GlobalState.Name)]
 public sealed class ScreenFuzzTests(ITestOutputHelper output) : IDisposable
 {
@@ -150,7 +151,7 @@ public sealed class ScreenFuzzTests(ITestOutputHelper output) : IDisposable
         WebAPIHelper.Attach(_fakes.Http);
         _fakes.Http.Handler = Answer;
         _fakes.Http.Downloads = _ => Next(2) == 0 ? [0x89, 0x50, 0x4E, 0x47] : throw new HttpFailure("HTTP 500") { StatusCode = 500 };
-        _fakes.Device.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "zerbala-fuzz-" + Guid.NewGuid().ToString("N"));
+        _fakes.Device.TemporaryCachePath = TestFolders.Path("zerbala-fuzz");
 
         var host = new HeadlessHost(_fakes);
         ScreenRegistry.RegisterAll(host);

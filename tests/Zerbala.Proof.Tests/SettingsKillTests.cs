@@ -1,7 +1,9 @@
 using Zerbala.Proof;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 public sealed class SettingsKillTests
 {
     // The short run of "settings-kill": the long one is the bench command with more kills.

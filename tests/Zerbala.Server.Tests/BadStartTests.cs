@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
 /// <summary>The built server started the way an operator would, with one thing wrong each time.</summary>
 public sealed class BadStartTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zerbala-badstart-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly string _dir = TestFolders.Path("zerbala-badstart");
     private readonly TcpListener _taken = new(IPAddress.Loopback, 0);
 
     public BadStartTests()

@@ -22,7 +22,7 @@ public sealed class ClientStateCollection
 public sealed class ClientAccountsTests : IAsyncLifetime
 {
     private TestServer _server = null!;
-    private readonly string _profileDir = Path.Combine(Path.GetTempPath(), "zerbala-profile-" + Guid.NewGuid().ToString("N"));
+    private readonly string _profileDir = TestFolders.Path("zerbala-profile");
     private readonly FakeNotifications _notifications = new();
     private TestGlobals? _globals;
 

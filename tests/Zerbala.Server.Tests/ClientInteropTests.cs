@@ -1,7 +1,9 @@
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -16,15 +18,16 @@ public sealed class ClientInteropTests : IDisposable
 {
     private readonly ServerFixture _fx;
     private readonly Random _rng = new(20261224);
+    private readonly TestGlobals _globals;
 
     public ClientInteropTests(ServerFixture fx)
     {
         _fx = fx;
-        WebAPIHelper.Attach(NetHttpClient.Instance);
+        _globals = new TestGlobals(http: NetHttpClient.Instance);
         GlobalStatic.ConfigureServer(fx.Server.Root.AbsoluteUri);
     }
 
-    public void Dispose() => GlobalStatic.ConfigureServer(GlobalStatic.DefaultServerHost);
+    public void Dispose() => _globals.Dispose();
 
     [Fact]
     public void Server_state_answers_on_every_base_and_503_when_unreachable()

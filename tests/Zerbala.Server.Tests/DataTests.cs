@@ -1,4 +1,5 @@
 using System.Net;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -14,7 +15,7 @@ public sealed class DataTests
     [Fact]
     public async Task Players_points_and_ranking_survive_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "zerbala-store-" + Guid.NewGuid().ToString("N"));
+        var dir = TestFolders.Path("zerbala-store");
         await using (var server = await TestServer.Start(dir))
         {
             var w = new Wire(server.Root);

@@ -19,7 +19,8 @@ public sealed class JoinLimiterTests
             await socket.ConnectAsync(ctx.DnsEndPoint, ct);
             return new NetworkStream(socket, ownsSocket: true);
         },
-    }) { Timeout = TimeSpan.FromSeconds(10) };
+    })
+    { Timeout = TimeSpan.FromSeconds(10) };
 
     private static async Task<string> Join(HttpClient http, TestServer server, string player, int table, string? forwardedFor = null)
     {

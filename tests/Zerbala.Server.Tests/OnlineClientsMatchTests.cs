@@ -15,6 +15,7 @@ namespace Zerbala.Server.Tests;
 /// against the real server on loopback, by taps. After every move both clients' tables and hands
 /// agree with each other and with what the server answers.
 /// </summary>
+[Trait(TestSpeed.Trait, TestSpeed.Slow)]
 public sealed class OnlineClientsMatchTests
 {
     [Fact]

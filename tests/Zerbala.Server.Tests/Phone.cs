@@ -1,4 +1,5 @@
 using Zerbala.Core.Online;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
 

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Zerbala.Server.Hosting;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -30,7 +31,7 @@ public sealed class TestServer : IAsyncDisposable
 
     private static async Task<TestServer> Start(string? dataDir, TimeProvider? clock, string[] extra)
     {
-        dataDir ??= Path.Combine(Path.GetTempPath(), "zerbala-test-" + Guid.NewGuid().ToString("N"));
+        dataDir ??= TestFolders.Path("zerbala-test");
         // A port found free can be taken before the silo binds it (other test runs open thousands of
         // loopback connections from the same range): such a start is tried again on new ports.
         for (int attempt = 1; ; attempt++)

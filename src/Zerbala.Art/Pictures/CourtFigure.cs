@@ -168,64 +168,64 @@ internal static class CourtFigure
         switch (value)
         {
             case 8:
-            {
-                using var cap = new SKPath();
-                cap.MoveTo(cx - r - 6, top + 8);
-                cap.CubicTo(cx - r, top - 18, cx + r + 8, top - 20, cx + r + 8, top + 6);
-                cap.Close();
-                using var f = Gfx.Fill(Gfx.Vertical(top - 18, top + 8, Lighten(robe, 0.3f), robe));
-                c.DrawPath(cap, f);
-                c.DrawPath(cap, ink);
-                using var band = Gfx.Stroke(Gfx.GoldShader(top, top + 10), 4);
-                c.DrawLine(cx - r - 4, top + 6, cx + r + 6, top + 4, band);
-                using var feather = new SKPath();
-                feather.MoveTo(cx + r - 2, top - 4);
-                feather.CubicTo(cx + r + 14, top - 30, cx + r + 30, top - 30, cx + r + 34, top - 40);
-                feather.CubicTo(cx + r + 26, top - 18, cx + r + 14, top - 8, cx + r - 2, top - 4);
-                using var ff = Gfx.Fill(Palette.Cream);
-                c.DrawPath(feather, ff);
-                c.DrawPath(feather, ink);
-                break;
-            }
-            case 9:
-            {
-                using var tiara = new SKPath();
-                tiara.MoveTo(cx - r, top + 6);
-                for (int i = 0; i <= 4; i++)
                 {
-                    float x = cx - r + i * (2 * r / 4);
-                    tiara.LineTo(x, top + 6 - (i % 2 == 0 ? 14 : 22));
-                    if (i < 4) tiara.LineTo(x + r / 4, top);
+                    using var cap = new SKPath();
+                    cap.MoveTo(cx - r - 6, top + 8);
+                    cap.CubicTo(cx - r, top - 18, cx + r + 8, top - 20, cx + r + 8, top + 6);
+                    cap.Close();
+                    using var f = Gfx.Fill(Gfx.Vertical(top - 18, top + 8, Lighten(robe, 0.3f), robe));
+                    c.DrawPath(cap, f);
+                    c.DrawPath(cap, ink);
+                    using var band = Gfx.Stroke(Gfx.GoldShader(top, top + 10), 4);
+                    c.DrawLine(cx - r - 4, top + 6, cx + r + 6, top + 4, band);
+                    using var feather = new SKPath();
+                    feather.MoveTo(cx + r - 2, top - 4);
+                    feather.CubicTo(cx + r + 14, top - 30, cx + r + 30, top - 30, cx + r + 34, top - 40);
+                    feather.CubicTo(cx + r + 26, top - 18, cx + r + 14, top - 8, cx + r - 2, top - 4);
+                    using var ff = Gfx.Fill(Palette.Cream);
+                    c.DrawPath(feather, ff);
+                    c.DrawPath(feather, ink);
+                    break;
                 }
-                tiara.LineTo(cx + r, top + 6);
-                tiara.Close();
-                c.DrawPath(tiara, gold);
-                c.DrawPath(tiara, ink);
-                using var gem = Gfx.Fill(Palette.SuitRed);
-                c.DrawCircle(cx, top - 8, 3.5f, gem);
-                break;
-            }
+            case 9:
+                {
+                    using var tiara = new SKPath();
+                    tiara.MoveTo(cx - r, top + 6);
+                    for (int i = 0; i <= 4; i++)
+                    {
+                        float x = cx - r + i * (2 * r / 4);
+                        tiara.LineTo(x, top + 6 - (i % 2 == 0 ? 14 : 22));
+                        if (i < 4) tiara.LineTo(x + r / 4, top);
+                    }
+                    tiara.LineTo(cx + r, top + 6);
+                    tiara.Close();
+                    c.DrawPath(tiara, gold);
+                    c.DrawPath(tiara, ink);
+                    using var gem = Gfx.Fill(Palette.SuitRed);
+                    c.DrawCircle(cx, top - 8, 3.5f, gem);
+                    break;
+                }
             default:
-            {
-                using var crown = new SKPath();
-                crown.MoveTo(cx - r - 2, top + 6);
-                crown.LineTo(cx - r - 6, top - 20);
-                crown.LineTo(cx - r / 2, top - 6);
-                crown.LineTo(cx, top - 26);
-                crown.LineTo(cx + r / 2, top - 6);
-                crown.LineTo(cx + r + 6, top - 20);
-                crown.LineTo(cx + r + 2, top + 6);
-                crown.Close();
-                c.DrawPath(crown, gold);
-                c.DrawPath(crown, ink);
-                using var gem = Gfx.Fill(Palette.SuitRed);
-                using var gem2 = Gfx.Fill(Palette.Royal);
-                c.DrawCircle(cx, top - 26, 3.5f, gem);
-                c.DrawCircle(cx - r - 6, top - 20, 3f, gem2);
-                c.DrawCircle(cx + r + 6, top - 20, 3f, gem2);
-                c.DrawCircle(cx, top, 3.2f, gem2);
-                break;
-            }
+                {
+                    using var crown = new SKPath();
+                    crown.MoveTo(cx - r - 2, top + 6);
+                    crown.LineTo(cx - r - 6, top - 20);
+                    crown.LineTo(cx - r / 2, top - 6);
+                    crown.LineTo(cx, top - 26);
+                    crown.LineTo(cx + r / 2, top - 6);
+                    crown.LineTo(cx + r + 6, top - 20);
+                    crown.LineTo(cx + r + 2, top + 6);
+                    crown.Close();
+                    c.DrawPath(crown, gold);
+                    c.DrawPath(crown, ink);
+                    using var gem = Gfx.Fill(Palette.SuitRed);
+                    using var gem2 = Gfx.Fill(Palette.Royal);
+                    c.DrawCircle(cx, top - 26, 3.5f, gem);
+                    c.DrawCircle(cx - r - 6, top - 20, 3f, gem2);
+                    c.DrawCircle(cx + r + 6, top - 20, 3f, gem2);
+                    c.DrawCircle(cx, top, 3.2f, gem2);
+                    break;
+                }
         }
     }
 
@@ -236,42 +236,42 @@ internal static class CourtFigure
         switch (value)
         {
             case 8:
-            {
-                // A halberd.
-                using var shaft = Gfx.Stroke(new SKColor(0x7A, 0x4E, 0x24), 4);
-                c.DrawLine(x, h + 2, x, h * 0.25f, shaft);
-                using var blade = new SKPath();
-                blade.MoveTo(x, h * 0.12f);
-                blade.LineTo(x + 8, h * 0.3f);
-                blade.LineTo(x, h * 0.34f);
-                blade.LineTo(x - 12, h * 0.26f);
-                blade.Close();
-                using var steel = Gfx.Fill(Gfx.Vertical(h * 0.12f, h * 0.34f, new SKColor(0xE8, 0xEC, 0xF0), new SKColor(0x8A, 0x92, 0x9A)));
-                c.DrawPath(blade, steel);
-                c.DrawPath(blade, ink);
-                break;
-            }
+                {
+                    // A halberd.
+                    using var shaft = Gfx.Stroke(new SKColor(0x7A, 0x4E, 0x24), 4);
+                    c.DrawLine(x, h + 2, x, h * 0.25f, shaft);
+                    using var blade = new SKPath();
+                    blade.MoveTo(x, h * 0.12f);
+                    blade.LineTo(x + 8, h * 0.3f);
+                    blade.LineTo(x, h * 0.34f);
+                    blade.LineTo(x - 12, h * 0.26f);
+                    blade.Close();
+                    using var steel = Gfx.Fill(Gfx.Vertical(h * 0.12f, h * 0.34f, new SKColor(0xE8, 0xEC, 0xF0), new SKColor(0x8A, 0x92, 0x9A)));
+                    c.DrawPath(blade, steel);
+                    c.DrawPath(blade, ink);
+                    break;
+                }
             case 9:
-            {
-                // A rose on its stem.
-                using var stem = Gfx.Stroke(new SKColor(0x2E, 0x7A, 0x3A), 3);
-                c.DrawLine(x, h + 2, x - 4, h * 0.5f, stem);
-                using var rose = Gfx.Fill(Gfx.Radial(x - 4, h * 0.46f, 12, Palette.BurgundyLight, Palette.BurgundyDark));
-                c.DrawCircle(x - 4, h * 0.46f, 10, rose);
-                using var petal = Gfx.Stroke(new SKColor(0xF0, 0x9A, 0xA0, 200), 1.4f);
-                c.DrawCircle(x - 4, h * 0.46f, 5, petal);
-                break;
-            }
+                {
+                    // A rose on its stem.
+                    using var stem = Gfx.Stroke(new SKColor(0x2E, 0x7A, 0x3A), 3);
+                    c.DrawLine(x, h + 2, x - 4, h * 0.5f, stem);
+                    using var rose = Gfx.Fill(Gfx.Radial(x - 4, h * 0.46f, 12, Palette.BurgundyLight, Palette.BurgundyDark));
+                    c.DrawCircle(x - 4, h * 0.46f, 10, rose);
+                    using var petal = Gfx.Stroke(new SKColor(0xF0, 0x9A, 0xA0, 200), 1.4f);
+                    c.DrawCircle(x - 4, h * 0.46f, 5, petal);
+                    break;
+                }
             default:
-            {
-                // A sceptre.
-                using var rod = Gfx.Stroke(Gfx.GoldShader(h * 0.2f, h), 5);
-                c.DrawLine(x, h + 2, x, h * 0.3f, rod);
-                using var orb = Gfx.Fill(Gfx.Radial(x - 2, h * 0.24f, 12, Palette.GoldLight, Palette.GoldDark));
-                c.DrawCircle(x, h * 0.26f, 9, orb);
-                c.DrawCircle(x, h * 0.26f, 9, ink);
-                break;
-            }
+                {
+                    // A sceptre.
+                    using var rod = Gfx.Stroke(Gfx.GoldShader(h * 0.2f, h), 5);
+                    c.DrawLine(x, h + 2, x, h * 0.3f, rod);
+                    using var orb = Gfx.Fill(Gfx.Radial(x - 2, h * 0.24f, 12, Palette.GoldLight, Palette.GoldDark));
+                    c.DrawCircle(x, h * 0.26f, 9, orb);
+                    c.DrawCircle(x, h * 0.26f, 9, ink);
+                    break;
+                }
         }
     }
 

@@ -1,5 +1,5 @@
-using Zerbala.Core.Scenes;
 using Zerbala.Core.GameTable;
+using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 using Zerbala.Core.Text;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;

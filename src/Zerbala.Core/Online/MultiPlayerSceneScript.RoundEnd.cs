@@ -1,4 +1,5 @@
 using Zerbala.Core.GameTable;
+using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
 using Zerbala.Core.Stats;

@@ -99,7 +99,7 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
     {
         GlobalStatic.IsClassicGame = false;
         GlobalStatic.IsAnnimating = false;
-        Stats.MatchTally.Begin(GlobalStatic.IsPrivateTable ? Stats.StatsGroups.Private : Stats.StatsGroups.Public);
+        Stats.MatchTally.Begin(GlobalStatic.IsPrivateTable ? Platform.StatsGroups.Private : Platform.StatsGroups.Public);
         CaptureRestingPlaces();
 
         while (true)

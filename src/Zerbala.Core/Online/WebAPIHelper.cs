@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Zerbala.Core.Platform;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
 
@@ -10,7 +11,9 @@ namespace Zerbala.Core.Online;
 
 /// <summary>
 /// The one client of the game server. Every operation is one blocking GET on
-/// <see cref="GlobalStatic.WebAPIURL"/>. Operations with a fallback never raise; the others
+/// <see cref="GlobalStatic.WebAPIURL"/> of an <see cref="Operation"/> of the protocol table
+/// (<see cref="Api"/>: name, path, query keys, time-out); each method adds only its answer's reading
+/// and its fallback. Operations with a fallback never raise; the others
 /// raise <see cref="WebApiException"/> and nothing else for a failed call or a garbled answer.
 /// </summary>
 public static class WebAPIHelper
@@ -22,7 +25,6 @@ public static class WebAPIHelper
     public static int myTimeOut = 4000;
 
     private const int MaxLatencySamples = 10;
-    private const int NoSelection = 10;
 
     private static readonly object LTimeLock = new();
     private static readonly Queue<int> _lTime = new();
@@ -39,7 +41,7 @@ public static class WebAPIHelper
     {
         try
         {
-            return Get("GetServerState", Url("api/DataProvider/GetServerState", ("GameVersion", Text(GameVersion))), Short);
+            return Send(Api.GetServerState, Text(GameVersion)).Body;
         }
         catch (WebApiException)
         {
@@ -48,38 +50,31 @@ public static class WebAPIHelper
     }
 
     public static bool CheckIfTableExist(int OnlineGameCode, string OnlinePlayerCode) =>
-        Fallback(false, () => ReadBool("CheckIfTableExist", Get("CheckIfTableExist",
-            Url("api/Game/CheckIfTableExist", Table(OnlineGameCode), Player(OnlinePlayerCode)), null)));
+        Fallback(false, () => ReadBool(Send(Api.CheckIfTableExist, Number(OnlineGameCode), Text(OnlinePlayerCode))));
 
     /// <summary>The code of the public table the player was placed at.</summary>
     public static int RequestTable(string OnlinePlayerCode, string PlayerFBName, string PlayerFBId) =>
-        ReadInt("RequestTable", Get("RequestTable", Url("api/Game/RequestTable",
-            Player(OnlinePlayerCode), ("PlayerFBName", Text(PlayerFBName)), ("PlayerFBId", Text(PlayerFBId))), null));
+        ReadInt(Send(Api.RequestTable, Text(OnlinePlayerCode), Text(PlayerFBName), Text(PlayerFBId)));
 
     /// <summary>The new private table's code; 0 means refused.</summary>
     public static int CreatePrivateTable(string OnlinePlayerCode, string PlayerFBName, int ScoreMax, string PlayerFBId) =>
-        ReadInt("CreatePrivateTable", Get("CreatePrivateTable", Url("api/Game/CreatePrivateTable",
-            Player(OnlinePlayerCode), ("PlayerFBName", Text(PlayerFBName)), ("PlayerFBId", Text(PlayerFBId)),
-            ("ScoreMax", Number(ScoreMax))), null));
+        ReadInt(Send(Api.CreatePrivateTable, Text(OnlinePlayerCode), Text(PlayerFBName), Text(PlayerFBId), Number(ScoreMax)));
 
     /// <summary>The table's code; 0 means no such table.</summary>
     public static int JoinPrivateTable(int OnlineGameCode, string OnlinePlayerCode, string PlayerFBName, string PlayerFBId) =>
-        ReadInt("JoinPrivateTable", Get("JoinPrivateTable", Url("api/Game/JoinPrivateTable",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("PlayerFBName", Text(PlayerFBName)),
-            ("PlayerFBId", Text(PlayerFBId))), null));
+        ReadInt(Send(Api.JoinPrivateTable, Number(OnlineGameCode), Text(OnlinePlayerCode), Text(PlayerFBName), Text(PlayerFBId)));
 
     /// <summary>The turn token; 0 (also on failure) means reload the table.</summary>
     public static int GetJeton(int OnlineGameCode) =>
-        Fallback(0, () => ReadInt("GetJeton", Get("GetJeton", Url("api/Game/GetJeton", Table(OnlineGameCode)), Short)));
+        Fallback(0, () => ReadInt(Send(Api.GetJeton, Number(OnlineGameCode))));
 
     /// <summary>1 once both players sit and play has begun.</summary>
     public static int CheckIfStartPlaying(int OnlineGameCode) =>
-        ReadInt("CheckIfStartPlaying", Get("CheckIfStartPlaying", Url("api/Game/CheckIfStartPlaying", Table(OnlineGameCode)), Short));
+        ReadInt(Send(Api.CheckIfStartPlaying, Number(OnlineGameCode)));
 
     /// <summary>Item 0 the opponent's Facebook identifier (may be empty), item 1 the name; null on failure.</summary>
     public static List<string>? GetOpponentInfo(int OnlineGameCode, string OnlinePlayerCode) =>
-        Fallback<List<string>?>(null, () => ReadJson<SerClass>("GetOpponentInfo", Get("GetOpponentInfo",
-            Url("api/Game/GetOpponentInfo", Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize()).serData);
+        Fallback<List<string>?>(null, () => ReadJson<SerClass>(Send(Api.GetOpponentInfo, Number(OnlineGameCode), Text(OnlinePlayerCode)), c => c.Normalize()).serData);
 
     // ---- cards -------------------------------------------------------------------------
 
@@ -87,26 +82,23 @@ public static class WebAPIHelper
     public static List<Carte> GetCardOnTable(int OnlineGameCode)
     {
         CardRegistry.EnsureBuilt();
-        var list = ReadJson<SerClass>("GetCardOnTable", Get("GetCardOnTable",
-            Url("api/Game/GetCardOnTable", Table(OnlineGameCode)), Short), c => c.Normalize());
-        return ToCards("GetCardOnTable", list.serData, 0, list.serData.Count);
+        var list = ReadJson<SerClass>(Send(Api.GetCardOnTable, Number(OnlineGameCode)), c => c.Normalize());
+        return ToCards(Api.GetCardOnTable, list.serData, 0, list.serData.Count);
     }
 
     /// <summary>The three hand slots of the player whose code is sent.</summary>
     public static List<Carte> GetCardOfPlayer(int OnlineGameCode, string OnlinePlayerCode)
     {
         CardRegistry.EnsureBuilt();
-        var list = ReadJson<SerClass>("GetCardOfPlayer", Get("GetCardOfPlayer",
-            Url("api/Game/GetCardOfPlayer", Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize());
-        return ToCards("GetCardOfPlayer", list.serData, 0, list.serData.Count);
+        var list = ReadJson<SerClass>(Send(Api.GetCardOfPlayer, Number(OnlineGameCode), Text(OnlinePlayerCode)), c => c.Normalize());
+        return ToCards(Api.GetCardOfPlayer, list.serData, 0, list.serData.Count);
     }
 
     /// <summary>Tells the server which hand card is selected; answers its capture options ("0;4;").</summary>
     public static List<string> GetPlayerChoise(int OnlineGameCode, string OnlinePlayerCode, int Value, int Position)
     {
         CardRegistry.EnsureBuilt();
-        var list = ReadJson<SerClass>("GetPlayerChoise", Get("GetPlayerChoise", Url("api/Game/GetPlayerChoise",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Value", Number(Value)), ("Position", Number(Position))), Short),
+        var list = ReadJson<SerClass>(Send(Api.GetPlayerChoise, Number(OnlineGameCode), Text(OnlinePlayerCode), Number(Value), Number(Position)),
             c => c.Normalize());
         return new List<string>(list.serData);
     }
@@ -115,48 +107,42 @@ public static class WebAPIHelper
     public static List<string> GetPlayerChoise(int OnlineGameCode, string OnlinePlayerCode)
     {
         CardRegistry.EnsureBuilt();
-        var list = ReadJson<SerClass>("GetNewPlayerChoise", Get("GetNewPlayerChoise", Url("api/Game/GetNewPlayerChoise",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize());
+        var list = ReadJson<SerClass>(Send(Api.GetNewPlayerChoise, Number(OnlineGameCode), Text(OnlinePlayerCode)), c => c.Normalize());
         return new List<string>(list.serData);
     }
 
     public static bool GetValidateCardToTake(int OnlineGameCode, string OnlinePlayerCode, int Position) =>
-        Fallback(false, () => ReadBool("GetValidateCardToTake", Get("GetValidateCardToTake", Url("api/Game/GetValidateCardToTake",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Position", Number(Position))), Short)));
+        Fallback(false, () => ReadBool(Send(Api.GetValidateCardToTake, Number(OnlineGameCode), Text(OnlinePlayerCode), Number(Position))));
 
     public static bool TestFinichSelect(int OnlineGameCode, string OnlinePlayerCode) =>
-        Fallback(false, () => ReadBool("TestFinichSelect", Get("TestFinichSelect", Url("api/Game/TestFinichSelect",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short)));
+        Fallback(false, () => ReadBool(Send(Api.TestFinichSelect, Number(OnlineGameCode), Text(OnlinePlayerCode))));
 
     // ---- moves: each answers the new turn token, 0 (also on failure) means reload ------
 
     public static int TakeManyCard(int OnlineGameCode, string OnlinePlayerCode) =>
-        Fallback(0, () => ReadInt("TakeManyCard", Get("TakeManyCard", Url("api/Game/TakeManyCard",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short)));
+        Fallback(0, () => ReadInt(Send(Api.TakeManyCard, Number(OnlineGameCode), Text(OnlinePlayerCode))));
 
     public static int TakeOneCard(int OnlineGameCode, string OnlinePlayerCode, int Position) =>
-        Fallback(0, () => ReadInt("TakeOneCard", Get("TakeOneCard", Url("api/Game/TakeOneCard",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Position", Number(Position))), Short)));
+        Fallback(0, () => ReadInt(Send(Api.TakeOneCard, Number(OnlineGameCode), Text(OnlinePlayerCode), Number(Position))));
 
     public static int AddCardToTable(int OnlineGameCode, string OnlinePlayerCode, int Position) =>
-        Fallback(0, () => ReadInt("AddCardToTable", Get("AddCardToTable", Url("api/Game/AddCardToTable",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("Position", Number(Position))), Short)));
+        Fallback(0, () => ReadInt(Send(Api.AddCardToTable, Number(OnlineGameCode), Text(OnlinePlayerCode), Number(Position))));
 
     // ---- table state -------------------------------------------------------------------
 
     public static SerTable GetFirstTableState(int OnlineGameCode, string OnlinePlayerCode) =>
-        ReadJson<SerTable>("GetFirstTableState", Get("GetFirstTableState", Url("api/Game/GetFirstTableState",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), null), t => t.Normalize());
+        ReadJson<SerTable>(Send(Api.GetFirstTableState, Number(OnlineGameCode), Text(OnlinePlayerCode)), t => t.Normalize());
 
     /// <summary>The polled table state, or null on failure; every call records a latency sample.</summary>
     public static SerTable? GetTableState(int OnlineGameCode, string OnlinePlayerCode)
     {
-        string url = Url("api/Game/GetTableState", Table(OnlineGameCode), Player(OnlinePlayerCode));
+        var op = Api.GetTableState;
+        string url = Url(op, Number(OnlineGameCode), Text(OnlinePlayerCode));
         var watch = Stopwatch.StartNew();
         string body;
         try
         {
-            body = Get("GetTableState", url, Short);
+            body = Get(op, url);
         }
         catch (WebApiException)
         {
@@ -166,7 +152,7 @@ public static class WebAPIHelper
         watch.Stop();
         try
         {
-            var table = ReadJson<SerTable>("GetTableState", body, t => t.Normalize());
+            var table = ReadJson<SerTable>(new Reply(op, body), t => t.Normalize());
             EnqueueMyLTime((int)Math.Min(int.MaxValue, watch.ElapsedMilliseconds));
             return table;
         }
@@ -180,11 +166,10 @@ public static class WebAPIHelper
     /// <summary>The opponent's last move as a new record; hand slot 10 becomes no selection.</summary>
     public static PlayerMove GetOpponentPMOVE(int OnlineGameCode, string OnlinePlayerCode)
     {
-        var move = ReadJson<SerPlayerMove>("GetOpponentPMOVE", Get("GetOpponentPMOVE", Url("api/Game/GetOpponentPMOVE",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), m => m.Normalize());
+        var move = ReadJson<SerPlayerMove>(Send(Api.GetOpponentPMOVE, Number(OnlineGameCode), Text(OnlinePlayerCode)), m => m.Normalize());
         var result = new PlayerMove
         {
-            SelctedPosition = move.selctedPosition == NoSelection ? null : move.selctedPosition,
+            SelctedPosition = move.selctedPosition == SerPlayerMove.NoCard ? null : move.selctedPosition,
         };
         result.ListSelected.AddRange(move.listSelected);
         return result;
@@ -193,19 +178,16 @@ public static class WebAPIHelper
     // ---- chat --------------------------------------------------------------------------
 
     public static void SendPlayerText(int OnlineGameCode, string OnlinePlayerCode, string TextSend) =>
-        Ignored(() => Get("SendPlayerText", Url("api/Game/SendPlayerText",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("TextSend", Text(TextSend))), Short));
+        Ignored(() => Send(Api.SendPlayerText, Number(OnlineGameCode), Text(OnlinePlayerCode), Text(TextSend)));
 
     public static void SendPlayerEmoji(int OnlineGameCode, string OnlinePlayerCode, string EmojiName) =>
-        Ignored(() => Get("SendPlayerEmoji", Url("api/Game/SendPlayerEmoji",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("EmojiName", Text(EmojiName))), Short));
+        Ignored(() => Send(Api.SendPlayerEmoji, Number(OnlineGameCode), Text(OnlinePlayerCode), Text(EmojiName)));
 
     /// <summary>The last message of the player whose code is sent, or null on failure.</summary>
     public static PlayerMessage? GetPlayerMessage(int OnlineGameCode, string OnlinePlayerCode) =>
         Fallback<PlayerMessage?>(null, () =>
         {
-            var m = ReadJson<SerPlayerMessage>("GetPlayerMessage", Get("GetPlayerMessage", Url("api/Game/GetPlayerMessage",
-                Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), x => x.Normalize());
+            var m = ReadJson<SerPlayerMessage>(Send(Api.GetPlayerMessage, Number(OnlineGameCode), Text(OnlinePlayerCode)), x => x.Normalize());
             return new PlayerMessage
             {
                 sendTime = ParseMessageTime(m.sendTime),
@@ -236,13 +218,12 @@ public static class WebAPIHelper
     public static bool TestIfTourend(int OnlineGameCode, string OnlinePlayerCode, out List<Carte> J1Main, out List<Carte> J2Main)
     {
         CardRegistry.EnsureBuilt();
-        var items = ReadJson<SerClass>("TestIfTourend", Get("TestIfTourend", Url("api/Game/GetTestIfTourEnd",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize()).serData;
+        var items = ReadJson<SerClass>(Send(Api.TestIfTourend, Number(OnlineGameCode), Text(OnlinePlayerCode)), c => c.Normalize()).serData;
         if (items.Count < 7)
-            throw new WebApiException("TestIfTourend: the answer holds " + items.Count + " items, 7 are needed");
-        bool over = ReadBool("TestIfTourend", items[0]);
-        J1Main = ToCards("TestIfTourend", items, 1, 3);
-        J2Main = ToCards("TestIfTourend", items, 4, 3);
+            throw new WebApiException(Api.TestIfTourend.Name + ": the answer holds " + items.Count + " items, 7 are needed");
+        bool over = ReadBool(new Reply(Api.TestIfTourend, items[0]));
+        J1Main = ToCards(Api.TestIfTourend, items, 1, 3);
+        J2Main = ToCards(Api.TestIfTourend, items, 4, 3);
         return over;
     }
 
@@ -253,12 +234,11 @@ public static class WebAPIHelper
     public static TableJeu GetPlayersScore(int OnlineGameCode, string OnlinePlayerCode, TableJeu myTable)
     {
         ArgumentNullException.ThrowIfNull(myTable);
-        var items = ReadJson<SerClass>("GetPlayersScore", Get("GetPlayersScore", Url("api/Game/GetPlayersScore",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short), c => c.Normalize()).serData;
+        var items = ReadJson<SerClass>(Send(Api.GetPlayersScore, Number(OnlineGameCode), Text(OnlinePlayerCode)), c => c.Normalize()).serData;
         if (items.Count < 14)
-            throw new WebApiException("GetPlayersScore: the answer holds " + items.Count + " items, 14 are needed");
+            throw new WebApiException(Api.GetPlayersScore.Name + ": the answer holds " + items.Count + " items, 14 are needed");
         var n = new int[14];
-        for (int i = 0; i < 14; i++) n[i] = ReadInt("GetPlayersScore", items[i]);
+        for (int i = 0; i < 14; i++) n[i] = ReadInt(new Reply(Api.GetPlayersScore, items[i]));
         WriteTallies(myTable.Joueur1, n, 0);
         WriteTallies(myTable.Joueur2, n, 7);
         return myTable;
@@ -277,36 +257,29 @@ public static class WebAPIHelper
 
     /// <summary>The score sheet was closed; answers the new turn token.</summary>
     public static int ContinueTourEnd(int OnlineGameCode, string OnlinePlayerCode) =>
-        ReadInt("ContinueTourEnd", Get("ContinueTourEnd", Url("api/Game/ContinueTourEnd",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short));
+        ReadInt(Send(Api.ContinueTourEnd, Number(OnlineGameCode), Text(OnlinePlayerCode)));
 
     // ---- presence ----------------------------------------------------------------------
 
     public static void SetPlayerForcedPlay(int OnlineGameCode, string OnlinePlayerCode) =>
-        Ignored(() => Get("SetPlayerForcedPlay", Url("api/Game/SetPlayerForcedPlay",
-            Table(OnlineGameCode), Player(OnlinePlayerCode)), Short));
+        Ignored(() => Send(Api.SetPlayerForcedPlay, Number(OnlineGameCode), Text(OnlinePlayerCode)));
 
     /// <summary>1 present, 2 paused, 3 left, 4 finished.</summary>
     public static void SetPlayerState(int OnlineGameCode, string OnlinePlayerCode, int PlayerState) =>
-        Ignored(() => Get("SetPlayerState", Url("api/Game/SetPlayerState",
-            Table(OnlineGameCode), Player(OnlinePlayerCode), ("PlayerState", Number(PlayerState))), Short));
+        Ignored(() => Send(Api.SetPlayerState, Number(OnlineGameCode), Text(OnlinePlayerCode), Number(PlayerState)));
 
     // ---- players, points, ranking ------------------------------------------------------
 
     /// <summary>The balance the server holds for the player; 0 or less (also on failure) means keep the local one.</summary>
     public static int AddNewPlayer(string FacebookId, string FullName, string EmailAdr, int Point) =>
-        Fallback(0, () => ReadInt("AddNewPlayer", Get("AddNewPlayer", Url("api/DataProvider/AddNewPlayer",
-            ("_facebookId", Text(FacebookId)), ("_fullName", Text(FullName)), ("_emailAdr", Text(EmailAdr)),
-            ("_point", Number(Point))), null)));
+        Fallback(0, () => ReadInt(Send(Api.AddNewPlayer, Text(FacebookId), Text(FullName), Text(EmailAdr), Number(Point))));
 
     public static void SetPlayerPoints(string FacebookId, int Point) =>
-        Ignored(() => Get("SetPlayerPoints", Url("api/DataProvider/SetPlayerPoints",
-            ("_facebookId", Text(FacebookId)), ("_point", Number(Point))), Short));
+        Ignored(() => Send(Api.SetPlayerPoints, Text(FacebookId), Number(Point)));
 
     /// <summary>The ranking, or null on failure.</summary>
     public static SerRank? GetBestPlayer(string FacebookId) =>
-        Fallback<SerRank?>(null, () => ReadJson<SerRank>("GetBestPlayer", Get("GetBestPlayer",
-            Url("api/DataProvider/GetBestPlayer", ("_facebookId", Text(FacebookId))), Short), r => r.Normalize()));
+        Fallback<SerRank?>(null, () => ReadJson<SerRank>(Send(Api.GetBestPlayer, Text(FacebookId)), r => r.Normalize()));
 
     // ---- latency -----------------------------------------------------------------------
 
@@ -345,10 +318,6 @@ public static class WebAPIHelper
 
     private static TimeSpan? Short => TimeSpan.FromMilliseconds(myTimeOut);
 
-    private static (string, string) Table(int code) => ("TableOnlineCode", Number(code));
-
-    private static (string, string) Player(string code) => ("PlayerOnlineCode", Text(code));
-
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>UTF-8 percent-encoding of everything but A-Z a-z 0-9 - . _ ~, so a value never adds a key.</summary>
@@ -368,44 +337,55 @@ public static class WebAPIHelper
         return sb.ToString();
     }
 
-    private static string Url(string path, params (string Key, string Value)[] query)
+    /// <summary>An answer body with the operation it answers, so a failure names the operation.</summary>
+    private readonly record struct Reply(Operation Op, string Body);
+
+    /// <summary>The operation's address with its query: the keys from the protocol table, the values in the same order.</summary>
+    private static string Url(Operation op, params string[] values)
     {
-        var sb = new StringBuilder(GlobalStatic.WebAPIURL).Append(path);
-        for (int i = 0; i < query.Length; i++)
-            sb.Append(i == 0 ? '?' : '&').Append(query[i].Key).Append('=').Append(query[i].Value);
+        if (values.Length != op.Keys.Count)
+            throw new ArgumentException(op.Name + " takes " + op.Keys.Count + " query values", nameof(values));
+        var sb = new StringBuilder(GlobalStatic.WebAPIURL).Append(op.Path);
+        for (int i = 0; i < values.Length; i++)
+            sb.Append(i == 0 ? '?' : '&').Append(op.Keys[i]).Append('=').Append(values[i]);
         return sb.ToString();
     }
 
-    private static string Get(string operation, string url, TimeSpan? timeout)
+    private static Reply Send(Operation op, params string[] values) => new(op, Get(op, Url(op, values)));
+
+    private static string Get(Operation op, string url)
     {
         try
         {
-            return Http.GetText(url, timeout) ?? throw new WebApiException(operation + ": no answer body");
+            return Http.GetText(url, op.ShortTimeout ? Short : null) ?? throw new WebApiException(op.Name + ": no answer body");
         }
         catch (HttpFailure e)
         {
             string status = e.StatusCode is int s ? " (status " + s.ToString(CultureInfo.InvariantCulture) + ")" : "";
-            throw new WebApiException(operation + ": the request failed" + status, e);
+            throw new WebApiException(op.Name + ": the request failed" + status, e);
         }
     }
 
-    private static int ReadInt(string operation, string text)
+    private static int ReadInt(Reply reply)
     {
+        var (op, text) = reply;
         if (int.TryParse(text, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign,
                 CultureInfo.InvariantCulture, out int n))
             return n;
-        throw new WebApiException(operation + ": the answer is not an integer");
+        throw new WebApiException(op.Name + ": the answer is not an integer");
     }
 
-    private static bool ReadBool(string operation, string text)
+    private static bool ReadBool(Reply reply)
     {
+        var (op, text) = reply;
         // bool.TryParse takes "true" and "false" in any letter case, with surrounding white space.
         if (bool.TryParse(text, out bool b)) return b;
-        throw new WebApiException(operation + ": the answer is not true or false");
+        throw new WebApiException(op.Name + ": the answer is not true or false");
     }
 
-    private static T ReadJson<T>(string operation, string body, Action<T> normalize) where T : class
+    private static T ReadJson<T>(Reply reply, Action<T> normalize) where T : class
     {
+        var (op, body) = reply;
         T? value;
         try
         {
@@ -415,21 +395,21 @@ public static class WebAPIHelper
         // transcoder, not JsonException; it is a garbled answer all the same.
         catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            throw new WebApiException(operation + ": the answer is not a " + typeof(T).Name, e);
+            throw new WebApiException(op.Name + ": the answer is not a " + typeof(T).Name, e);
         }
-        if (value == null) throw new WebApiException(operation + ": the answer is not a " + typeof(T).Name);
+        if (value == null) throw new WebApiException(op.Name + ": the answer is not a " + typeof(T).Name);
         normalize(value);
         return value;
     }
 
-    private static List<Carte> ToCards(string operation, List<string> names, int start, int count)
+    private static List<Carte> ToCards(Operation op, List<string> names, int start, int count)
     {
         var cards = new List<Carte>(count);
         for (int i = start; i < start + count; i++)
         {
             // Shared with the registry, never copied.
             var card = CardRegistry.Find(names[i])
-                ?? throw new WebApiException(operation + ": \"" + names[i] + "\" is not a card name");
+                ?? throw new WebApiException(op.Name + ": \"" + names[i] + "\" is not a card name");
             cards.Add(card);
         }
         return cards;
@@ -447,7 +427,7 @@ public static class WebAPIHelper
         }
     }
 
-    private static void Ignored(Func<string> call)
+    private static void Ignored(Func<Reply> call)
     {
         try
         {

@@ -9,5 +9,8 @@ public interface IWallClock
 public sealed class SystemWallClock : IWallClock
 {
     public static readonly SystemWallClock Instance = new();
+    // The one reader of the machine's clock; everything else asks an IWallClock.
+#pragma warning disable RS0030
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }

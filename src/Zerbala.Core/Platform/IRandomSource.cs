@@ -10,5 +10,8 @@ public sealed class SystemRandomSource : IRandomSource
 {
     public static readonly SystemRandomSource Instance = new();
 
+    // The one user of the shared generator; everything else asks an IRandomSource.
+#pragma warning disable RS0030
     public int Next(int minInclusive, int maxExclusive) => Random.Shared.Next(minInclusive, maxExclusive);
+#pragma warning restore RS0030
 }

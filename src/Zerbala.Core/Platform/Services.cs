@@ -18,5 +18,5 @@ public sealed class Services
     public IResourceCatalog? Resources { get; init; }
 
     /// <summary>Where finished matches are counted; none, and nothing is counted.</summary>
-    public Stats.IStatsStore? Stats { get; init; }
+    public IStatsStore? Stats { get; init; }
 }

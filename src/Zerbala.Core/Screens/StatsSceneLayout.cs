@@ -11,7 +11,7 @@ public static class StatsSceneLayout
     public const string StatsPanel = "StatsPanel";
     public const string TxtStatsTitle = "TxtStatsTitle";
 
-    /// <summary>The tabs, in the order of <see cref="Stats.StatsGroups.Ordered"/>: the whole, levels 1 to 4, friends, online.</summary>
+    /// <summary>The tabs, in the order of <see cref="Platform.StatsGroups.Ordered"/>: the whole, levels 1 to 4, friends, online.</summary>
     public static readonly string[] Tabs = ["BTN_StatsAll", "BTN_StatsNiv1", "BTN_StatsNiv2", "BTN_StatsNiv3", "BTN_StatsNiv4", "BTN_StatsPrivate", "BTN_StatsPublic"];
 
     /// <summary>The figures' captions and values, left column then right.</summary>

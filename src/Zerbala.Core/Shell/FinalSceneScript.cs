@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zerbala.Core.Online;
+using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 using Zerbala.Core.Stats;

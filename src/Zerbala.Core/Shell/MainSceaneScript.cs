@@ -3,8 +3,8 @@ using System.Numerics;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 using Zerbala.Core.Text;
-using L = Zerbala.Core.Screens.MainSceneLayout;
 using H = Zerbala.Core.Screens.ShellChrome;
+using L = Zerbala.Core.Screens.MainSceneLayout;
 
 namespace Zerbala.Core.Shell;
 

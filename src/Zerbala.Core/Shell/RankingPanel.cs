@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 

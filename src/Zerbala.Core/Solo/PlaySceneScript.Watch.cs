@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
 using Zerbala.Core.Stats;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zerbala.Core.GameTable;
+using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;

@@ -1,3 +1,4 @@
+using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 
 namespace Zerbala.Core.Stats;

@@ -83,7 +83,10 @@ public static class Startup
         for (var attempt = 0; attempt < 4; attempt++)
         {
             if (open(display)) return null;
+            // Before the window exists there is no frame clock to wait on.
+#pragma warning disable RS0030
             Thread.Sleep(250);
+#pragma warning restore RS0030
         }
         return $"{NoDisplay} (DISPLAY {display} does not answer)";
     }

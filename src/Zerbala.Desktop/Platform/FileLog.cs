@@ -35,7 +35,10 @@ public sealed class FileLog : ILog, IDisposable
 
     public void Write(string line)
     {
+        // The log's stamp is the machine's local time, the time a reader of the file compares it with.
+#pragma warning disable RS0030
         var stamped = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}";
+#pragma warning restore RS0030
         lock (_gate)
         {
             try { _file?.WriteLine(stamped); }

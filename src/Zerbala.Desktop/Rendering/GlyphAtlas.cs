@@ -56,8 +56,8 @@ public static class GlyphAtlas
             if (im.Data == null || im.Format != PixelFormat.UncompressedGrayscale) continue;
             var src = (byte*)im.Data;
             for (var row = 0; row < im.Height; row++)
-            for (var col = 0; col < im.Width; col++)
-                pixels[((py + row) * width + px + col) * 4 + 3] = src[row * im.Width + col];
+                for (var col = 0; col < im.Width; col++)
+                    pixels[((py + row) * width + px + col) * 4 + 3] = src[row * im.Width + col];
         }
         var font = new Font
         {

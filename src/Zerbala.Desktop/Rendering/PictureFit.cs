@@ -67,11 +67,11 @@ public static class PictureFit
         float[] dx = [box.X, box.X + l, box.X + box.Width - r, box.X + box.Width];
         float[] dy = [box.Y, box.Y + t, box.Y + box.Height - bo, box.Y + box.Height];
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-            var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
-            if (src.Width > 0 && src.Height > 0 && dst.Width > 0.01f && dst.Height > 0.01f) yield return (src, dst);
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                var dst = new Rectangle(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
+                if (src.Width > 0 && src.Height > 0 && dst.Width > 0.01f && dst.Height > 0.01f) yield return (src, dst);
+            }
     }
 }

@@ -20,23 +20,23 @@ public static class PortraitFrame
         var outer = MathF.Min(width, height) / 2f * (124f / 128f);
         var ring = MathF.Max(1.5f, MathF.Min(width, height) * (7f / 256f));
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-            ref var p = ref pixels[y * width + x];
-            var cover = Math.Clamp(outer - d + 0.5f, 0f, 1f);
-            if (cover <= 0f)
+            for (var x = 0; x < width; x++)
             {
-                p = new Color(0, 0, 0, 0);
-                continue;
+                var d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                ref var p = ref pixels[y * width + x];
+                var cover = Math.Clamp(outer - d + 0.5f, 0f, 1f);
+                if (cover <= 0f)
+                {
+                    p = new Color(0, 0, 0, 0);
+                    continue;
+                }
+                // Inside the ring's inner edge the picture shows; across it, it blends into gold.
+                var gold = Math.Clamp(d - (outer - ring) + 0.5f, 0f, 1f);
+                p = new Color(
+                    (byte)(p.R + (Ring.R - p.R) * gold),
+                    (byte)(p.G + (Ring.G - p.G) * gold),
+                    (byte)(p.B + (Ring.B - p.B) * gold),
+                    (byte)((p.A + (255 - p.A) * gold) * cover));
             }
-            // Inside the ring's inner edge the picture shows; across it, it blends into gold.
-            var gold = Math.Clamp(d - (outer - ring) + 0.5f, 0f, 1f);
-            p = new Color(
-                (byte)(p.R + (Ring.R - p.R) * gold),
-                (byte)(p.G + (Ring.G - p.G) * gold),
-                (byte)(p.B + (Ring.B - p.B) * gold),
-                (byte)((p.A + (255 - p.A) * gold) * cover));
-        }
     }
 }

@@ -19,17 +19,17 @@ public static class GalleryScreen
         s.Button("BtnNext", 7.6f, 4.4f, 1.8f, 0.7f, text: "Next ›", style: new TextStyle { FontSize = 0.3f, Bold = true, Color = Rgba.Hex("#2A2118") });
         const float cellW = 2.05f, cellH = 2.7f;
         for (var r = 0; r < Rows; r++)
-        for (var c = 0; c < Columns; c++)
-        {
-            var i = r * Columns + c;
-            var x = (c - (Columns - 1) / 2f) * cellW;
-            var y = 2.3f - r * cellH;
-            var cell = s.Panel($"Cell{i}", x, y, cellW - 0.12f, cellH - 0.12f, Rgba.Hex("#1C5140"));
-            cell.CornerRadius = 0.1f;
-            cell.Hittable = false;
-            s.Picture($"Pic{i}", 0, 0.22f, -0.1f, cellW - 0.4f, cellH - 0.8f, null, cell);
-            s.Label($"Path{i}", 0, -1.05f, cellW - 0.2f, 0.4f, "", new TextStyle { FontSize = 0.2f, Color = Rgba.Hex("#E8E0CC") }, cell);
-        }
+            for (var c = 0; c < Columns; c++)
+            {
+                var i = r * Columns + c;
+                var x = (c - (Columns - 1) / 2f) * cellW;
+                var y = 2.3f - r * cellH;
+                var cell = s.Panel($"Cell{i}", x, y, cellW - 0.12f, cellH - 0.12f, Rgba.Hex("#1C5140"));
+                cell.CornerRadius = 0.1f;
+                cell.Hittable = false;
+                s.Picture($"Pic{i}", 0, 0.22f, -0.1f, cellW - 0.4f, cellH - 0.8f, null, cell);
+                s.Label($"Path{i}", 0, -1.05f, cellW - 0.2f, 0.4f, "", new TextStyle { FontSize = 0.2f, Color = Rgba.Hex("#E8E0CC") }, cell);
+            }
     }
 
     private sealed class GalleryController(IReadOnlyList<string> pictures) : SceneScript

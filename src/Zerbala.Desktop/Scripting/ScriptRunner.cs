@@ -97,23 +97,23 @@ public sealed class ScriptRunner
         switch (c.Verb)
         {
             case "tap":
-            {
-                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
-                if (!e.IsShown) throw Fail($"\"{c.Args[0]}\" is hidden");
-                _target.PointerPress(_target.WorldToWindow(e.WorldCenter));
-                yield return true;
-                break;
-            }
+                {
+                    var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                    if (!e.IsShown) throw Fail($"\"{c.Args[0]}\" is hidden");
+                    _target.PointerPress(_target.WorldToWindow(e.WorldCenter));
+                    yield return true;
+                    break;
+                }
             case "tap-entry":
-            {
-                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
-                var index = int.Parse(c.Args[1], CultureInfo.InvariantCulture);
-                if (e.Kind != ElementKind.Dropdown || !e.Expanded) throw Fail($"\"{c.Args[0]}\" is not an open list");
-                if (index >= e.Options.Count) throw Fail($"\"{c.Args[0]}\" has {e.Options.Count} entries");
-                _target.PointerPress(_target.WorldToWindow(SceneHost.DropdownEntryBounds(e, index).Center));
-                yield return true;
-                break;
-            }
+                {
+                    var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                    var index = int.Parse(c.Args[1], CultureInfo.InvariantCulture);
+                    if (e.Kind != ElementKind.Dropdown || !e.Expanded) throw Fail($"\"{c.Args[0]}\" is not an open list");
+                    if (index >= e.Options.Count) throw Fail($"\"{c.Args[0]}\" has {e.Options.Count} entries");
+                    _target.PointerPress(_target.WorldToWindow(SceneHost.DropdownEntryBounds(e, index).Center));
+                    yield return true;
+                    break;
+                }
             case "click":
                 _target.PointerPress(new Vector2(Seconds(c.Args[0]), Seconds(c.Args[1])));
                 yield return true;
@@ -127,96 +127,96 @@ public sealed class ScriptRunner
                 yield return true;
                 break;
             case "type-file":
-            {
-                // The file may be written by another window's script: wait for it to appear.
-                var file = c.Args[0];
-                var end = Now + (c.Args.Length > 1 ? Seconds(c.Args[1]) : 0);
-                while (!File.Exists(file))
                 {
-                    if (Now >= end) throw Fail($"no file \"{file}\"");
+                    // The file may be written by another window's script: wait for it to appear.
+                    var file = c.Args[0];
+                    var end = Now + (c.Args.Length > 1 ? Seconds(c.Args[1]) : 0);
+                    while (!File.Exists(file))
+                    {
+                        if (Now >= end) throw Fail($"no file \"{file}\"");
+                        yield return true;
+                    }
+                    _target.Type(File.ReadAllText(file).Trim());
                     yield return true;
+                    break;
                 }
-                _target.Type(File.ReadAllText(file).Trim());
-                yield return true;
-                break;
-            }
             case "save-text":
-            {
-                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
-                SaveText(c.Args[1], Shown(e));
-                break;
-            }
+                {
+                    var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                    SaveText(c.Args[1], Shown(e));
+                    break;
+                }
             case "wait":
-            {
-                var end = Now + Seconds(c.Args[0]);
-                do yield return true; while (Now < end);
-                break;
-            }
+                {
+                    var end = Now + Seconds(c.Args[0]);
+                    do yield return true; while (Now < end);
+                    break;
+                }
             case "wait-until":
-            {
-                var want = c.Args[1] == "visible";
-                var end = Now + Seconds(c.Args[2]);
-                while ((_target.Find(c.Args[0])?.IsShown ?? false) != want)
                 {
-                    if (Now > end) throw Fail($"\"{c.Args[0]}\" not {c.Args[1]} after {c.Args[2]} s");
-                    yield return true;
+                    var want = c.Args[1] == "visible";
+                    var end = Now + Seconds(c.Args[2]);
+                    while ((_target.Find(c.Args[0])?.IsShown ?? false) != want)
+                    {
+                        if (Now > end) throw Fail($"\"{c.Args[0]}\" not {c.Args[1]} after {c.Args[2]} s");
+                        yield return true;
+                    }
+                    break;
                 }
-                break;
-            }
             case "wait-scene":
-            {
-                var end = Now + Seconds(c.Args[1]);
-                while (_target.SceneName != c.Args[0])
                 {
-                    if (Now > end) throw Fail($"screen is {_target.SceneName ?? "none"}, not {c.Args[0]}, after {c.Args[1]} s");
-                    yield return true;
+                    var end = Now + Seconds(c.Args[1]);
+                    while (_target.SceneName != c.Args[0])
+                    {
+                        if (Now > end) throw Fail($"screen is {_target.SceneName ?? "none"}, not {c.Args[0]}, after {c.Args[1]} s");
+                        yield return true;
+                    }
+                    break;
                 }
-                break;
-            }
             case "expect-text":
-            {
-                var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
-                var want = ScriptParser.ExpectedText(c);
-                var shown = Shown(e);
-                if (shown != want) throw Fail($"\"{c.Args[0]}\" shows \"{shown}\", expected \"{want}\"");
-                break;
-            }
-            case "wait-text":
-            {
-                var want = ScriptParser.ExpectedText(c);
-                var end = Now + Seconds(c.Args[1]);
-                while ((_target.Find(c.Args[0]) is { } shownBy ? Shown(shownBy) : null) != want)
                 {
-                    if (Now > end) throw Fail($"\"{c.Args[0]}\" shows \"{(_target.Find(c.Args[0]) is { } e ? Shown(e) : null)}\", not \"{want}\", after {c.Args[1]} s");
-                    yield return true;
+                    var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
+                    var want = ScriptParser.ExpectedText(c);
+                    var shown = Shown(e);
+                    if (shown != want) throw Fail($"\"{c.Args[0]}\" shows \"{shown}\", expected \"{want}\"");
+                    break;
                 }
-                break;
-            }
+            case "wait-text":
+                {
+                    var want = ScriptParser.ExpectedText(c);
+                    var end = Now + Seconds(c.Args[1]);
+                    while ((_target.Find(c.Args[0]) is { } shownBy ? Shown(shownBy) : null) != want)
+                    {
+                        if (Now > end) throw Fail($"\"{c.Args[0]}\" shows \"{(_target.Find(c.Args[0]) is { } e ? Shown(e) : null)}\", not \"{want}\", after {c.Args[1]} s");
+                        yield return true;
+                    }
+                    break;
+                }
             case "expect-scene":
                 if (_target.SceneName != c.Args[0]) throw Fail($"screen is {_target.SceneName ?? "none"}, expected {c.Args[0]}");
                 break;
             case "shot":
-            {
-                string? error = null;
-                var done = false;
-                _target.RequestShot(c.Args[0], r => { error = r; done = true; });
-                while (!done) yield return true;
-                if (error is not null) throw Fail(error);
-                break;
-            }
-            case "repeat-until-scene":
-            {
-                var scene = c.Args[0];
-                var end = Now + Seconds(c.Args[1]);
-                while (_target.SceneName != scene)
                 {
-                    if (Now > end) throw Fail($"screen {scene} not reached after {c.Args[1]} s");
-                    var any = false;
-                    foreach (var step in Run(c.Body, scene)) { any = true; yield return step; }
-                    if (!any) yield return true; // an empty body still lets frames pass
+                    string? error = null;
+                    var done = false;
+                    _target.RequestShot(c.Args[0], r => { error = r; done = true; });
+                    while (!done) yield return true;
+                    if (error is not null) throw Fail(error);
+                    break;
                 }
-                break;
-            }
+            case "repeat-until-scene":
+                {
+                    var scene = c.Args[0];
+                    var end = Now + Seconds(c.Args[1]);
+                    while (_target.SceneName != scene)
+                    {
+                        if (Now > end) throw Fail($"screen {scene} not reached after {c.Args[1]} s");
+                        var any = false;
+                        foreach (var step in Run(c.Body, scene)) { any = true; yield return step; }
+                        if (!any) yield return true; // an empty body still lets frames pass
+                    }
+                    break;
+                }
             case "time-scale":
                 _target.SetTimeScale(Seconds(c.Args[0]));
                 yield return true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Zerbala.Core.Protocol;
 using Zerbala.Server.Hosting;
 using Zerbala.Server.Store;
 using Zerbala.Server.Tables;
@@ -11,27 +12,27 @@ public static class GameEndpoints
 {
     public static void MapGame(this IEndpointRouteBuilder app)
     {
-        var g = app.MapGroup("api/Game");
+        var g = app.MapGroup(Api.GameGroup);
 
-        g.MapGet("CheckIfTableExist", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.CheckIfTableExist.Route, (HttpContext c, IGrainFactory f) =>
             Bool(T(c, f)?.Belongs(Query.Code(c))));
 
-        g.MapGet("RequestTable", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.RequestTable.Route, async (HttpContext c, IGrainFactory f) =>
             Int(await f.GetGrain<IMatchmakerGrain>(0).RequestTable(Player(c))));
 
-        g.MapGet("CreatePrivateTable", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.CreatePrivateTable.Route, async (HttpContext c, IGrainFactory f) =>
         {
             var player = Player(c);
-            int scoreMax = Query.Int(c, "ScoreMax", int.MinValue, int.MaxValue);
+            int scoreMax = Query.Int(c, QueryKeys.ScoreMax, int.MinValue, int.MaxValue);
             // Private matches are played to 11 or to 21; anything else is refused with 0.
             if (scoreMax is not (11 or 21)) return Int(0);
             return Int(await TableCodes.OpenTable(f, isPrivate: true, scoreMax, player));
         });
 
-        g.MapGet("JoinPrivateTable", async (HttpContext c, IGrainFactory f, JoinLimiter limiter) =>
+        g.MapGet(Api.JoinPrivateTable.Route, async (HttpContext c, IGrainFactory f, JoinLimiter limiter) =>
         {
             // The code is what the player typed: any whole number that names no table is refused with 0.
-            long typed = Query.Long(c, "TableOnlineCode", long.MinValue, long.MaxValue);
+            long typed = Query.Long(c, QueryKeys.TableOnlineCode, long.MinValue, long.MaxValue);
             var player = Player(c);
             string address = NetworkSettings.Normalise(c.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
             if (limiter.Blocked(player.Code, address))
@@ -44,56 +45,56 @@ public static class GameEndpoints
             return Int(0);
         });
 
-        g.MapGet("GetJeton", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.GetJeton() ?? Task.FromResult(0))));
-        g.MapGet("CheckIfStartPlaying", async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.StartPlaying() ?? Task.FromResult(0))));
+        g.MapGet(Api.GetJeton.Route, async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.GetJeton() ?? Task.FromResult(0))));
+        g.MapGet(Api.CheckIfStartPlaying.Route, async (HttpContext c, IGrainFactory f) => Int(await (T(c, f)?.StartPlaying() ?? Task.FromResult(0))));
 
-        g.MapGet("GetOpponentInfo", async (HttpContext c, IGrainFactory f, PlayerStore store) =>
+        g.MapGet(Api.GetOpponentInfo.Route, async (HttpContext c, IGrainFactory f, PlayerStore store) =>
         {
             var info = await (T(c, f)?.OpponentInfo(Query.Code(c)) ?? Task.FromResult<string[]?>(null));
             // The opponent is shown by its public alias, which the avatar path also serves.
             if (info is [{ Length: > 0 } id, ..]) info = [await store.AliasOf(id), .. info[1..]];
             return await List(Task.FromResult(info));
         });
-        g.MapGet("GetCardOnTable", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOnTable()));
-        g.MapGet("GetCardOfPlayer", (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOfPlayer(Query.Code(c))));
+        g.MapGet(Api.GetCardOnTable.Route, (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOnTable()));
+        g.MapGet(Api.GetCardOfPlayer.Route, (HttpContext c, IGrainFactory f) => List(T(c, f)?.CardsOfPlayer(Query.Code(c))));
 
-        g.MapGet("GetPlayerChoise", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.GetPlayerChoise.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
             // The value is the client's own reading of the card; the server uses the card it holds.
-            Query.Int(c, "Value", 0, 10);
-            int position = Query.Int(c, "Position", 0, 63);
+            Query.Int(c, QueryKeys.Value, 0, 10);
+            int position = Query.Int(c, QueryKeys.Position, 0, 63);
             return List(t?.Choose(code, position));
         });
-        g.MapGet("GetNewPlayerChoise", (HttpContext c, IGrainFactory f) => List(T(c, f)?.OpenOptions(Query.Code(c))));
+        g.MapGet(Api.GetNewPlayerChoise.Route, (HttpContext c, IGrainFactory f) => List(T(c, f)?.OpenOptions(Query.Code(c))));
 
-        g.MapGet("GetValidateCardToTake", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.GetValidateCardToTake.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
-            return Bool(t?.Validate(code, Query.Int(c, "Position", 0, 63)));
+            return Bool(t?.Validate(code, Query.Int(c, QueryKeys.Position, 0, 63)));
         });
-        g.MapGet("TestFinichSelect", (HttpContext c, IGrainFactory f) => Bool(T(c, f)?.Finished(Query.Code(c))));
+        g.MapGet(Api.TestFinichSelect.Route, (HttpContext c, IGrainFactory f) => Bool(T(c, f)?.Finished(Query.Code(c))));
 
-        g.MapGet("TakeManyCard", (HttpContext c, IGrainFactory f) => Token(T(c, f)?.TakeMany(Query.Code(c))));
-        g.MapGet("TakeOneCard", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.TakeManyCard.Route, (HttpContext c, IGrainFactory f) => Token(T(c, f)?.TakeMany(Query.Code(c))));
+        g.MapGet(Api.TakeOneCard.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
-            return Token(t?.TakeOne(code, Query.Int(c, "Position", 0, 63)));
+            return Token(t?.TakeOne(code, Query.Int(c, QueryKeys.Position, 0, 63)));
         });
-        g.MapGet("AddCardToTable", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.AddCardToTable.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
-            return Token(t?.Lay(code, Query.Int(c, "Position", 0, 63)));
+            return Token(t?.Lay(code, Query.Int(c, QueryKeys.Position, 0, 63)));
         });
 
-        g.MapGet("GetFirstTableState", (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
-        g.MapGet("GetTableState", (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
+        g.MapGet(Api.GetFirstTableState.Route, (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
+        g.MapGet(Api.GetTableState.Route, (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
 
-        g.MapGet("GetOpponentPMOVE", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.GetOpponentPMOVE.Route, async (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
@@ -101,23 +102,23 @@ public static class GameEndpoints
             return move == null ? NotFound() : Results.Json(move, WireJson.Default.SerPlayerMove);
         });
 
-        g.MapGet("SendPlayerText", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.SendPlayerText.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
-            return Sent(t?.Send(code, false, Query.Text(c, "TextSend", Query.MaxChatLength)));
+            return Sent(t?.Send(code, false, Query.Text(c, QueryKeys.TextSend, Query.MaxChatLength)));
         });
-        g.MapGet("SendPlayerEmoji", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.SendPlayerEmoji.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
-            var name = Query.Id(c, "EmojiName");
+            var name = Query.Id(c, QueryKeys.EmojiName);
             // An emoji is named by its control: letters, digits and underscores only.
             if (name.Length == 0 || !name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_'))
-                throw new BadQueryException("EmojiName must be an emoji's name");
+                throw new BadQueryException(QueryKeys.EmojiName + " must be an emoji's name");
             return Sent(t?.Send(code, true, name));
         });
-        g.MapGet("GetPlayerMessage", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.GetPlayerMessage.Route, async (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
@@ -125,9 +126,9 @@ public static class GameEndpoints
             return msg == null ? NotFound() : Results.Json(msg, WireJson.Default.SerPlayerMessage);
         });
 
-        g.MapGet("GetTestIfTourEnd", (HttpContext c, IGrainFactory f) => List(T(c, f)?.TestTourEnd(Query.Code(c))));
-        g.MapGet("GetPlayersScore", (HttpContext c, IGrainFactory f) => List(T(c, f)?.Scores(Query.Code(c))));
-        g.MapGet("ContinueTourEnd", async (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.TestIfTourend.Route, (HttpContext c, IGrainFactory f) => List(T(c, f)?.TestTourEnd(Query.Code(c))));
+        g.MapGet(Api.GetPlayersScore.Route, (HttpContext c, IGrainFactory f) => List(T(c, f)?.Scores(Query.Code(c))));
+        g.MapGet(Api.ContinueTourEnd.Route, async (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
@@ -135,12 +136,12 @@ public static class GameEndpoints
             return token is int v ? Int(v) : NotFound();
         });
 
-        g.MapGet("SetPlayerForcedPlay", (HttpContext c, IGrainFactory f) => Sent(T(c, f)?.ForcedPlay(Query.Code(c))));
-        g.MapGet("SetPlayerState", (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.SetPlayerForcedPlay.Route, (HttpContext c, IGrainFactory f) => Sent(T(c, f)?.ForcedPlay(Query.Code(c))));
+        g.MapGet(Api.SetPlayerState.Route, (HttpContext c, IGrainFactory f) =>
         {
             var t = T(c, f);
             var code = Query.Code(c);
-            return Sent(t?.SetState(code, Query.Int(c, "PlayerState", 1, 4)));
+            return Sent(t?.SetState(code, Query.Int(c, QueryKeys.PlayerState, 1, 4)));
         });
     }
 
@@ -153,8 +154,8 @@ public static class GameEndpoints
 
     private static PlayerInfo Player(HttpContext c) => new(
         Query.Code(c),
-        Query.Text(c, "PlayerFBName", Query.MaxNameLength),
-        Query.FacebookId(c, "PlayerFBId"));
+        Query.Text(c, QueryKeys.PlayerFBName, Query.MaxNameLength),
+        Query.FacebookId(c, QueryKeys.PlayerFBId));
 
     public static IResult Int(int value) => Results.Text(value.ToString(CultureInfo.InvariantCulture), "text/plain", System.Text.Encoding.UTF8);
     private static IResult BoolText(bool value) => Results.Text(value ? "true" : "false", "text/plain", System.Text.Encoding.UTF8);

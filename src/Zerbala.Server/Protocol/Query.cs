@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Primitives;
+using Zerbala.Core.Protocol;
 
 namespace Zerbala.Server.Protocol;
 
@@ -40,10 +41,10 @@ public static class Query
     }
 
     /// <summary>A table code; 0 (what a client sends when it has none) is accepted and names no table.</summary>
-    public static int Table(HttpContext ctx) => Int(ctx, "TableOnlineCode", 0, 999_999_999);
+    public static int Table(HttpContext ctx) => Int(ctx, QueryKeys.TableOnlineCode, 0, 999_999_999);
 
     /// <summary>A player code: required, bounded, without control characters.</summary>
-    public static string Code(HttpContext ctx, string key = "PlayerOnlineCode")
+    public static string Code(HttpContext ctx, string key = QueryKeys.PlayerOnlineCode)
     {
         var value = Raw(ctx, key);
         if (value.Length == 0 || value.Length > MaxCodeLength || value.Any(char.IsControl))

@@ -166,7 +166,7 @@ public sealed class MultiSettingSceneTests : IDisposable
         Assert.Empty(_f.Server.CallsOf("RequestTable"));
     }
 
-    public static TheoryData<string> RefusedAnswers => new() { "0", "garbled", "" , "fail" };
+    public static TheoryData<string> RefusedAnswers => new() { "0", "garbled", "", "fail" };
 
     [Theory]
     [MemberData(nameof(RefusedAnswers))]

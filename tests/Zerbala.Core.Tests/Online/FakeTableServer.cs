@@ -149,62 +149,62 @@ public sealed class FakeTableServer
             case "GetCardOfPlayer":
                 return List(SeatOf(Code()).Hand);
             case "GetPlayerChoise":
-            {
-                var s = SeatOf(Code());
-                s.Selected = Int("Position");
-                s.Picked.Clear();
-                return List(Options(s));
-            }
+                {
+                    var s = SeatOf(Code());
+                    s.Selected = Int("Position");
+                    s.Picked.Clear();
+                    return List(Options(s));
+                }
             case "GetNewPlayerChoise":
-            {
-                var s = SeatOf(Code());
-                return List(Options(s).Where(o => s.Picked.All(p => Positions(o).Contains(p))));
-            }
+                {
+                    var s = SeatOf(Code());
+                    return List(Options(s).Where(o => s.Picked.All(p => Positions(o).Contains(p))));
+                }
             case "GetValidateCardToTake":
-            {
-                var s = SeatOf(Code());
-                var p = Int("Position");
-                var fits = !s.Picked.Contains(p) && Options(s).Any(o => Positions(o).Contains(p) && s.Picked.All(x => Positions(o).Contains(x)));
-                if (fits) s.Picked.Add(p);
-                return fits ? "true" : "false";
-            }
+                {
+                    var s = SeatOf(Code());
+                    var p = Int("Position");
+                    var fits = !s.Picked.Contains(p) && Options(s).Any(o => Positions(o).Contains(p) && s.Picked.All(x => Positions(o).Contains(x)));
+                    if (fits) s.Picked.Add(p);
+                    return fits ? "true" : "false";
+                }
             case "TestFinichSelect":
                 return Complete(SeatOf(Code())) is not null ? "True" : "False";
             case "TakeManyCard":
-            {
-                var s = SeatOf(Code());
-                var option = Complete(s);
-                if (option is null || !OnTurn(s)) return "0";
-                return Capture(s, s.Selected!.Value, Positions(option)).ToString(CultureInfo.InvariantCulture);
-            }
+                {
+                    var s = SeatOf(Code());
+                    var option = Complete(s);
+                    if (option is null || !OnTurn(s)) return "0";
+                    return Capture(s, s.Selected!.Value, Positions(option)).ToString(CultureInfo.InvariantCulture);
+                }
             case "TakeOneCard":
-            {
-                var s = SeatOf(Code());
-                var hand = Int("Position");
-                if (!OnTurn(s) || !Real(s.Hand[hand])) return "0";
-                var v = Value(s.Hand[hand]);
-                var t = _table.FindIndex(c => Real(c) && Value(c) == v);
-                if (t < 0) return "0";
-                return Capture(s, hand, [t]).ToString(CultureInfo.InvariantCulture);
-            }
+                {
+                    var s = SeatOf(Code());
+                    var hand = Int("Position");
+                    if (!OnTurn(s) || !Real(s.Hand[hand])) return "0";
+                    var v = Value(s.Hand[hand]);
+                    var t = _table.FindIndex(c => Real(c) && Value(c) == v);
+                    if (t < 0) return "0";
+                    return Capture(s, hand, [t]).ToString(CultureInfo.InvariantCulture);
+                }
             case "AddCardToTable":
-            {
-                var s = SeatOf(Code());
-                var hand = Int("Position");
-                if (!OnTurn(s) || !Real(s.Hand[hand])) return "0";
-                var probe = new Joueur();
-                if (probe.Zerbala_Card_Result(Value(s.Hand[hand]), Cards(_table)) != 0) return "0";
-                var hole = _table.FindIndex(c => !Real(c));
-                if (hole >= 0) _table[hole] = s.Hand[hand];
-                else _table.Add(s.Hand[hand]);
-                s.Hand[hand] = CardRegistry.EmptyCardName;
-                return AfterMove(s, hand, []).ToString(CultureInfo.InvariantCulture);
-            }
+                {
+                    var s = SeatOf(Code());
+                    var hand = Int("Position");
+                    if (!OnTurn(s) || !Real(s.Hand[hand])) return "0";
+                    var probe = new Joueur();
+                    if (probe.Zerbala_Card_Result(Value(s.Hand[hand]), Cards(_table)) != 0) return "0";
+                    var hole = _table.FindIndex(c => !Real(c));
+                    if (hole >= 0) _table[hole] = s.Hand[hand];
+                    else _table.Add(s.Hand[hand]);
+                    s.Hand[hand] = CardRegistry.EmptyCardName;
+                    return AfterMove(s, hand, []).ToString(CultureInfo.InvariantCulture);
+                }
             case "GetOpponentPMOVE":
-            {
-                var other = _seats[1 - SeatIndex(Code())];
-                return JsonSerializer.Serialize(new { selctedPosition = other.LastMoveHand, listSelected = other.LastMoveTable });
-            }
+                {
+                    var other = _seats[1 - SeatIndex(Code())];
+                    return JsonSerializer.Serialize(new { selctedPosition = other.LastMoveHand, listSelected = other.LastMoveTable });
+                }
             case "SendPlayerText":
                 SendMessageLocked(Code(), false, q["TextSend"]);
                 return "";
@@ -212,22 +212,22 @@ public sealed class FakeTableServer
                 SendMessageLocked(Code(), true, q["EmojiName"]);
                 return "";
             case "GetPlayerMessage":
-            {
-                var s = SeatOf(Code());
-                return JsonSerializer.Serialize(new { sendTime = s.MessageTime, isEmojy = s.MessageEmoji, textToSend = s.MessageText });
-            }
+                {
+                    var s = SeatOf(Code());
+                    return JsonSerializer.Serialize(new { sendTime = s.MessageTime, isEmojy = s.MessageEmoji, textToSend = s.MessageText });
+                }
             case "GetTestIfTourEnd":
-            {
-                var s = SeatOf(Code());
-                var other = _seats[1 - SeatIndex(Code())];
-                return List(new[] { EndGame ? "True" : "false" }.Concat(s.Hand).Concat(other.Hand));
-            }
+                {
+                    var s = SeatOf(Code());
+                    var other = _seats[1 - SeatIndex(Code())];
+                    return List(new[] { EndGame ? "True" : "false" }.Concat(s.Hand).Concat(other.Hand));
+                }
             case "GetPlayersScore":
-            {
-                var s = SeatOf(Code());
-                var other = _seats[1 - SeatIndex(Code())];
-                return List(Tallies(s.Player).Concat(Tallies(other.Player)).Select(n => n.ToString(CultureInfo.InvariantCulture)));
-            }
+                {
+                    var s = SeatOf(Code());
+                    var other = _seats[1 - SeatIndex(Code())];
+                    return List(Tallies(s.Player).Concat(Tallies(other.Player)).Select(n => n.ToString(CultureInfo.InvariantCulture)));
+                }
             case "ContinueTourEnd":
                 if (EndGame) StartRound();
                 return Jeton.ToString(CultureInfo.InvariantCulture);

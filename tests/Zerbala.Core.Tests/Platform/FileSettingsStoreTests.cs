@@ -6,7 +6,7 @@ namespace Zerbala.Core.Tests.Platform;
 
 public sealed class FileSettingsStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zerbala-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestFolders.Path("zerbala-settings");
     private readonly MemoryLog _log = new();
     private readonly FakeWallClock _clock = new();
 

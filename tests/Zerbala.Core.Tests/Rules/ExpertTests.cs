@@ -1,5 +1,5 @@
-using Zerbala.Testing;
 using Zerbala.Core.Rules;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Rules;
 

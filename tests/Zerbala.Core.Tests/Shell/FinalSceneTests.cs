@@ -138,12 +138,12 @@ public sealed class FinalSceneTests : IDisposable
     {
         Zerbala.Core.Stats.MatchTally.Clear();
         Finish(21, 15, false, false);
-        Assert.Equal(0, _f.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.All).Played);
+        Assert.Equal(0, _f.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.All).Played);
 
-        Zerbala.Core.Stats.MatchTally.Begin(Zerbala.Core.Stats.StatsGroups.Private);
+        Zerbala.Core.Stats.MatchTally.Begin(Zerbala.Core.Platform.StatsGroups.Private);
         Finish(12, 21, false, true);
         Finish(12, 21, false, true);
-        var friends = _f.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.Private);
+        var friends = _f.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.Private);
         Assert.Equal((1, 0, 12, 21), (friends.Played, friends.Won, friends.PointsFor, friends.PointsAgainst));
     }
 

@@ -5,7 +5,7 @@ namespace Zerbala.Core.Tests.Shell;
 
 public sealed class LocalProfileLoginTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zerbala-profile-" + Guid.NewGuid().ToString("N"));
+    private readonly string _dir = TestFolders.Path("zerbala-profile");
     private readonly ScriptedPrompt _prompt = new();
     private readonly MemoryLog _log = new();
 

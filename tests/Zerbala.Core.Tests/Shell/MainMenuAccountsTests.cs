@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Zerbala.Core.Online;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Shell;
 using Zerbala.Core.State;
-using L = Zerbala.Core.Screens.MainSceneLayout;
 using H = Zerbala.Core.Screens.ShellChrome;
+using L = Zerbala.Core.Screens.MainSceneLayout;
 
 namespace Zerbala.Core.Tests.Shell;
 

@@ -1,5 +1,6 @@
 using System.Web;
 using Zerbala.Core.Online;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.State;
 using Zerbala.Testing;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Zerbala.Core.Online;
+using Zerbala.Core.Protocol;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
 using Zerbala.Testing;

@@ -22,7 +22,7 @@ public sealed class ShellFixture : IDisposable
         TestGlobals.Reset(Fakes.Settings, Fakes.WallClock, Fakes.Log);
         WebAPIHelper.Attach(Fakes.Http);
         Fakes.Http.Handler = Route;
-        Fakes.Device.TemporaryCachePath = Path.Combine(Path.GetTempPath(), "zerbala-shell-tests-" + Guid.NewGuid().ToString("N"));
+        Fakes.Device.TemporaryCachePath = TestFolders.Path("zerbala-shell-tests");
         foreach (var screen in ScreenRegistry.All().Where(s => IsShell(s.Name))) Host.Register(screen);
         foreach (var name in Elsewhere) Host.Register(name, _ => { }, () => new Blank());
     }

@@ -1,3 +1,4 @@
+using Zerbala.Core.Platform;
 using Zerbala.Core.Shell;
 using Zerbala.Core.State;
 using Zerbala.Core.Stats;

@@ -1,3 +1,4 @@
+using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 using Zerbala.Core.Solo;
 using Zerbala.Core.State;

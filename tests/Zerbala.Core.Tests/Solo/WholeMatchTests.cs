@@ -52,13 +52,13 @@ public sealed class WholeMatchTests
         Assert.True(referee.Moves >= 36 * rounds, $"{referee.Moves} moves in {rounds} rounds");
 
         // The match is counted once, under its level, from the player's side.
-        var stats = g.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.Solo(level));
+        var stats = g.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.Solo(level));
         var j1 = table.Joueur1.Final_score_Player;
         var j2 = table.Joueur2.Final_score_Player;
         Assert.Equal((1, j1 > j2 ? 1 : 0, j1, j2, referee.PlayerSweeps, referee.PlayerCardPoints),
             (stats.Played, stats.Won, stats.PointsFor, stats.PointsAgainst, stats.Sweeps,
              stats.CardsPoints + stats.DiamondsPoints + stats.SevenOfDiamondsPoints + stats.SevensPoints));
-        Assert.Equal(1, g.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.All).Played);
+        Assert.Equal(1, g.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.All).Played);
     }
 
     /// <summary>Keeps its own count of sweeps and scores and compares them with the game's.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
-using Zerbala.Testing;
+using Zerbala.Core.Platform;
 using Zerbala.Core.Stats;
+using Zerbala.Testing;
 
 namespace Zerbala.Core.Tests.Stats;
 

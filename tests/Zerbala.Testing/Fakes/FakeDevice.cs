@@ -11,7 +11,7 @@ public sealed class FakeDevice : IDeviceServices
     public int Vibrations { get; private set; }
     public bool KeepAwake { get; private set; }
     public List<string> OpenedUrls { get; } = [];
-    public string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), "zerbala-fake-cache");
+    public string TemporaryCachePath { get; set; } = TestFolders.Path("fake-cache");
     public byte[]? FramePng { get; set; } = [0x89, 0x50, 0x4E, 0x47];
     public List<(string Subject, string Text, string? File)> Shares { get; } = [];
     public string Clipboard { get; set; } = "";

@@ -21,7 +21,7 @@ public sealed class FakeServices
     public MemoryLog Log { get; } = new();
     public FixedRandomSource Random { get; }
     public FakeWallClock WallClock { get; } = new();
-    public Zerbala.Core.Stats.MemoryStatsStore Stats { get; } = new();
+    public Zerbala.Core.Platform.MemoryStatsStore Stats { get; } = new();
 
     public Services ToServices() => new()
     {

@@ -1,4 +1,4 @@
-namespace Zerbala.Core.Online;
+namespace Zerbala.Core.Protocol;
 
 // The game server's JSON answers. Member names are the wire names (case matters); a member
 // missing from an answer keeps its default: 0, false, the empty text or an empty list.
@@ -30,7 +30,7 @@ public sealed class SerTable
     public int myPosition { get; set; }
     public int scoreMax { get; set; }
 
-    /// <summary>When seat 1 sent its last message; null when it has sent none. See <see cref="WebAPIHelper.ParseMessageTime"/>.</summary>
+    /// <summary>When seat 1 sent its last message; null when it has sent none. See <c>WebAPIHelper.ParseMessageTime</c>.</summary>
     public string? p1TimeMessage { get; set; }
 
     public string? p2TimeMessage { get; set; }
@@ -48,7 +48,10 @@ public sealed class SerTable
 /// <summary>The last move of a player.</summary>
 public sealed class SerPlayerMove
 {
-    /// <summary>Hand slot 0 to 2; 10 means no card selected.</summary>
+    /// <summary>Hand slot 10 is how the protocol says "no card".</summary>
+    public const int NoCard = 10;
+
+    /// <summary>Hand slot 0 to 2; <see cref="NoCard"/> means no card selected.</summary>
     public int selctedPosition { get; set; }
 
     public List<int> listSelected { get; set; } = new();

@@ -1,39 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
-using Zerbala.Core.Platform;
 
-namespace Zerbala.Core.Stats;
-
-/// <summary>Where finished matches are counted.</summary>
-public interface IStatsStore
-{
-    /// <summary>Counts one finished match in its group and in the whole, and saves.</summary>
-    void Record(MatchResult match);
-
-    /// <summary>The totals of a group; empty totals for a group with no match yet.</summary>
-    GroupStats Get(string group);
-}
-
-/// <summary>Statistics kept in memory only (tests, and a machine whose data folder cannot be written).</summary>
-public sealed class MemoryStatsStore : IStatsStore
-{
-    private readonly Dictionary<string, GroupStats> _groups = new(StringComparer.Ordinal);
-
-    public void Record(MatchResult match)
-    {
-        ArgumentNullException.ThrowIfNull(match);
-        Group(_groups, match.Group).Add(match);
-        if (match.Group != StatsGroups.All) Group(_groups, StatsGroups.All).Add(match);
-    }
-
-    public GroupStats Get(string group) => _groups.TryGetValue(group, out var g) ? g : new GroupStats();
-
-    internal static GroupStats Group(Dictionary<string, GroupStats> groups, string name)
-    {
-        if (!groups.TryGetValue(name, out var g)) groups[name] = g = new GroupStats();
-        return g;
-    }
-}
+namespace Zerbala.Core.Platform;
 
 /// <summary>
 /// The statistics file of the data folder, one JSON object of groups. Written like the settings file:
@@ -126,20 +94,20 @@ public sealed class FileStatsStore : IStatsStore
         else if (!File.Exists(FilePath)) return;
         else if (new FileInfo(FilePath).Length > MaxFileBytes) problem = "it is larger than 1 MB";
         else try
-        {
-            var read = JsonSerializer.Deserialize<Dictionary<string, GroupStats>>(File.ReadAllBytes(FilePath), Json);
-            if (read is null) problem = "it holds no object";
-            else if (read.Values.Any(g => g is null || !g.IsConsistent())) problem = "its counts cannot be right";
-            else
             {
-                _groups = new Dictionary<string, GroupStats>(read, StringComparer.Ordinal);
-                return;
+                var read = JsonSerializer.Deserialize<Dictionary<string, GroupStats>>(File.ReadAllBytes(FilePath), Json);
+                if (read is null) problem = "it holds no object";
+                else if (read.Values.Any(g => g is null || !g.IsConsistent())) problem = "its counts cannot be right";
+                else
+                {
+                    _groups = new Dictionary<string, GroupStats>(read, StringComparer.Ordinal);
+                    return;
+                }
             }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            problem = e.Message;
-        }
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
 
         string stamp = _clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = FilePath + ".damaged-" + stamp;

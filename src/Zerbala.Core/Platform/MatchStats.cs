@@ -1,4 +1,4 @@
-namespace Zerbala.Core.Stats;
+namespace Zerbala.Core.Platform;
 
 /// <summary>One finished match as the local player saw it.</summary>
 /// <param name="Group">Which kind of match: <see cref="StatsGroups"/>.</param>
