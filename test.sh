@@ -22,7 +22,7 @@ trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
   if command -v Xvfb >/dev/null 2>&1; then
     # Xvfb picks a free display number itself and writes it to fd 3: no clash with another run.
-    Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp 3>"$run_dir/display" >"$run_dir/xvfb.log" 2>&1 &
+    Xvfb -displayfd 3 -screen 0 2560x1440x24 -nolisten tcp 3>"$run_dir/display" >"$run_dir/xvfb.log" 2>&1 &
     xvfb_pid=$!
     for _ in $(seq 50); do [ -s "$run_dir/display" ] && break; sleep 0.1; done
     if [ -s "$run_dir/display" ]; then

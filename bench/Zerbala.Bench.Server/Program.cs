@@ -58,6 +58,7 @@ foreach (string mode in modes)
         "--Zerbala:Tables:Durable", durable ? "true" : "false",
         // Every simulated player connects from this machine.
         "--Zerbala:Network:MaxConnections", "100000", "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
+        "--Zerbala:Network:TablesPerMinute", "1000000",
         "--Zerbala:Cluster:SiloPort", Free().ToString(), "--Zerbala:Cluster:GatewayPort", Free().ToString(),
         "--Logging:LogLevel:Default", "Warning",
     ]);

@@ -89,6 +89,7 @@ public sealed class ServerProcess : IDisposable
         "--Zerbala:Economy:DailyAllowance", "1000000000",
         // The fuzz guesses table codes by the thousand from one address, then checks the answers of real joins.
         "--Zerbala:Network:JoinFailuresPerMinute", "1000000",
+        "--Zerbala:Network:TablesPerMinute", "1000000",
         "--Zerbala:Network:MaxConnections", "100000",
         "--Zerbala:Network:MaxConnectionsPerAddress", "100000",
     ];

@@ -40,6 +40,11 @@ public static class ArtGenerator
             ["Sound/Zerbala"] = Sounds.Fanfare,
             ["Sound/ChichaSound"] = Sounds.ChichaSound,
             ["Sound/beep"] = Sounds.Beep,
+            ["Sound/click"] = Sounds.Click,
+            ["Sound/turn_start"] = Sounds.TurnStart,
+            ["Sound/timer_warning"] = Sounds.TimerWarning,
+            ["Sound/win"] = Sounds.Win,
+            ["Sound/loss"] = Sounds.Loss,
         };
         for (int n = 1; n <= Music.Count; n++)
         {

@@ -73,7 +73,7 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
         expected.AddRange(Enumerable.Range(1, 6).Select(n => "Images/H" + n));
         Assert.Empty(expected.Except(ArtGenerator.AllPicturePaths));
 
-        string[] clips = ["Sound/card_sound", "Sound/ditribute_cards", "Sound/Zerbala", "Sound/ChichaSound", "Sound/beep", "Music/1", "Music/2", "Music/3", "Music/4", "Music/5"];
+        string[] clips = ["Sound/card_sound", "Sound/ditribute_cards", "Sound/Zerbala", "Sound/ChichaSound", "Sound/beep", "Sound/click", "Sound/turn_start", "Sound/timer_warning", "Sound/win", "Sound/loss", "Music/1", "Music/2", "Music/3", "Music/4", "Music/5"];
         Assert.Equal(clips.Order(), ArtGenerator.AllClipPaths.Order());
     }
 
@@ -100,6 +100,30 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
             Assert.True(rms > 0.02, $"{path} is nearly silent (rms {rms:0.000})");
             Assert.True(wav.Samples.Max(s => Math.Abs((int)s)) < 32767, $"{path} clips");
         }
+    }
+
+    [Fact]
+    public void Sound_effects_are_balanced_in_loudness()
+    {
+        // Loudness of the loudest 50 ms of each effect, so a short tap is judged by its tap, not its silence.
+        var loudness = ArtGenerator.AllClipPaths.Where(p => p.StartsWith("Sound/", StringComparison.Ordinal)).ToDictionary(p => p, p =>
+        {
+            var samples = ReadWav(File.ReadAllBytes(Path.Combine(assets.Folder, ArtGenerator.FileFor(p)))).Samples;
+            int window = 22050 / 20;
+            double best = 0;
+            for (int start = 0; start + window <= samples.Length; start += window / 4)
+            {
+                double sum = 0;
+                for (int i = start; i < start + window; i++) sum += (double)samples[i] * samples[i];
+                best = Math.Max(best, Math.Sqrt(sum / window) / 32768);
+            }
+            return best;
+        });
+        var report = string.Join(", ", loudness.Select(kv => $"{kv.Key} {20 * Math.Log10(kv.Value):0.0} dB"));
+        double loudest = loudness.Values.Max(), quietest = loudness.Values.Min();
+        Assert.True(20 * Math.Log10(loudest / quietest) < 9, report);
+        // A button tap sits under the game's own events.
+        Assert.True(loudness["Sound/click"] < loudness["Sound/card_sound"], report);
     }
 
     [Fact]

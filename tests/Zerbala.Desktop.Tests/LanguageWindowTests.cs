@@ -123,6 +123,8 @@ public sealed class LanguageWindowTests(DisplayFixture display)
         var half = new Vector2(e.Size.X * e.Scale.X, e.Size.Y * e.Scale.Y) / 2;
         var a = Camera.WorldToView(e.WorldCenter - half);
         var b = Camera.WorldToView(e.WorldCenter + half);
+        // Arabic mirrors the screen: the label is drawn where its mirror image lies.
+        if (code == "Ar") (a, b) = (a with { X = 1 - a.X }, b with { X = 1 - b.X });
         int x0 = (int)(Math.Min(a.X, b.X) * png.Width), x1 = (int)(Math.Max(a.X, b.X) * png.Width);
         int y0 = (int)(Math.Min(a.Y, b.Y) * png.Height), y1 = (int)(Math.Max(a.Y, b.Y) * png.Height);
         var n = 0;

@@ -64,6 +64,7 @@ public sealed class ScriptRunnerTests
         public void RequestShot(string path, Action<string?> done) => done(null);
         public List<float> TimeScales { get; } = [];
         public void SetTimeScale(float scale) => TimeScales.Add(scale);
+        public string? DrawnText(string name) => null;
     }
 
     private sealed class Counter : SceneScript

@@ -101,6 +101,10 @@ public sealed class ServerProcess : IDisposable
         Assert.Equal(points.ToString(CultureInfo.InvariantCulture),
             Data("AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", ""), ("_point", points.ToString(CultureInfo.InvariantCulture))));
 
+    /// <summary>A known player's balance as the server holds it (a sign-in of a known id answers it and changes nothing).</summary>
+    public int Balance(string id, string name) =>
+        int.Parse(Data("AddNewPlayer", ("_facebookId", id), ("_fullName", name), ("_emailAdr", ""), ("_point", "0")), CultureInfo.InvariantCulture);
+
     /// <summary>The ranking as the server answers it: (public alias, name, points) best first.</summary>
     public List<(string Id, string Name, long Points)> Best()
     {

@@ -84,7 +84,8 @@ public sealed class SoloWindowTests(DisplayFixture display)
         // At the end the player's pile lies at its place and the laid ace sits on the table.
         var laid = new Png(Path.Combine(dir, "laid.png"));
         Assert.True(InkAround(laid, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
-        var second = Zerbala.Core.GameTable.TableLayout.TableSlotHome(1);
+        // The computer's card and the ace: two cards, centred side by side, the ace second.
+        var second = Zerbala.Core.GameTable.TableLayout.ArrangedHome(1, 2);
         Assert.True(InkAround(laid, second.X, second.Y, felt) > 500, "the laid ace is not on the table");
         var hand = Zerbala.Core.GameTable.TableLayout.Hand1Home(1);
         Assert.Equal(0, InkAround(laid, hand.X, hand.Y, felt));
@@ -99,16 +100,17 @@ public sealed class SoloWindowTests(DisplayFixture display)
 
         var crowded = new Png(Path.Combine(dir, "crowded-table.png"));
         var felt = crowded.At(Pixel(0, 2.5f).X, Pixel(0, 2.5f).Y);
-        // Every position holds a card, the last one fanned past the end of the first row.
-        for (var p = 0; p < TableProbes.CrowdedPosition.Table.Length; p++)
+        // Every position holds a card, the two rows spread across the table; each card's corner index shows.
+        var count = TableProbes.CrowdedPosition.Table.Length;
+        for (var p = 0; p < count; p++)
         {
-            var home = Zerbala.Core.GameTable.TableLayout.TableSlotHome(p);
+            var home = Zerbala.Core.GameTable.TableLayout.ArrangedHome(p, count);
+            var card = Zerbala.Core.GameTable.TableLayout.TableCard;
             Assert.True(InkAround(crowded, home.X, home.Y, felt) > 500, $"table position {p} shows nothing");
+            Assert.True(InkAround(crowded, home.X - card.X / 2 + 0.2f, home.Y + card.Y / 2 - 0.3f, felt) > 50, $"table position {p}: its corner shows nothing");
         }
 
         var after = new Png(Path.Combine(dir, "crowded-after.png"));
         Assert.True(InkAround(after, Zerbala.Core.GameTable.TableLayout.Gain1Home.X, Zerbala.Core.GameTable.TableLayout.Gain1Home.Y, felt) > 500, "the player's pile is not drawn");
-        var ten = Zerbala.Core.GameTable.TableLayout.TableSlotHome(8);
-        Assert.Equal(0, InkAround(after, ten.X, ten.Y, felt));
     }
 }

@@ -20,7 +20,7 @@ public sealed class DisplayFixture : IDisposable
         if (!string.IsNullOrEmpty(Display) || Missing is not null) return;
         var number = 500 + Environment.ProcessId % 400;
         Display = $":{number}";
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true });
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb") { ArgumentList = { Display, "-screen", "0", "2560x1440x24", "-nolisten", "tcp" }, RedirectStandardError = true, RedirectStandardOutput = true });
         // Ready when it answers, not after a guessed pause.
         for (var i = 0; i < 100 && Startup.DisplayProblem(_ => Display) is not null; i++)
         {
@@ -61,6 +61,15 @@ public sealed class DisplayFixture : IDisposable
 public sealed class WindowFactAttribute : SkippableFactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (DisplayFixture.Missing is { } why) Skip = why;
+    }
+}
+
+/// <summary>A table of window cases: reported Skipped, with the reason, where no display can be had.</summary>
+public sealed class WindowTheoryAttribute : SkippableTheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (DisplayFixture.Missing is { } why) Skip = why;
     }

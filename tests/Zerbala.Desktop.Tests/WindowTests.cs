@@ -26,6 +26,40 @@ public sealed class WindowTests(DisplayFixture display)
         Assert.True(png.DistinctColours(0, 0, png.Width, png.Height) > 50, "the screenshot is nearly flat");
     }
 
+    [WindowTheory]
+    [InlineData(1280, 720, "En")]
+    [InlineData(720, 1280, "En")]
+    [InlineData(2560, 1080, "Ar")]
+    public void The_felt_reaches_every_edge_of_a_window_of_any_shape(int width, int height, string language)
+    {
+        var dir = WindowProcess.TempDir();
+        var r = WindowProcess.Run(display, """
+            wait-scene MainScene 20
+            wait 1
+            shot menu.png
+            """, dir, "--window", $"{width}x{height}", "--lang", language);
+        Assert.True(r.ExitCode == 0, r.Stderr + r.Log);
+        var png = new Png(Path.Combine(dir, "menu.png"));
+        Assert.Equal((width, height), (png.Width, png.Height));
+        // Bands a few pixels deep along each edge: felt or header, never the black of an empty window.
+        var bands = new (int X, int Y, int W, int H, string Edge)[]
+        {
+            (0, 0, 6, height, "left"), (width - 6, 0, 6, height, "right"),
+            (0, 0, width, 6, "top"), (0, height - 6, width, 6, "bottom"),
+        };
+        foreach (var (x, y, w, h, edge) in bands)
+        {
+            var black = 0;
+            for (var j = y; j < y + h; j++)
+            for (var i = x; i < x + w; i++)
+            {
+                var c = png.At(i, j);
+                if (c.R + c.G + c.B < 12) black++;
+            }
+            Assert.True(black < w * h / 100, $"{black} black pixels along the {edge} edge at {width}x{height}");
+        }
+    }
+
     [WindowFact]
     public void A_wrong_expected_text_fails_the_run_naming_its_line()
     {

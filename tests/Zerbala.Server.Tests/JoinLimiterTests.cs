@@ -4,7 +4,7 @@ using Microsoft.Extensions.Time.Testing;
 
 namespace Zerbala.Server.Tests;
 
-/// <summary>Guessing private table codes: failed joins are limited per player code and per client address.</summary>
+/// <summary>Guessing private table codes and opening tables in bulk: both are limited per player code and per client address.</summary>
 public sealed class JoinLimiterTests
 {
     private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 5, TimeSpan.Zero));
@@ -64,6 +64,40 @@ public sealed class JoinLimiterTests
         }
         Assert.Equal("429", await Join(third, server, "roamer", second));
         Assert.Equal(second.ToString(), await Join(third, server, "someone", second));
+    }
+
+    private static async Task<string> Ask(HttpClient http, TestServer server, string operation, string player, params (string, object)[] more)
+    {
+        using var resp = await http.GetAsync(new Uri(server.Root,
+            Wire.Path("B1WebAPIZerbala/api/Game/" + operation, [("PlayerOnlineCode", player), ("PlayerFBName", "G"), ("PlayerFBId", ""), .. more])));
+        return resp.StatusCode == HttpStatusCode.OK ? await resp.Content.ReadAsStringAsync() : ((int)resp.StatusCode).ToString();
+    }
+
+    [Fact]
+    public async Task Tables_asked_for_are_limited_per_address_and_per_player_code_each_minute()
+    {
+        // Each table holds memory until its players are gone: one loopback client used to open 100,000 in 35 s.
+        await using var server = await TestServer.StartOn(_clock, "--Zerbala:Network:TablesPerMinute", "5");
+        using var http = From("127.0.0.1");
+        for (int i = 0; i < 5; i++)
+        {
+            string op = i % 2 == 0 ? "CreatePrivateTable" : "RequestTable";
+            Assert.NotEqual("0", await Ask(http, server, op, "opener-" + i, ("ScoreMax", 11)));
+        }
+        Assert.Equal("429", await Ask(http, server, "CreatePrivateTable", "opener-new", ("ScoreMax", 11)));
+        Assert.Equal("429", await Ask(http, server, "RequestTable", "opener-new"));
+        using (var other = From("127.0.0.2")) Assert.NotEqual("0", await Ask(other, server, "CreatePrivateTable", "friend", ("ScoreMax", 21)));
+
+        // One player code from many addresses is stopped by its own count.
+        for (int i = 0; i < 5; i++)
+        {
+            using var from = From("127.0.2." + (i + 1));
+            Assert.NotEqual("429", await Ask(from, server, "CreatePrivateTable", "roamer", ("ScoreMax", 11)));
+        }
+        using (var last = From("127.0.2.9")) Assert.Equal("429", await Ask(last, server, "CreatePrivateTable", "roamer", ("ScoreMax", 11)));
+
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.NotEqual("429", await Ask(http, server, "CreatePrivateTable", "opener-new", ("ScoreMax", 11)));
     }
 
     [Theory]

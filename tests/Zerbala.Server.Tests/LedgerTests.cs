@@ -79,6 +79,32 @@ public sealed class LedgerTests
         Assert.Equal(40, await Play.Balance(w, "fb-silent-b"));
     }
 
+    [Theory]
+    [InlineData(null)] // an identifier the store has never seen
+    [InlineData(0L)]
+    [InlineData(9L)] // one short of the stake
+    public async Task A_public_match_against_a_seat_that_cannot_pay_its_stake_moves_no_points(long? opponentBalance)
+    {
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 10, 0, 0, TimeSpan.Zero));
+        await using var server = await Server(clock);
+        var w = new Wire(server.Root);
+        await Play.Register(w, "fb-farm-a", "Aya", 100);
+        if (opponentBalance is long p) await Play.Register(w, "fb-farm-b", "Bilal", p);
+
+        // Played over and over, a prize nobody staked would grow a balance without end.
+        for (int match = 0; match < 3; match++)
+        {
+            var (a, b) = await Play.Public(w, "farm" + match, "fb-farm-a", "fb-farm-b");
+            Assert.Equal(2, await Play.FirstMove(a));
+            await b.SetState(3);
+            Assert.Equal(3, (await a.State()).GetProperty("player2state").GetInt32());
+            await a.SetState(4);
+        }
+        Assert.Equal(100, await Play.Balance(w, "fb-farm-a"));
+        if (opponentBalance is long q) Assert.Equal(q, await Play.Balance(w, "fb-farm-b"));
+        else Assert.Equal("false", await Play.Claim(w, "fb-farm-b", 1)); // still unknown
+    }
+
     [Fact]
     public async Task Private_tables_and_guests_move_nothing()
     {

@@ -14,6 +14,7 @@ public static class ScreenRegistry
     {
         ArgumentNullException.ThrowIfNull(host);
         foreach (var screen in All()) host.Register(screen);
+        EventSounds.Attach(host);
     }
 
     public static IEnumerable<ScreenDefinition> All()

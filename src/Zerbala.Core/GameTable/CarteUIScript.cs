@@ -22,7 +22,8 @@ public sealed class CarteUIScript
 
     public Element Slot { get; }
     public bool IsHandSlot { get; }
-    public Vector3 HomePosition { get; }
+    /// <summary>Where the slot rests; a table slot's home moves as the cards on the table close up.</summary>
+    public Vector3 HomePosition { get; internal set; }
     public float HomeRotation { get; }
 
     /// <summary>How far the card is lifted above home (0.15 while selected).</summary>

@@ -18,6 +18,12 @@ public static class TableLayout
     /// <summary>Prefix of the slots made on demand for table positions from 10 upward ("CTRX10", "CTRX11"...).</summary>
     public const string ExtraSlotPrefix = "CTRX";
 
+    /// <summary>The stock the deals fly from, and how many cards it still holds.</summary>
+    public const string Stock = "Stock";
+    public const string StockCount = "StockCount";
+    // Beside the opponent's hand, clear of the table's widest spread and of the target score above it.
+    public static readonly Vector2 StockHome = new(-3.3f, 3.55f);
+
     public const string GAIN1 = "GAIN1";
     public const string GAIN2 = "GAIN2";
     public const string ZerbalaAnnim = "ZerbalaAnnim";
@@ -129,6 +135,28 @@ public static class TableLayout
         return new Vector3(2 * TableColumnStep + onRow * ExtraFanStep, y - 0.06f * onRow, ZCards - 0.02f * onRow);
     }
 
+    /// <summary>Half the width the table's cards may spread over when more than ten lie there.</summary>
+    public const float CrowdedHalfWidth = 5.4f;
+
+    /// <summary>
+    /// Where the <paramref name="rank"/>-th of <paramref name="count"/> cards lying on the table rests,
+    /// counted in table order: up to five in one centred row, up to ten in two centred rows (the
+    /// first row holding the extra one), and past ten two rows spread across the table so each
+    /// card's corner shows beside the next.
+    /// </summary>
+    public static Vector3 ArrangedHome(int rank, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(rank);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(rank, count);
+        if (count <= 5) return Row(rank, count, (TableRow1Y + TableRow2Y) / 2f, TableColumnStep);
+        var first = (count + 1) / 2;
+        var (index, inRow, y) = rank < first ? (rank, first, TableRow1Y) : (rank - first, count - first, TableRow2Y);
+        var step = inRow <= 5 ? TableColumnStep : MathF.Min(TableColumnStep, 2 * CrowdedHalfWidth / (inRow - 1));
+        return Row(index, inRow, y, step) with { Z = ZCards - 0.01f * index };
+
+        static Vector3 Row(int i, int n, float y, float step) => new((i - (n - 1) / 2f) * step, y, ZCards);
+    }
+
     public static string ExtraSlotName(int position) => ExtraSlotPrefix + position.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The slot of a table position from 10 upward, made the first time it is needed.</summary>
@@ -167,7 +195,7 @@ public static class TableLayout
         ArgumentNullException.ThrowIfNull(scene);
         for (var i = 0; i < 3; i++)
         {
-            scene.Picture(Hand1[i], Hand1Home(i).X, Hand1Home(i).Y, ZCards, HandCard.X, HandCard.Y);
+            scene.Picture(Hand1[i], Hand1Home(i).X, Hand1Home(i).Y, ZCards, HandCard.X, HandCard.Y).HoverLift = 0.1f;
             scene.Picture(Hand2[i], (i - 1) * 1.3f, 3.8f, ZCards, OpponentCard.X, OpponentCard.Y);
         }
         for (var i = 0; i < TableSlots.Length; i++)
@@ -175,6 +203,12 @@ public static class TableLayout
             var p = TableSlotHome(i);
             scene.Picture(TableSlots[i], p.X, p.Y, p.Z, TableCard.X, TableCard.Y);
         }
+        var stock = scene.Picture(Stock, StockHome.X, StockHome.Y, ZPiles, TableCard.X * 0.9f, TableCard.Y * 0.9f);
+        stock.Rotation = 90f;
+        stock.Hittable = false;
+        var count = scene.Panel(StockCount + "Badge", StockHome.X - 1.3f, StockHome.Y, 0.8f, 0.45f, Rgba.Hex("#1B1208CC"), null, null, ZPiles - 0.1f);
+        count.Hittable = false;
+        scene.Label(StockCount, 0, 0, 0.75f, 0.42f, "", Figure with { FontSize = 0.3f }, count, -0.01f);
         var g1 = scene.Picture(GAIN1, Gain1Home.X, Gain1Home.Y, ZPiles, TableCard.X, TableCard.Y);
         var g2 = scene.Picture(GAIN2, Gain2Home.X, Gain2Home.Y, ZPiles, TableCard.X, TableCard.Y);
         g1.Rotation = 8f;

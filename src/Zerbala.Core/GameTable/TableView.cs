@@ -23,6 +23,12 @@ public sealed class TableView
     public const float LiftSeconds = 0.3f;
     public const float LiftedOpacity = 0.75f;
 
+    /// <summary>A chosen card (the lifted hand card, the table cards picked for it): opaque, with this outline.</summary>
+    public static readonly Rgba ChosenOutline = Rgba.Hex("#FFC93C");
+
+    /// <summary>A table card the lifted card can take.</summary>
+    public static readonly Rgba HintOutline = Rgba.Hex("#9CFFB0B0");
+
     public const string SoundChannel = "sound";
     public const string SweepSoundChannel = "soundZerbala";
     public const string ChichaSoundChannel = "soundChicha";
@@ -91,31 +97,120 @@ public sealed class TableView
         for (var p = 10; Scene.Find(T.ExtraSlotName(p)) is { } extra; p++) yield return extra;
     }
 
+    public const float CloseUpSeconds = 0.25f;
+
+    private IReadOnlyList<Carte>? _table;
+
+    /// <summary>
+    /// Puts the cards lying on the table (by the live model list last drawn) at their arranged homes:
+    /// centred, closing up where a card has gone, with a short slide. Slots in flight keep to their
+    /// flight; a hole keeps its home and shows nothing.
+    /// </summary>
+    public void ArrangeTable() => ArrangeTable([]);
+
+    private void ArrangeTable(HashSet<Element> appearing)
+    {
+        if (_table is not { } table) return;
+        var lying = Enumerable.Range(0, table.Count).Where(i => table[i].valeur > 0).ToList();
+        for (var rank = 0; rank < lying.Count; rank++)
+        {
+            var slot = TableSlot(lying[rank]);
+            var ui = _slots[slot];
+            var home = T.ArrangedHome(rank, lying.Count);
+            if (ui.HomePosition == home) continue;
+            ui.HomePosition = home;
+            if (ui.Flying) continue;
+            ui.Nudge?.Cancel();
+            ui.Lift = 0;
+            // A card not shown yet (just dealt or laid) is simply put there; one already lying slides.
+            if (slot.Sprite is null || appearing.Contains(slot)) slot.Position = home;
+            else ui.Nudge = Scene.MoveTo(slot, home, CloseUpSeconds);
+        }
+    }
+
+    /// <summary>Where a card flying to <paramref name="slot"/> should land: a table slot's arranged home, else where the slot is.</summary>
+    private Vector3 LandingOf(Element slot) =>
+        _slots.TryGetValue(slot, out var ui) && !ui.IsHandSlot && T.TablePositionOf(slot.Name) >= 0 ? ui.HomePosition : slot.Position;
+
     /// <summary>Table slot k shows table card k (a flying slot keeps its card); slots past the end show nothing.</summary>
     public void DrawTable(IReadOnlyList<Carte> table)
     {
         ArgumentNullException.ThrowIfNull(table);
+        _table = table;
+        var appearing = new HashSet<Element>();
         for (var i = 0; i < table.Count; i++)
         {
             var slot = TableSlot(i);
-            if (!IsFlying(slot)) slot.Picture = table[i].valeur > 0 ? table[i].Image : null;
+            if (IsFlying(slot)) continue;
+            if (slot.Sprite is null && table[i].valeur > 0) appearing.Add(slot);
+            slot.Picture = table[i].valeur > 0 ? table[i].Image : null;
         }
         foreach (var slot in AllTableSlots().Skip(table.Count))
             if (!IsFlying(slot)) slot.Sprite = null;
+        ArrangeTable(appearing);
+    }
+
+    /// <summary>The stock's back and count while it holds cards (the online stock is the server's: never shown).</summary>
+    public void DrawStock(int count)
+    {
+        E(T.Stock).Picture = count > 0 ? CardBack : null;
+        E(T.StockCount + "Badge").Visible = count > 0;
+        E(T.StockCount).Text = count.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>A pile shows its face as soon as it holds a card.</summary>
     public void DrawPiles(TableJeu table)
     {
         ArgumentNullException.ThrowIfNull(table);
+        DrawStock(table.Pille.Count);
         E(T.GAIN1).Picture = table.Joueur1.j_Gain.Count > 0 ? PileFace : null;
         E(T.GAIN2).Picture = table.Joueur2.j_Gain.Count > 0 ? PileFace : null;
+        // A new round's empty piles carry no sweeps.
+        if (table.Joueur1.j_Gain.Count == 0) ClearMarks(_sweeps1);
+        if (table.Joueur2.j_Gain.Count == 0) ClearMarks(_sweeps2);
+
+        static void ClearMarks(List<Element> marks)
+        {
+            foreach (var m in marks) m.Visible = false;
+            marks.Clear();
+        }
     }
 
+    /// <summary>
+    /// Marks a chosen card (an opacity below 1, as the selection is given) or clears the mark (1). A
+    /// chosen card stays fully opaque and shows the gold outline: see-through would read as disabled.
+    /// </summary>
     public static void Tint(Element slot, float opacity)
     {
         ArgumentNullException.ThrowIfNull(slot);
-        slot.Color = slot.Color.WithAlpha(opacity);
+        slot.Color = slot.Color.WithAlpha(1f);
+        slot.Outline = opacity < 1f ? ChosenOutline : null;
+    }
+
+    public static bool IsChosen(Element slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        return slot.Outline == ChosenOutline;
+    }
+
+    /// <summary>
+    /// Outlines every table card that belongs to one of the lifted card's captures (the options, as
+    /// "0;3;"), unless the player has switched hints off. Cards already picked keep their gold.
+    /// </summary>
+    public void ShowHints(IEnumerable<string> options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (GlobalStatic.GlobalNoHints) return;
+        var positions = options
+            .SelectMany(o => o.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            .Select(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1)
+            .Where(p => p >= 0)
+            .ToHashSet();
+        foreach (var p in positions)
+        {
+            var slot = TableSlot(p);
+            if (slot.Sprite is not null && !IsChosen(slot)) slot.Outline = HintOutline;
+        }
     }
 
     /// <summary>Lifts (dy &gt; 0) or drops a card along its own vertical axis, always relative to its home so quick taps never drift it.</summary>
@@ -143,7 +238,7 @@ public sealed class TableView
         foreach (var name in T.Hand1)
         {
             var slot = E(name);
-            if (slot.Color.A >= 1f) continue;
+            if (!IsChosen(slot)) continue;
             Tint(slot, 1f);
             Nudge(slot, -LiftHeight, LiftSeconds);
         }
@@ -170,9 +265,15 @@ public sealed class TableView
         }
         ui.Nudge = null;
         ui.Flying = true;
+        // The model has already moved: the cards left on the table close up, and a laid card's place is known.
+        ArrangeTable();
         // The turn is made first so the landing (which sends the slot home) comes after its last step.
         Scene.RotateBy(slot, turn, seconds).Delay(delay);
-        Scene.MoveTo(slot, () => new Vector3(destination.Position.X, destination.Position.Y, T.ZFlying), seconds)
+        Scene.MoveTo(slot, () =>
+            {
+                var at = LandingOf(destination);
+                return new Vector3(at.X, at.Y, T.ZFlying);
+            }, seconds)
             .Delay(delay)
             .OnStart(() =>
             {
@@ -238,6 +339,57 @@ public sealed class TableView
         PlaySweepSound(table);
         Vibrate();
     }
+
+    /// <summary>
+    /// A sweep as above, and the sweeping card left face up across the capturer's pile once the
+    /// cards have landed there, one more for every sweep of the round.
+    /// </summary>
+    public void ShowSweep(TableJeu table, MoveResult move)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(move);
+        ShowSweep(table);
+        var local = table.Joueur1.j_Gain.Contains(move.Card);
+        var marks = local ? _sweeps1 : _sweeps2;
+        var pile = E(local ? T.GAIN1 : T.GAIN2);
+        var n = marks.Count;
+        var name = (local ? T.GAIN1 : T.GAIN2) + "Sweep" + n.ToString(CultureInfo.InvariantCulture);
+        var mark = Scene.Find(name) ?? Scene.Picture(name, 0, 0, T.ZPiles - 0.1f - 0.01f * n, T.TableCard.X, T.TableCard.Y);
+        mark.Hittable = false;
+        mark.Visible = false;
+        mark.Picture = move.Card.Image;
+        mark.Position = pile.Position + new Vector3(0, -0.25f * n, -0.1f - 0.01f * n);
+        mark.Rotation = pile.Rotation + 90f;
+        marks.Add(mark);
+        Scene.Delay(SweepMarkDelay, () => mark.Visible = marks.Contains(mark));
+    }
+
+    /// <summary>About when a capture's cards are down on the pile.</summary>
+    public const float SweepMarkDelay = 0.6f;
+
+    private readonly List<Element> _sweeps1 = [];
+    private readonly List<Element> _sweeps2 = [];
+
+    /// <summary>The turn rings' segments: green, amber with five seconds left (four segments), red with three (two).</summary>
+    public void ColourRings()
+    {
+        Colour(T.P1Frames);
+        Colour(T.P2Frames);
+
+        void Colour(string[] segments)
+        {
+            var shown = 0;
+            foreach (var name in segments)
+                if (Scene.Find(name) is { Visible: true }) shown++;
+            var colour = shown <= 2 ? RingRed : shown <= 4 ? RingAmber : RingGreen;
+            foreach (var name in segments)
+                if (Scene.Find(name) is { } seg) seg.Color = colour;
+        }
+    }
+
+    public static readonly Rgba RingGreen = Rgba.Hex("#7CFF6B");
+    public static readonly Rgba RingAmber = Rgba.Hex("#FFB22E");
+    public static readonly Rgba RingRed = Rgba.Hex("#FF4A3A");
 
     public void PlayCardSound(TableJeu table)
     {

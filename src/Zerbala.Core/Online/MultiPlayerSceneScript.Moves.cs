@@ -39,6 +39,7 @@ public sealed partial class MultiPlayerSceneScript
         _view.Lift(card);
         j1.Zerbala_Card_Result(value, MyTable.Carte_Sur_Table);
         j1.PMove.SelctedPosition = Position;
+        _view.ShowHints(j1.Tab_choix);
     }
 
     /// <summary>A tap on table slot <paramref name="obj"/> at table position <paramref name="index"/> while a card is lifted.</summary>
@@ -183,7 +184,7 @@ public sealed partial class MultiPlayerSceneScript
     public void IF_Exist_Zerbala(MoveResult move)
     {
         if (GameEnd || !move.Sweep) return;
-        _view.ShowSweep(MyTable);
+        _view.ShowSweep(MyTable, move);
     }
 
     /// <summary>One card's flight: a turn and a move to the destination's place, together.</summary>

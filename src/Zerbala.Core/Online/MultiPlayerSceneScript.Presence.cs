@@ -88,6 +88,7 @@ public sealed partial class MultiPlayerSceneScript
             // Only a turn that really is the opponent's is played for them (not a token 0 awaiting reload).
             if (counter >= 15 && token == OpponentSeat && MyTable.Joueur2.playerState != StatePresent) ForceOtherToPlay();
         }
+        _view.ColourRings();
     }
 
     /// <summary>The local player's time ran out: the first card is played, capturing its first option.</summary>

@@ -153,6 +153,7 @@ public sealed partial class MultiPlayerSceneScript
             E(T.FrameP2).Visible = !mine;
             for (var k = 1; k <= L.FrameSegments; k++)
                 E(mine ? L.P1Frame(k) : L.P2Frame(k)).Visible = true;
+            _view.ColourRings();
         });
     }
 

@@ -40,6 +40,12 @@ public sealed class Element
     public float CornerRadius { get; set; } = 0.12f;
     public Rgba? Border { get; set; }
 
+    /// <summary>A glow drawn round the element's picture (a chosen card, a card it can take); null for none.</summary>
+    public Rgba? Outline { get; set; }
+
+    /// <summary>How far (world units) the element rises while the pointer is over it; 0 for not at all.</summary>
+    public float HoverLift { get; set; }
+
     public Sprite? Sprite { get; set; }
 
     /// <summary>The resource path of the shown picture, or null when it shows none.</summary>

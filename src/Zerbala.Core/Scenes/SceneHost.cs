@@ -35,6 +35,12 @@ public class SceneHost
     /// <summary>Raised after a screen has been loaded and started.</summary>
     public event Action<string>? SceneLoaded;
 
+    /// <summary>Raised when a press lands on a button that takes it, just before its handlers run.</summary>
+    public event Action<Element>? ButtonPressed;
+
+    /// <summary>Raised at the end of every frame that ran on a screen, after its press.</summary>
+    public event Action<Scene>? FrameEnded;
+
     public void Register(ScreenDefinition screen) => _screens[screen.Name] = screen;
 
     public void Register(string name, Action<Scene> layout, Func<SceneScript> controller) =>
@@ -147,6 +153,7 @@ public class SceneHost
             if (!scene.Closed && _pendingLoad is null) scene.StepTimersAndTweens(OnError);
             if (!scene.Closed && _pendingLoad is null) Guard(() => Controller.Update(Clock.Time));
             if (!scene.Closed && _pendingLoad is null && _taps.Count > 0) DispatchTap(_taps.Dequeue());
+            if (!scene.Closed && _pendingLoad is null && FrameEnded is { } ended) Guard(() => ended(scene));
         }
         finally
         {
@@ -180,6 +187,7 @@ public class SceneHost
         switch (hit?.Kind)
         {
             case ElementKind.Button when hit.Interactable:
+                if (ButtonPressed is { } pressed) Guard(() => pressed(hit));
                 Guard(hit.Click);
                 return;
             case ElementKind.Dropdown when hit.Interactable:
@@ -203,17 +211,37 @@ public class SceneHost
     /// <summary>
     /// Where entry <paramref name="index"/> of an open list lies: the entries hang below the box, in
     /// order, or stand above it (still first at the top) when there is no room below and more above.
+    /// A list inside a panel stays inside it: its entries shrink a little to end above the panel's
+    /// frame, and run the panel's inner width so nothing laid out beside the box shows past them.
     /// </summary>
     public static WorldRect DropdownEntryBounds(Element dropdown, int index)
     {
         ArgumentNullException.ThrowIfNull(dropdown);
         var c = dropdown.WorldCenter;
+        var h = dropdown.Size.Y * dropdown.Scale.Y;
+        var (x, w, eh) = EntryShape(dropdown);
+        var cy = DropdownOpensUpward(dropdown)
+            ? c.Y + h / 2 + eh * (dropdown.Options.Count - index - 0.5f)
+            : c.Y - h / 2 - eh * (index + 0.5f);
+        return new WorldRect(x - w / 2, cy - eh / 2, w, eh);
+    }
+
+    private const float PanelFrame = 0.3f;
+
+    /// <summary>The entries' centre x, width and height.</summary>
+    private static (float X, float Width, float Height) EntryShape(Element dropdown)
+    {
+        var c = dropdown.WorldCenter;
         var w = dropdown.Size.X * dropdown.Scale.X;
         var h = dropdown.Size.Y * dropdown.Scale.Y;
-        var cy = DropdownOpensUpward(dropdown)
-            ? c.Y + h * (dropdown.Options.Count - index)
-            : c.Y - h * (index + 1);
-        return new WorldRect(c.X - w / 2, cy - h / 2, w, h);
+        if (dropdown.Parent is not { Kind: ElementKind.Panel } panel || dropdown.Options.Count == 0) return (c.X, w, h);
+        var corners = panel.WorldCorners();
+        float minX = corners.Min(p => p.X), maxX = corners.Max(p => p.X), minY = corners.Min(p => p.Y);
+        var inner = maxX - minX - 2 * PanelFrame;
+        var (x, width) = inner > w ? ((minX + maxX) / 2, inner) : (c.X, w);
+        var room = c.Y - h / 2 - (minY + PanelFrame);
+        var fitted = room / dropdown.Options.Count;
+        return (x, width, fitted < h && fitted >= h * 0.6f ? fitted : h);
     }
 
     /// <summary>True when the open list does not fit below its box within the view and fits better above.</summary>
@@ -222,7 +250,7 @@ public class SceneHost
         ArgumentNullException.ThrowIfNull(dropdown);
         var c = dropdown.WorldCenter;
         var h = dropdown.Size.Y * dropdown.Scale.Y;
-        var list = h * dropdown.Options.Count;
+        var list = EntryShape(dropdown).Height * dropdown.Options.Count;
         var roomBelow = c.Y - h / 2 - Camera.WorldHeight / -2f;
         var roomAbove = Camera.WorldHeight / 2f - (c.Y + h / 2);
         return list > roomBelow + 1e-4f && roomAbove > roomBelow;

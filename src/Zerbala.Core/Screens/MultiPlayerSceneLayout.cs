@@ -125,8 +125,8 @@ public static class MultiPlayerSceneLayout
         // at its speaker: down-left to the local portrait; the opponent's bubble is the same
         // picture turned half a turn, so its tail points up-right, and its text is turned back.
         const float text = 0.13f, emoji = 0.2f;
-        var d1 = scene.Picture(DialogP1, -4.3f, -1.9f, ZUi, 3.4f / text, 1.3f / text, "Images/Bubble");
-        var d2 = scene.Picture(DialogP2, 4.3f, 1.9f, ZUi, 3.4f / text, 1.3f / text, "Images/Bubble");
+        var d1 = scene.Picture(DialogP1, -4.3f, -2.0f, ZUi, 3.9f / text, 1.45f / text, "Images/Bubble");
+        var d2 = scene.Picture(DialogP2, 4.3f, 2.0f, ZUi, 3.9f / text, 1.45f / text, "Images/Bubble");
         d2.Rotation = 180f;
         foreach (var d in new[] { d1, d2 })
         {
@@ -134,9 +134,10 @@ public static class MultiPlayerSceneLayout
             d.Hittable = false;
         }
         // The text sits on the bubble's body, above the tail.
-        var body = BubbleBodyOffset * 1.3f / text;
-        scene.Label(Txt_DialogP1, 0, body, 3.0f / text, 0.95f / text, "", BubbleText with { FontSize = 0.3f / text }, d1);
-        scene.Label(Txt_DialogP2, 0, body, 3.0f / text, 0.95f / text, "", BubbleText with { FontSize = 0.3f / text }, d2).Rotation = 180f;
+        // Bold and as large as the body allows: a full 60-character message still reads in three lines.
+        var body = BubbleBodyOffset * 1.45f / text;
+        scene.Label(Txt_DialogP1, 0, body, 3.5f / text, 1.05f / text, "", BubbleText with { FontSize = 0.34f / text, Bold = true }, d1);
+        scene.Label(Txt_DialogP2, 0, body, 3.5f / text, 1.05f / text, "", BubbleText with { FontSize = 0.34f / text, Bold = true }, d2).Rotation = 180f;
 
         // An emoji shows beside the text bubble, off the table's cards, so both can be seen at once.
         var e1 = scene.Picture(P1EmojiAnnim, -5.25f, -0.55f, ZUi, 1.4f / emoji, 1.4f / emoji, "Images/emoji/Emj01_001");

@@ -17,6 +17,13 @@ public static class PlaySceneLayout
     public const string PlayerImage = "PlayerImage";
     public const string PlayerImage2 = "PlayerImage2";
 
+    /// <summary>The players' names under and over their portraits, and the target score over the table, as at the online table.</summary>
+    public const string Player1Name = "Player1Name";
+    public const string Player2Name = "Player2Name";
+    public const string TxtTarget = "TxtTarget";
+
+    private static readonly TextStyle NameText = new() { FontSize = 0.3f, Bold = true, Color = T.Cream, Wrap = false };
+
     public const string BTN_Video = "BTN_Video";
     public const string TxtBTN_ContinuerVideo = "TxtBTN_ContinuerVideo";
 
@@ -27,6 +34,9 @@ public static class PlaySceneLayout
         T.BuildCards(scene);
         T.BuildPortrait(scene, PlayerImage, T.FrameP1, T.P1Frames, T.Score1, -7.05f, -3.7f);
         T.BuildPortrait(scene, PlayerImage2, T.FrameP2, null, T.Score2, 7.05f, 3.7f);
+        scene.Label(Player1Name, -7.05f, -3.7f + 1.45f, 2.6f, 0.45f, "", NameText);
+        scene.Label(Player2Name, 7.05f, 3.7f - 1.3f, 2.6f, 0.45f, "", NameText);
+        scene.Label(TxtTarget, -4.3f, 4.35f, 2.6f, 0.5f, "", T.Caption with { Bold = true, FontSize = 0.34f });
         T.BuildDecoration(scene);
         T.BuildBanner(scene);
         T.BuildSettings(scene);

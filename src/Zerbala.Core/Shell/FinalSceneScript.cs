@@ -64,6 +64,8 @@ public sealed partial class FinalSceneScript : SceneScript
         if (watched is { } levels)
         {
             ShowWatchedMatch(levels.Level1, levels.Level2, won);
+            // A winner is announced either way; the watcher has lost nothing.
+            if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", EventSounds.Win);
             // The watch screen began no tally; one left over from an abandoned match must not count this result.
             MatchTally.Clear();
         }
@@ -71,6 +73,7 @@ public sealed partial class FinalSceneScript : SceneScript
         {
             // A draw counts as lost.
             E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
+            if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", won ? EventSounds.Win : EventSounds.Loss);
             if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
             RecordMatch(j1, j2);
         }

@@ -108,7 +108,7 @@ public sealed partial class PlaySceneScript
     public void IF_Exist_Zerbala(MoveResult move)
     {
         if (!move.Sweep) return;
-        _view.ShowSweep(MyTable);
+        _view.ShowSweep(MyTable, move);
         Services.Log.Write("***ZERBALA***");
     }
 

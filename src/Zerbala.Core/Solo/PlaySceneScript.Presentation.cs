@@ -64,6 +64,7 @@ public sealed partial class PlaySceneScript
                 if (Watching) ShowSlotImage(E(T.Hand2[i]), hand2[i].Image);
                 else E(T.Hand2[i]).Picture = TableView.CardBack;
             }
+        _view.DrawStock(MyTable.Pille.Count);
     }
 
     /// <summary>Every table position not in flight gets its picture, those from 10 upward in slots of their own; slots past the end show nothing.</summary>
@@ -118,6 +119,10 @@ public sealed partial class PlaySceneScript
     {
         _view.SetCaptions(MyTable);
         E(L.TxtBTN_ContinuerVideo).Text = Translate.PlayScean.TextContinuerVideo;
+        var me = GlobalStatic.GlobalPlayerFBName;
+        E(L.Player1Name).Text = me.Length > 0 ? me : Translate.PlayScean.TextJoueur1;
+        E(L.Player2Name).Text = Translate.PlayScean.TextJoueur2;
+        E(L.TxtTarget).Text = E(T.TxtScore).Text;
     }
 
     // ---- decoration ----

@@ -94,6 +94,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     public override void Update(float time)
     {
         if (!Services.Audio.IsPlaying(MusicChannel) && MyTable.Music) playRandomMusic();
+        LightRingOnceLanded();
 
         if (time > TimerPlayer + TimerPlayerPeriode && !MyTable.GameEnd && !GlobalStatic.IsAnnimating)
         {
@@ -107,6 +108,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     {
         // Segment j goes out at tick j + 1; the last one at tick 13, and the move is forced at 14.
         for (var j = 1; j <= 11 && j <= c - 1; j++) E(T.P1Frames[j - 1]).Visible = false;
+        _view.ColourRings();
         if (c >= 12) DoVibration();
         if (c >= 13) E(T.P1Frames[11]).Visible = false;
         if (c >= 14) ForcedToPlay();
@@ -149,6 +151,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         if (me.Tab_choix.Count > 0) Services.Log.Write("Choices: " + string.Join(" | ", me.Tab_choix));
         TintSlot(slot, 0.75f);
         NudgeSlot(slot, 0.15f, 0.3f);
+        _view.ShowHints(me.Tab_choix);
     }
 
     private void TapTableCard(Element slot, int x)
@@ -180,17 +183,32 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
 
     private void OnJetonChanged(object? sender, EventArgs e) => ReloadPlayerFrameTimer();
 
-    /// <summary>Refreshes the turn rings at the next frame (the token may change off the frame thread).</summary>
+    /// <summary>
+    /// Refreshes the turn rings at the next frame (the token may change off the frame thread). The
+    /// player's own ring lights only once the computer's card has landed: until then it is not yet
+    /// the player's move to make, and the timer stands still anyway.
+    /// </summary>
     public void ReloadPlayerFrameTimer()
     {
         Scene.Post(() =>
         {
             var mine = MyTable.jeton == 1;
-            E(T.FrameP1).Visible = mine;
+            E(T.FrameP2).Visible = !mine;
+            _ringWaits = mine && GlobalStatic.IsAnnimating;
+            E(T.FrameP1).Visible = mine && !_ringWaits;
             if (mine)
                 foreach (var seg in T.P1Frames) E(seg).Visible = true;
-            E(T.FrameP2).Visible = !mine;
+            _view.ColourRings();
         });
+    }
+
+    private bool _ringWaits;
+
+    private void LightRingOnceLanded()
+    {
+        if (!_ringWaits || GlobalStatic.IsAnnimating) return;
+        _ringWaits = false;
+        if (MyTable.jeton == 1) E(T.FrameP1).Visible = true;
     }
 
     /// <summary>The player let the timer run out: play the first card, taking the first capture it offers.</summary>

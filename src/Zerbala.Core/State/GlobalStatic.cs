@@ -130,6 +130,13 @@ public static class GlobalStatic
         set => SetText(nameof(GlobalLastTimeGetReword), value);
     }
 
+    /// <summary>True when the player has switched off the outlines of the table cards a lifted card can take.</summary>
+    public static bool GlobalNoHints
+    {
+        get => GetFlag(nameof(GlobalNoHints));
+        set => SetFlag(nameof(GlobalNoHints), value);
+    }
+
     public static bool GlobalVibration
     {
         get => GetFlag(nameof(GlobalVibration));

@@ -38,6 +38,127 @@ public static class ArabicShaper
         return string.Join('\n', lines);
     }
 
+    /// <summary>
+    /// What a screen draws for a text as it is stored or typed: unchanged unless it holds Arabic
+    /// letters in logical order; then each line is shaped and put in visual order, reading in the
+    /// direction of its first strong letter (so "Ali علي" stays a left-to-right name with an Arabic
+    /// word in it). Digits stay as written. Text already shaped (catalogue texts) holds presentation
+    /// forms only and passes through as it is, so shaping twice cannot happen.
+    /// </summary>
+    public static string ForDisplay(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!HasLogicalArabic(text))
+            return text;
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (!HasLogicalArabic(lines[i]))
+                continue;
+            lines[i] = FirstStrongIsLatin(lines[i])
+                ? ShapeLineLeftToRight(lines[i])
+                : ShapeLine(lines[i], keepDiacritics: true, easternDigits: false);
+        }
+        return string.Join('\n', lines);
+    }
+
+    /// <summary>True when the text holds an Arabic letter not yet turned into its presentation form (tatweel, which shaping keeps, does not count).</summary>
+    public static bool HasLogicalArabic(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var c in text)
+            if (c is >= '\u0620' and <= '\u063F' or >= '\u0641' and <= '\u064A' or >= '\u066E' and <= '\u06D3' or '\u06D5' or >= '\u06EE' and <= '\u06FF' and not (>= '\u06F0' and <= '\u06F9'))
+                return true;
+        return false;
+    }
+
+    /// <summary>True when the first letter with a direction of its own reads left to right.</summary>
+    public static bool FirstStrongIsLatin(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        foreach (var c in line)
+        {
+            var d = DirectionOf(c);
+            if (d == Dir.L) return true;
+            if (d == Dir.R) return false;
+        }
+        return false;
+    }
+
+    private static string ShapeLineLeftToRight(string line)
+    {
+        var clusters = BuildClusters(line, keepDiacritics: true, easternDigits: false);
+        var forms = new char[clusters.Count];
+        for (var i = 0; i < clusters.Count; i++)
+            forms[i] = ContextualForm(clusters, i);
+
+        // Levels of a left-to-right line: Latin 0, Arabic 1, numbers inside Arabic 2.
+        var n = clusters.Count;
+        var dirs = new Dir[n];
+        for (var i = 0; i < n; i++)
+            dirs[i] = DirectionOf(clusters[i].Base);
+        var levels = new int[n];
+        var lastStrong = Dir.L;
+        for (var i = 0; i < n; i++)
+        {
+            if (dirs[i] is Dir.L or Dir.R)
+                lastStrong = dirs[i];
+            levels[i] = dirs[i] switch
+            {
+                Dir.L => 0,
+                Dir.R => 1,
+                Dir.EN => lastStrong == Dir.L ? 0 : 2,
+                Dir.AN => 2,
+                _ => -1,
+            };
+        }
+        // A neutral run between two right-to-left neighbours (numbers count as such) goes with them.
+        for (var i = 0; i < n; i++)
+        {
+            if (levels[i] != -1)
+                continue;
+            var j = i;
+            while (j < n && levels[j] == -1)
+                j++;
+            var before = i > 0 && levels[i - 1] > 0;
+            var after = j < n && levels[j] > 0;
+            for (var k = i; k < j; k++)
+                levels[k] = before && after ? 1 : 0;
+            i = j - 1;
+        }
+
+        var order = new int[n];
+        for (var i = 0; i < n; i++)
+            order[i] = i;
+        for (var level = 2; level >= 1; level--)
+        {
+            var start = 0;
+            while (start < n)
+            {
+                if (levels[order[start]] < level)
+                {
+                    start++;
+                    continue;
+                }
+                var end = start;
+                while (end < n && levels[order[end]] >= level)
+                    end++;
+                Array.Reverse(order, start, end - start);
+                start = end;
+            }
+        }
+
+        var sb = new StringBuilder(line.Length);
+        foreach (var i in order)
+        {
+            var c = forms[i];
+            if (levels[i] == 1)
+                c = Mirror(c);
+            sb.Append(c).Append(clusters[i].Marks);
+        }
+        return sb.ToString();
+    }
+
     private static string ShapeLine(string line, bool keepDiacritics, bool easternDigits)
     {
         var clusters = BuildClusters(line, keepDiacritics, easternDigits);

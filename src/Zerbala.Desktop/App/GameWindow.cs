@@ -140,7 +140,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.EndDrawing();
     }
 
-    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    // Arabic mirrors every screen; the model and the scripts keep the world's own left and right.
+    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { Mirrored = Zerbala.Core.State.GlobalStatic.GlobalLanguage == "Ar" };
 
     private Vector2 ShakeOffset()
     {
@@ -156,6 +157,10 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var shake = ShakeOffset();
         _renderer!.RealTime = _realTime;
         var hover = HoverElement();
+        // A hand over anything a press would act on: controls, and pictures the screen answers (cards).
+        var tappable = hover is { Interactable: true } h
+            && (h.Kind is ElementKind.Button or ElementKind.Dropdown or ElementKind.Input || (h.Kind == ElementKind.Picture && h.Sprite is not null));
+        Raylib.SetMouseCursor(tappable ? MouseCursor.PointingHand : MouseCursor.Default);
         var pointer = new PointerState(hover, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null, _pointer);
         if (Host.Scene is { } scene) _renderer.Draw(scene, box, shake, pointer);
         foreach (var o in Overlays.Items)
@@ -272,6 +277,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public void RequestShot(string path, Action<string?> done) => _pendingShot = (path, done);
 
     public void SetTimeScale(float scale) => _timeScale = scale;
+
+    public string? DrawnText(string name) => _renderer?.DrawnText.GetValueOrDefault(name);
 
     private string? SaveScreen(string path)
     {

@@ -92,7 +92,7 @@ public sealed class BannerOverlay : Overlay
     public BannerOverlay(FrameClock clock) : base("AdBanner", clock)
     {
         var y = -Camera.WorldHeight / 2 + 0.42f;
-        var strip = Scene.Panel("AdBanner", 0, y, 9.2f, 0.8f, Rgba.Hex("#1B2A3A"), z: 3);
+        var strip = Scene.Panel("AdBanner", 0, y, 9.2f, 0.8f, Rgba.Hex("#0B3D2C"), z: 3);
         strip.CornerRadius = 0.12f;
         strip.Border = Rgba.Hex("#E2B04A");
         Scene.Label("AdBannerText", -0.6f, 0, 7.6f, 0.6f, "Zerbala Online — challenge a friend at a private table!",
@@ -119,7 +119,6 @@ public sealed class InterstitialOverlay : Overlay
     {
         Backdrop();
         var card = Card("AdInterstitial", 10.5f, 6.6f);
-        card.Fill = Felt;
         Scene.Label("AdTitle", 0, 2.1f, 9.5f, 1.1f, "Zerbala", new TextStyle { FontSize = 0.9f, Bold = true, Color = Rgba.Hex("#F2C14E"), Outline = Rgba.Hex("#3A2A10") }, card);
         Scene.Label("AdText", 0, 0.3f, 9f, 2f, "Play online against real players.\nWin points, climb the ranking, share your best Zerbala!",
             new TextStyle { FontSize = 0.4f, Color = Rgba.Hex("#F7EFDD") }, card);
@@ -144,10 +143,9 @@ public sealed class VideoOverlay : Overlay
         _closed = closed;
         Backdrop();
         var card = Card("AdVideo", 10.5f, 6.6f);
-        card.Fill = Rgba.Hex("#14202C");
         Scene.Label("AdVideoTitle", 0, 1.9f, 9.5f, 1f, "Zerbala", new TextStyle { FontSize = 0.8f, Bold = true, Color = Rgba.Hex("#F2C14E") }, card);
         Scene.Label("AdVideoText", 0, 0.5f, 9f, 1.4f, "Watch to the end to earn your reward.", new TextStyle { FontSize = 0.4f, Color = Rgba.Hex("#F7EFDD") }, card);
-        Scene.Panel("AdVideoTrack", 0, -1.2f, 8f, 0.3f, Rgba.Hex("#33475B"), parent: card).CornerRadius = 0.15f;
+        Scene.Panel("AdVideoTrack", 0, -1.2f, 8f, 0.3f, Rgba.Hex("#00000060"), parent: card).CornerRadius = 0.15f;
         var bar = Scene.Panel("AdVideoBar", -4f, -1.2f, 0.01f, 0.3f, Rgba.Hex("#F2C14E"), parent: card);
         bar.CornerRadius = 0.15f;
         Scene.Label("AdVideoCountdown", 0, -2.1f, 6f, 0.7f, Countdown(), new TextStyle { FontSize = 0.45f, Bold = true, Color = Rgba.Hex("#F7EFDD") }, card);

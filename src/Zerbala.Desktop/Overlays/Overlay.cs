@@ -67,17 +67,16 @@ public abstract class Overlay
 
     // ---- shared look ----
 
-    protected static readonly Rgba Cream = Rgba.Hex("#F7EFDD");
-    protected static readonly Rgba Ink = Rgba.Hex("#2A2118");
+    // The game's own gold and green, as its screens' panels have them.
+    protected static readonly Rgba Cream = Rgba.Hex("#FFF6E0");
+    protected static readonly Rgba Ink = Rgba.Hex("#2B1B0E");
+    protected static readonly Rgba Gold = Rgba.Hex("#F2C14E");
     protected static readonly Rgba Felt = Rgba.Hex("#0F5A3F");
+    protected static readonly TextStyle TitleStyle = new() { FontSize = 0.5f, Bold = true, Color = Gold, Outline = Ink };
+    protected static readonly TextStyle ButtonStyle = new() { FontSize = 0.36f, Bold = true, Color = Ink };
 
     protected Element Backdrop() => Scene.Panel("OverlayBackdrop", 0, 0, Camera.WorldWidth + 2, Camera.WorldHeight + 2, Rgba.Black.WithAlpha(0.6f), z: 5);
 
-    protected Element Card(string name, float w, float h)
-    {
-        var card = Scene.Panel(name, 0, 0, w, h, Cream, z: 4);
-        card.CornerRadius = 0.28f;
-        card.Border = Rgba.Hex("#C8A25A");
-        return card;
-    }
+    /// <summary>The game's framed green panel.</summary>
+    protected Element Card(string name, float w, float h) => Scene.Panel(name, 0, 0, w, h, null, "Images/Panel", z: 4);
 }

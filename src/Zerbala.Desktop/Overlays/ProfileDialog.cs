@@ -35,8 +35,8 @@ public sealed class ProfileDialog : Overlay
         _nameRequired = provider != "Apple";
         Backdrop();
         var card = Card("ProfileCard", 9f, 6.2f);
-        var label = new TextStyle { FontSize = 0.32f, Align = TextAlign.Left, Color = Ink };
-        Scene.Label("ProfileTitle", 0, 2.4f, 8f, 0.8f, Title(provider), new TextStyle { FontSize = 0.5f, Bold = true, Color = Ink }, card);
+        var label = new TextStyle { FontSize = 0.32f, Bold = true, Align = TextAlign.Left, Color = Cream };
+        Scene.Label("ProfileTitle", 0, 2.3f, 8f, 0.8f, Title(provider), TitleStyle, card);
         Scene.Label("ProfileNameLabel", -0.6f, 1.45f, 6.6f, 0.45f, "Name", label, card);
         var n = Scene.Input("LoginName", 0, 0.85f, 8f, 0.75f, "Your name", card);
         n.Text = name;
@@ -45,9 +45,9 @@ public sealed class ProfileDialog : Overlay
         var m = Scene.Input("LoginEmail", 0, -0.55f, 8f, 0.75f, "name@example.org", card);
         m.Text = email;
         m.MaxLength = LocalProfileLogin.MaxEmailLength;
-        Scene.Label("LoginError", 0, -1.35f, 8f, 0.5f, "", new TextStyle { FontSize = 0.28f, Color = Rgba.Hex("#B3261E") }, card);
-        Scene.Button("LoginOk", 1.9f, -2.3f, 3f, 0.8f, text: "OK", parent: card, style: new TextStyle { FontSize = 0.36f, Bold = true, Color = Ink });
-        Scene.Button("LoginCancel", -1.9f, -2.3f, 3f, 0.8f, text: "Cancel", parent: card, style: new TextStyle { FontSize = 0.36f, Bold = true, Color = Ink });
+        Scene.Label("LoginError", 0, -1.35f, 8f, 0.5f, "", new TextStyle { FontSize = 0.3f, Bold = true, Color = Rgba.Hex("#FF8A7A") }, card);
+        Scene.Button("LoginOk", 1.9f, -2.3f, 3f, 0.8f, text: "OK", parent: card, style: ButtonStyle);
+        Scene.Button("LoginCancel", -1.9f, -2.3f, 3f, 0.8f, text: "Cancel", parent: card, style: ButtonStyle);
         Scene.Get("LoginOk").Clicked += Accept;
         Scene.Get("LoginCancel").Clicked += Close;
         n.Focused = true;

@@ -9,13 +9,15 @@ public sealed class SharePanel : Overlay
     {
         Backdrop();
         var card = Card("ShareCard", 11f, 6.8f);
-        Scene.Label("ShareSubject", 0, 2.65f, 10f, 0.8f, subject, new TextStyle { FontSize = 0.5f, Bold = true, Color = Ink }, card);
-        var body = Scene.Panel("ShareBody", 0, 0.55f, 10f, 3.2f, Rgba.Hex("#FFFFFF"), parent: card);
-        body.Border = Rgba.Hex("#D9CBB0");
-        Scene.Label("ShareText", 0, 0, 9.6f, 3f, text, new TextStyle { FontSize = 0.28f, Align = TextAlign.Left, Color = Ink }, body);
-        Scene.Label("ShareCopied", 0, -1.45f, 10f, 0.45f, "The text is on the clipboard.", new TextStyle { FontSize = 0.28f, Color = Felt }, card);
-        Scene.Label("ShareFile", 0, -1.95f, 10f, 0.45f, filePath is null ? "" : "Picture: " + filePath, new TextStyle { FontSize = 0.24f, Color = Ink }, card);
-        Scene.Button("ShareClose", 0, -2.75f, 3f, 0.75f, text: "Close", parent: card, style: new TextStyle { FontSize = 0.34f, Bold = true, Color = Ink });
+        Scene.Label("ShareSubject", 0, 2.55f, 10f, 0.8f, subject, TitleStyle, card);
+        var body = Scene.Panel("ShareBody", 0, 0.5f, 9.6f, 3.1f, Rgba.Hex("#00000040"), parent: card);
+        body.Border = Gold.WithAlpha(0.6f);
+        body.CornerRadius = 0.15f;
+        Scene.Label("ShareText", 0, 0, 9.2f, 2.9f, text, new TextStyle { FontSize = 0.28f, Align = TextAlign.Left, Color = Cream }, body);
+        Scene.Label("ShareCopied", 0, -1.4f, 10f, 0.45f, "The text is on the clipboard.", new TextStyle { FontSize = 0.3f, Bold = true, Color = Gold }, card);
+        // Where the picture went is the machine's business, not the player's: only say that it is there.
+        Scene.Label("ShareFile", 0, -1.9f, 10f, 0.45f, filePath is null ? "" : "A picture of the result is saved with it.", new TextStyle { FontSize = 0.26f, Color = Cream }, card);
+        Scene.Button("ShareClose", 0, -2.65f, 3f, 0.75f, text: "Close", parent: card, style: ButtonStyle);
         Scene.Get("ShareClose").Clicked += Close;
     }
 }

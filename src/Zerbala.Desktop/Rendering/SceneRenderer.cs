@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zerbala.Core.Scenes;
+using Zerbala.Core.Text;
 
 namespace Zerbala.Desktop.Rendering;
 
@@ -29,15 +30,43 @@ public sealed class SceneRenderer
     /// <summary>Seconds of real time, for the caret's blink.</summary>
     public float RealTime { get; set; }
 
+    /// <summary>
+    /// The interface reads right to left (Arabic chosen): texts align to the other side of their
+    /// boxes and inputs start at the right.
+    /// </summary>
+    public bool RightToLeft { get; set; }
+
+    private readonly Dictionary<string, string> _drawn = new(StringComparer.Ordinal);
+
+    /// <summary>What the last frame drew for each named element's text, in visual order as it went to the font.</summary>
+    public IReadOnlyDictionary<string, string> DrawnText => _drawn;
+
     public static Color ToColor(Rgba c, float alpha = 1f) => new(
         (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255),
         (byte)Math.Clamp(c.B * 255f, 0, 255), (byte)Math.Clamp(c.A * alpha * 255f, 0, 255));
 
     public void Draw(Scene scene, Letterbox box, Vector2 shake, PointerState pointer, bool background = true)
     {
+        // The screen's colour fills the whole window, whatever its shape: no bars beside or above the view.
         if (background)
-            Raylib.DrawRectangleV(new Vector2(box.Left, box.Top) + shake, new Vector2(box.ViewWidth, box.ViewHeight), ToColor(scene.Background));
+            Raylib.DrawRectangleV(Vector2.Zero, new Vector2(box.WindowWidth, box.WindowHeight), ToColor(scene.Background));
+        _view = new Rectangle(box.Left, box.Top, box.ViewWidth, box.ViewHeight);
         Raylib.BeginScissorMode((int)box.Left, (int)box.Top, (int)MathF.Ceiling(box.ViewWidth), (int)MathF.Ceiling(box.ViewHeight));
+        // The screen starts a frame; overlays drawn over it add to what it drew.
+        if (background)
+        {
+            _drawn.Clear();
+            RightToLeft = box.Mirrored;
+            (_panelsBefore, _panelsNow) = (_panelsNow, _panelsBefore);
+            _panelsNow.Clear();
+            foreach (var gone in _panelSince.Keys.Where(k => !_panelsBefore.Contains(k)).ToList()) _panelSince.Remove(gone);
+            if (!ReferenceEquals(scene, _screen))
+            {
+                _screen = scene;
+                _screenSince = RealTime;
+            }
+        }
+        NotePanels(scene, box);
         var open = new List<Element>();
         foreach (var e in scene.DrawOrder())
         {
@@ -46,6 +75,43 @@ public sealed class SceneRenderer
         }
         foreach (var d in open) DrawDropdownList(d, box, shake, pointer);
         Raylib.EndScissorMode();
+        // A new screen comes up out of its own cloth rather than popping in.
+        var fade = background ? 1f - Math.Clamp((RealTime - _screenSince) / ScreenFadeSeconds, 0f, 1f) : 0f;
+        if (fade > 0f)
+            Raylib.DrawRectangleV(Vector2.Zero, new Vector2(box.WindowWidth, box.WindowHeight), ToColor(scene.Background, fade));
+    }
+
+    public const float ScreenFadeSeconds = 0.2f;
+    public const float PanelAppearSeconds = 0.18f;
+
+    private Scene? _screen;
+    private float _screenSince;
+    private HashSet<Element> _panelsBefore = [];
+    private HashSet<Element> _panelsNow = [];
+    private readonly Dictionary<Element, float> _panelSince = [];
+    private readonly Dictionary<Element, (float K, Vector2 Center)> _appearing = [];
+
+    /// <summary>Top-level panels that have just been shown fade and grow in, with everything on them.</summary>
+    private void NotePanels(Scene scene, Letterbox box)
+    {
+        foreach (var e in scene.Elements)
+        {
+            if (e.Kind != ElementKind.Panel || e.Parent is not null || !e.IsShown) continue;
+            _panelsNow.Add(e);
+            if (!_panelsBefore.Contains(e)) _panelSince[e] = RealTime;
+            var k = Math.Clamp((RealTime - _panelSince.GetValueOrDefault(e, RealTime)) / PanelAppearSeconds, 0f, 1f);
+            if (k < 1f) _appearing[e] = (k, Placement(e, box).Center);
+            else _appearing.Remove(e);
+        }
+    }
+
+    /// <summary>How far the element's panel has come in (1: fully), and the panel's centre.</summary>
+    private (float K, Vector2 Center)? Appearing(Element e)
+    {
+        if (_appearing.Count == 0) return null;
+        var top = e;
+        while (top.Parent is not null) top = top.Parent;
+        return _appearing.TryGetValue(top, out var a) ? a : null;
     }
 
     /// <summary>The element's box on the window: centre, size in pixels, angle (degrees, world sense) and mirroring.</summary>
@@ -56,6 +122,8 @@ public sealed class SceneRenderer
         var ay = new Vector2(m.M21, m.M22);
         var det = m.M11 * m.M22 - m.M12 * m.M21;
         var angle = MathF.Atan2(ax.Y, ax.X) * 180f / MathF.PI;
+        // A mirrored layout moves things, it does not turn pictures over: only the sense of rotation flips.
+        if (box.Mirrored) angle = -angle;
         var center = box.ToWindow(new Vector2(m.M31, m.M32));
         var size = new Vector2(e.Size.X * ax.Length(), e.Size.Y * ay.Length()) * box.PixelsPerUnit;
         return (center, size, angle, det < 0);
@@ -71,7 +139,25 @@ public sealed class SceneRenderer
             return;
         }
         var (center, size, angle, mirror) = Placement(e, box);
+        if (Appearing(e) is { } appear)
+        {
+            var eased = 1f - (1f - appear.K) * (1f - appear.K);
+            var grow = 0.92f + 0.08f * eased;
+            center = appear.Center + (center - appear.Center) * grow;
+            size *= grow;
+            alpha *= eased;
+            if (alpha <= 0.003f) return;
+        }
         if (size.X < 0.5f || size.Y < 0.5f) return;
+        var spread = Spread(ref center, ref size, angle, box);
+        // A card the player can pick up rises a little under the pointer.
+        if (e.HoverLift > 0 && pointer.Hover == e && e.Sprite is not null)
+        {
+            var up = e.HoverLift * box.PixelsPerUnit;
+            var rad = angle * MathF.PI / 180f;
+            center += new Vector2(-MathF.Sin(rad) * up, -MathF.Cos(rad) * up);
+        }
+        if (spread) Raylib.EndScissorMode();
 
         var feedback = 1f;
         var tint = e.Color;
@@ -91,21 +177,81 @@ public sealed class SceneRenderer
 
         switch (e.Kind)
         {
+            case ElementKind.Picture or ElementKind.Panel or ElementKind.Button when spread:
+                DrawSpread(e, rect, tint, alpha);
+                if (e.Text.Length > 0) DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
+                break;
             case ElementKind.Picture or ElementKind.Panel or ElementKind.Button:
+                if (e.Outline is { } glow) DrawGlow(rect, glow, alpha, ppu);
                 DrawBody(e, rect, tint, alpha, mirror, ppu, pointer.Hover == e && e.Kind == ElementKind.Button && e.Interactable);
-                if (e.Text.Length > 0) DrawText(e.Text, e.Style, rect, ppu, alpha, tint);
+                if (e.Text.Length > 0) DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
                 break;
             case ElementKind.Text:
-                DrawText(e.Text, e.Style, rect, ppu, alpha, tint);
+                DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
                 break;
             case ElementKind.Input:
-                DrawInput(e, rect, ppu, alpha);
+                DrawInput(e, rect, center + shake, ppu, alpha);
                 break;
             case ElementKind.Dropdown:
                 DrawDropdownBox(e, rect, ppu, alpha, pointer.Hover == e);
                 break;
         }
         Rlgl.PopMatrix();
+        if (spread) Raylib.BeginScissorMode((int)_view.X, (int)_view.Y, (int)MathF.Ceiling(_view.Width), (int)MathF.Ceiling(_view.Height));
+    }
+
+    /// <summary>
+    /// An upright element laid across the whole view (the felt, a header bar, the veil behind a
+    /// dialog) is drawn across the whole window in that direction, so a window of any shape shows
+    /// the table edge to edge. Everything else stays inside the view.
+    /// </summary>
+    private static bool Spread(ref Vector2 center, ref Vector2 size, float angle, Letterbox box)
+    {
+        if (MathF.Abs(angle) > 0.01f) return false;
+        var spread = false;
+        if (size.X >= box.ViewWidth - 1f && MathF.Abs(center.X - box.WindowWidth / 2f) < 1f && box.WindowWidth > box.ViewWidth + 1f)
+        {
+            size.X = box.WindowWidth + 2f;
+            center.X = box.WindowWidth / 2f;
+            spread = true;
+        }
+        if (size.Y >= box.ViewHeight - 1f && MathF.Abs(center.Y - box.WindowHeight / 2f) < 1f && box.WindowHeight > box.ViewHeight + 1f)
+        {
+            size.Y = box.WindowHeight + 2f;
+            center.Y = box.WindowHeight / 2f;
+            spread = true;
+        }
+        return spread;
+    }
+
+    /// <summary>A spread element: a fill as it is, a picture covering the larger box with its proportions kept (cropped, never stretched).</summary>
+    private void DrawSpread(Element e, Rectangle rect, Rgba tint, float alpha)
+    {
+        if (e.Sprite is { } sprite && _textures.Get(sprite) is { } tex)
+        {
+            var scale = MathF.Max(rect.Width / tex.Width, rect.Height / tex.Height);
+            var sw = rect.Width / scale;
+            var sh = rect.Height / scale;
+            var src = new Rectangle((tex.Width - sw) / 2f, (tex.Height - sh) / 2f, sw, sh);
+            Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, ToColor(tint with { A = 1f }, alpha));
+            return;
+        }
+        if (e.Fill is { } fill)
+            Raylib.DrawRectangleRec(rect, ToColor(new Rgba(fill.R * tint.R, fill.G * tint.G, fill.B * tint.B, fill.A), alpha));
+    }
+
+    /// <summary>A soft halo and a crisp line just outside the picture: the look of a chosen or takeable card.</summary>
+    private static void DrawGlow(Rectangle rect, Rgba glow, float alpha, float ppu)
+    {
+        var line = MathF.Max(2f, 0.055f * ppu);
+        for (var k = 3; k >= 1; k--)
+        {
+            var grow = line * k * 0.9f;
+            var r = new Rectangle(rect.X - grow, rect.Y - grow, rect.Width + grow * 2, rect.Height + grow * 2);
+            Raylib.DrawRectangleRounded(r, Roundness(r, 0.12f * ppu + grow), 10, ToColor(glow, alpha * 0.28f));
+        }
+        var edge = new Rectangle(rect.X - line, rect.Y - line, rect.Width + line * 2, rect.Height + line * 2);
+        Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge, 0.12f * ppu + line), 10, line, ToColor(glow, alpha));
     }
 
     private void DrawBody(Element e, Rectangle rect, Rgba tint, float alpha, bool mirror, float ppu, bool hover)
@@ -185,6 +331,17 @@ public sealed class SceneRenderer
 
     // ---- text ----
 
+    /// <summary>The element's text as the font draws it: shaped and in visual order; the model keeps the logical text.</summary>
+    private string Shown(Element e, string text)
+    {
+        var visual = ArabicShaper.ForDisplay(text);
+        // An arrow on a mirrored screen points the other way, as the screen does.
+        if (RightToLeft && visual.Length <= 2 && visual.All(c => c is '<' or '>' or '\u2190' or '\u2192' or ' '))
+            visual = new string([.. visual.Select(c => c switch { '<' => '>', '>' => '<', '\u2190' => '\u2192', '\u2192' => '\u2190', _ => c })]);
+        if (visual.Length > 0) _drawn[e.Name] = visual;
+        return visual;
+    }
+
     /// <summary>Draws a text in a box centred on the origin of the current transform.</summary>
     public void DrawText(string text, TextStyle style, Rectangle rect, float ppu, float alpha, Rgba tint, float padding = 0f)
     {
@@ -208,11 +365,17 @@ public sealed class SceneRenderer
         var lines = TextLayout.Layout(text, size, inner.Width, style.Wrap, Adv);
         var lineHeight = size * TextLayout.LineSpacing;
         var top = inner.Y + (inner.Height - lines.Count * lineHeight) / 2f + (lineHeight - size) / 2f;
+        var align = !RightToLeft ? style.Align : style.Align switch
+        {
+            TextAlign.Left => TextAlign.Right,
+            TextAlign.Right => TextAlign.Left,
+            var centred => centred,
+        };
         var color = new Rgba(style.Color.R * tint.R, style.Color.G * tint.G, style.Color.B * tint.B, style.Color.A);
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];
-            var x = style.Align switch
+            var x = align switch
             {
                 TextAlign.Left => inner.X,
                 TextAlign.Right => inner.X + inner.Width - line.Width,
@@ -253,7 +416,7 @@ public sealed class SceneRenderer
 
     // ---- input and drop-down ----
 
-    private void DrawInput(Element e, Rectangle rect, float ppu, float alpha)
+    private void DrawInput(Element e, Rectangle rect, Vector2 center, float ppu, float alpha)
     {
         var round = Roundness(rect, 0.1f * ppu);
         Raylib.DrawRectangleRounded(rect, round, 10, ToColor(new Rgba(0.98f, 0.96f, 0.9f), alpha));
@@ -262,7 +425,11 @@ public sealed class SceneRenderer
         var pad = 0.15f * ppu;
         var size = MathF.Min(e.Style.FontSize * ppu, rect.Height * 0.6f);
         var empty = e.Text.Length == 0;
-        var shown = empty ? e.Placeholder : e.Text;
+        var shown = Shown(e, empty ? e.Placeholder : e.Text);
+        // Typed Arabic starts at the right, as does an empty field when the interface reads right to left.
+        var logical = empty ? e.Placeholder : e.Text;
+        var rtl = ArabicShaper.HasLogicalArabic(logical) ? !ArabicShaper.FirstStrongIsLatin(logical)
+            : TextLayout.IsRightToLeftVisual(TextLayout.Codepoints(shown)) || (empty && RightToLeft);
         var style = e.Style with
         {
             Align = TextAlign.Left,
@@ -272,16 +439,53 @@ public sealed class SceneRenderer
             Color = empty ? new Rgba(0.55f, 0.52f, 0.48f) : new Rgba(0.12f, 0.1f, 0.08f),
             Outline = null,
         };
+
+        // While typing, the count of the field's limit sits at the far end from where the text starts.
+        var counting = e.Focused && e.MaxLength > 0;
+        var countSize = size * 0.62f;
+        var count = counting ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{e.Text.Length}/{e.MaxLength}") : "";
+        var countWidth = counting ? MeasureLine(count, countSize, false) + pad : 0f;
+        var room = MathF.Max(1f, rect.Width - pad * 2 - countWidth);
+        var left = rect.X + pad + (rtl ? countWidth : 0f);
+        if (counting)
+        {
+            var full = e.Text.Length >= e.MaxLength;
+            var countStyle = style with { FontSize = countSize / ppu, Color = full ? new Rgba(0.75f, 0.2f, 0.12f) : new Rgba(0.5f, 0.46f, 0.4f), Bold = full };
+            var countRect = new Rectangle(rtl ? rect.X + pad : rect.X + rect.Width - pad - countWidth + pad, rect.Y, countWidth - pad, rect.Height);
+            DrawText(count, countStyle, countRect, ppu, alpha, Rgba.White);
+        }
+
         var width = shown.Length == 0 ? 0f : MeasureLine(shown, size, style.Bold);
-        var room = rect.Width - pad * 2;
-        var shift = !empty && width > room ? width - room : 0f; // keep the end of a long text in view
-        var textRect = new Rectangle(rect.X + pad - shift, rect.Y, MathF.Max(room, width), rect.Height);
-        DrawText(shown, style, textRect, ppu, alpha, Rgba.White);
+        // A long text keeps its typed end in view: the right end for left-to-right text, the left for Arabic.
+        var x = rtl ? (width > room ? left : left + room - width) : (width > room ? left + room - width : left);
+        var clip = new Rectangle(center.X + left, center.Y + rect.Y, room, rect.Height);
+        BeginClip(clip);
+        DrawText(shown, style, new Rectangle(x, rect.Y, MathF.Max(width, 1f), rect.Height), ppu, alpha, Rgba.White);
+        EndClip();
         if (e.Focused && (int)(RealTime * 2f) % 2 == 0)
         {
-            var cx = rect.X + pad + (empty ? 0 : MathF.Min(width, room)) + 1;
+            var cx = empty ? (rtl ? left + room - 1 : left + 1) : rtl ? MathF.Max(left, x) - 2 : MathF.Min(x + width, left + room) + 1;
             Raylib.DrawRectangleRec(new Rectangle(cx, -size * 0.6f, MathF.Max(1.5f, size * 0.07f), size * 1.2f), ToColor(new Rgba(0.12f, 0.1f, 0.08f), alpha));
         }
+    }
+
+    private Rectangle _view;
+
+    /// <summary>Draws only inside a window rectangle (and the view), until <see cref="EndClip"/>.</summary>
+    private void BeginClip(Rectangle r)
+    {
+        var x0 = MathF.Max(r.X, _view.X);
+        var y0 = MathF.Max(r.Y, _view.Y);
+        var x1 = MathF.Min(r.X + r.Width, _view.X + _view.Width);
+        var y1 = MathF.Min(r.Y + r.Height, _view.Y + _view.Height);
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)x0, (int)y0, (int)MathF.Max(0, x1 - x0), (int)MathF.Max(0, y1 - y0));
+    }
+
+    private void EndClip()
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)_view.X, (int)_view.Y, (int)MathF.Ceiling(_view.Width), (int)MathF.Ceiling(_view.Height));
     }
 
     private void DrawDropdownBox(Element e, Rectangle rect, float ppu, float alpha, bool hover)
@@ -333,7 +537,7 @@ public sealed class SceneRenderer
         for (var i = 0; i < d.Options.Count; i++)
         {
             var b = SceneHost.DropdownEntryBounds(d, i);
-            var tl = box.ToWindow(new Vector2(b.X, b.Y + b.Height)) + shake;
+            var tl = box.ToWindow(new Vector2(box.Mirrored ? b.X + b.Width : b.X, b.Y + b.Height)) + shake;
             var rect = new Rectangle(tl.X, tl.Y, b.Width * box.PixelsPerUnit, b.Height * box.PixelsPerUnit);
             var hot = b.Contains(hoverWorld);
             var fill = i == d.Value ? new Rgba(0.99f, 0.85f, 0.55f) : hot ? new Rgba(1f, 0.97f, 0.9f) : new Rgba(0.95f, 0.91f, 0.83f);

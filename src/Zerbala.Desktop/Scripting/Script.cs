@@ -75,6 +75,7 @@ public static class ScriptParser
             "type" => Need(c.Rest.Length > 0, "type TEXT"),
             "type-file" => Need(a.Length is 1 or 2 && (a.Length == 1 || TryNumber(a[1], out _)), "type-file FILE [SECONDS]"),
             "save-text" => Need(a.Length == 2, "save-text NAME FILE"),
+            "wait-drawn" => Need(a.Length >= 3 && TryNumber(a[1], out _), "wait-drawn NAME SECONDS TEXT"),
             "wait-text" => Need(a.Length >= 2 && TryNumber(a[1], out _), "wait-text NAME SECONDS TEXT"),
             "wait" => Need(a.Length == 1 && TryNumber(a[0], out _), "wait SECONDS"),
             "wait-until" => Need(a.Length == 3 && a[1] is "visible" or "hidden" && TryNumber(a[2], out _), "wait-until NAME visible|hidden SECONDS"),
@@ -95,7 +96,7 @@ public static class ScriptParser
     {
         ArgumentNullException.ThrowIfNull(c);
         var rest = c.Rest;
-        var words = c.Verb == "wait-text" ? 2 : 1;
+        var words = c.Verb is "wait-text" or "wait-drawn" ? 2 : 1;
         for (var i = 0; i < words && rest.Length > 0; i++)
         {
             var space = rest.IndexOfAny([' ', '\t']);

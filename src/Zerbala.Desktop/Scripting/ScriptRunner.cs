@@ -19,6 +19,8 @@ public interface IScriptTarget
     void RequestShot(string path, Action<string?> done);
     /// <summary>How many times faster than real time the game clock runs from now on.</summary>
     void SetTimeScale(float scale);
+    /// <summary>The text the last frame drew for an element, shaped and in visual order; null when it drew none.</summary>
+    string? DrawnText(string name);
 }
 
 /// <summary>
@@ -179,6 +181,19 @@ public sealed class ScriptRunner
                     var want = ScriptParser.ExpectedText(c);
                     var shown = Shown(e);
                     if (shown != want) throw Fail($"\"{c.Args[0]}\" shows \"{shown}\", expected \"{want}\"");
+                    break;
+                }
+            case "wait-drawn":
+                {
+                    // The renderer's own runs: what went to the font, after shaping and ordering.
+                    var want = ScriptParser.ExpectedText(c);
+                    var end = Now + Seconds(c.Args[1]);
+                    yield return true;
+                    while (_target.DrawnText(c.Args[0]) != want)
+                    {
+                        if (Now > end) throw Fail($"\"{c.Args[0]}\" was drawn as \"{_target.DrawnText(c.Args[0]) ?? "nothing"}\", not \"{want}\", after {c.Args[1]} s");
+                        yield return true;
+                    }
                     break;
                 }
             case "wait-text":

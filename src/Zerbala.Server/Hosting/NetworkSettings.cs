@@ -14,6 +14,9 @@ public sealed class NetworkSettings
     /// <summary>Failed private-table joins a player code, or a client address, may make in one minute.</summary>
     public int JoinFailuresPerMinute { get; set; } = 20;
 
+    /// <summary>Tables (public or private) a player code, or a client address, may ask for in one minute.</summary>
+    public int TablesPerMinute { get; set; } = 60;
+
     /// <summary>Connections the server holds at once, from everybody together.</summary>
     public int MaxConnections { get; set; } = 10_000;
 

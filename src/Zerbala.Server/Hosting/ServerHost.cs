@@ -60,6 +60,8 @@ public static class ServerHost
                 kestrel.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Connections"));
             kestrel.ConfigureEndpointDefaults(endpoint => endpoint.Use(next => connection => cap.Run(connection, next)));
         });
+        builder.Services.AddSingleton(sp => new TableLimiter(
+            sp.GetRequiredKeyedService<TimeProvider>(GameClock), Math.Max(1, network.TablesPerMinute)));
         builder.Services.AddSingleton(sp => new JoinLimiter(
             sp.GetRequiredKeyedService<TimeProvider>(GameClock), Math.Max(1, network.JoinFailuresPerMinute)));
         builder.Services.Configure<ForwardedHeadersOptions>(o =>

@@ -17,15 +17,20 @@ public static class GameEndpoints
         g.MapGet(Api.CheckIfTableExist.Route, (HttpContext c, IGrainFactory f) =>
             Bool(T(c, f)?.Belongs(Query.Code(c))));
 
-        g.MapGet(Api.RequestTable.Route, async (HttpContext c, IGrainFactory f) =>
-            Int(await f.GetGrain<IMatchmakerGrain>(0).RequestTable(Player(c))));
+        g.MapGet(Api.RequestTable.Route, async (HttpContext c, IGrainFactory f, TableLimiter limiter) =>
+        {
+            var player = Player(c);
+            if (TooManyTables(c, limiter, player)) return TooMany("too many tables asked for, try again in a minute");
+            return Int(await f.GetGrain<IMatchmakerGrain>(0).RequestTable(player));
+        });
 
-        g.MapGet(Api.CreatePrivateTable.Route, async (HttpContext c, IGrainFactory f) =>
+        g.MapGet(Api.CreatePrivateTable.Route, async (HttpContext c, IGrainFactory f, TableLimiter limiter) =>
         {
             var player = Player(c);
             int scoreMax = Query.Int(c, QueryKeys.ScoreMax, int.MinValue, int.MaxValue);
             // Private matches are played to 11 or to 21; anything else is refused with 0.
             if (scoreMax is not (11 or 21)) return Int(0);
+            if (TooManyTables(c, limiter, player)) return TooMany("too many tables asked for, try again in a minute");
             return Int(await TableCodes.OpenTable(f, isPrivate: true, scoreMax, player));
         });
 
@@ -34,9 +39,8 @@ public static class GameEndpoints
             // The code is what the player typed: any whole number that names no table is refused with 0.
             long typed = Query.Long(c, QueryKeys.TableOnlineCode, long.MinValue, long.MaxValue);
             var player = Player(c);
-            string address = NetworkSettings.Normalise(c.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
-            if (limiter.Blocked(player.Code, address))
-                return Results.Text("too many failed joins, try again in a minute", "text/plain", System.Text.Encoding.UTF8, StatusCodes.Status429TooManyRequests);
+            string address = Address(c);
+            if (limiter.Blocked(player.Code, address)) return TooMany("too many failed joins, try again in a minute");
             var outcome = typed is < TableCodes.Min or > TableCodes.Max
                 ? JoinOutcome.Refused
                 : await f.GetGrain<ITableGrain>((int)typed).Join(player, isPrivate: true);
@@ -151,6 +155,21 @@ public static class GameEndpoints
         int code = Query.Table(c);
         return code == 0 ? null : f.GetGrain<ITableGrain>(code);
     }
+
+    /// <summary>The client's address: its connection's, or a known proxy's forwarded one.</summary>
+    private static string Address(HttpContext c) => NetworkSettings.Normalise(c.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+
+    /// <summary>Counts this ask for a table; true once the player code or the address has asked too often this minute.</summary>
+    private static bool TooManyTables(HttpContext c, TableLimiter limiter, PlayerInfo player)
+    {
+        string address = Address(c);
+        if (limiter.Blocked(player.Code, address)) return true;
+        limiter.Asked(player.Code, address);
+        return false;
+    }
+
+    private static IResult TooMany(string why) =>
+        Results.Text(why, "text/plain", System.Text.Encoding.UTF8, StatusCodes.Status429TooManyRequests);
 
     private static PlayerInfo Player(HttpContext c) => new(
         Query.Code(c),

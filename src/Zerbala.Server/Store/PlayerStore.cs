@@ -187,6 +187,31 @@ public sealed class PlayerStore : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Takes the stake from both players of a public match, or from neither: a seat that is unknown or
+    /// cannot pay it in full would otherwise play for a prize that nobody staked. Answers whether both paid.
+    /// </summary>
+    public async Task<bool> TakeStakes(string first, string second, long stake)
+    {
+        await using var conn = await OpenAsync();
+        await using var tx = await conn.BeginTransactionAsync();
+        foreach (var id in new[] { first, second })
+        {
+            await using var cmd = conn.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = "UPDATE players SET points = points - @stake WHERE facebook_id = @id AND points >= @stake";
+            Bind(cmd, "@id", id);
+            Bind(cmd, "@stake", stake);
+            if (await cmd.ExecuteNonQueryAsync() != 1)
+            {
+                await tx.RollbackAsync();
+                return false;
+            }
+        }
+        await tx.CommitAsync();
+        return true;
+    }
+
     /// <summary>Moves a known player's balance by what the server witnessed (a stake, a prize); never below 0.</summary>
     public async Task Change(string facebookId, long change)
     {

@@ -37,6 +37,7 @@ public sealed partial class TableGame
             ForcedOption = [.. _forcedOption],
             Winner = Winner,
             PrizePaid = PrizePaid,
+            StakesVoid = StakesVoid,
             Seats = [.. seats],
         };
     }
@@ -116,6 +117,7 @@ public sealed partial class TableGame
         _forcedOption = [.. r.ForcedOption ?? []];
         Winner = r.Winner;
         PrizePaid = r.PrizePaid;
+        StakesVoid = r.StakesVoid;
     }
 
     /// <summary>

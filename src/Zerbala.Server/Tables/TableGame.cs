@@ -81,7 +81,12 @@ public sealed partial class TableGame
 
     /// <summary>A public match between two players who carry identifiers: the server takes the stakes and pays the prize.</summary>
     public bool HasStakes =>
-        !IsPrivate && Started && _seats[1]!.FacebookId.Length > 0 && _seats[2]!.FacebookId.Length > 0;
+        !IsPrivate && Started && !StakesVoid && _seats[1]!.FacebookId.Length > 0 && _seats[2]!.FacebookId.Length > 0;
+
+    /// <summary>A seat could not pay its stake: the match moves no points, as between guests.</summary>
+    public bool StakesVoid { get; private set; }
+
+    public void VoidStakes() => StakesVoid = true;
 
     public bool PrizePaid { get; private set; }
 

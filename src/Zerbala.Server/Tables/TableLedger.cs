@@ -6,7 +6,7 @@ using Zerbala.Server.Store;
 namespace Zerbala.Server.Tables;
 
 /// <summary>
-/// Books what a public table witnessed: each seat's stake when play begins, the prize when the match is
+/// Books what a public table witnessed: both seats' stakes when play begins (or none), the prize when the match is
 /// decided. Each is booked once per table; a store that is away is tried again on the table's next call.
 /// </summary>
 public sealed class TableLedger(PlayerStore store, IOptionsMonitor<EconomySettings> economy, ILogger<TableLedger> log)
@@ -17,11 +17,17 @@ public sealed class TableLedger(PlayerStore store, IOptionsMonitor<EconomySettin
         var e = economy.CurrentValue;
         try
         {
-            for (int seat = 1; seat <= 2; seat++)
+            if (!game.StakeTaken(1) || !game.StakeTaken(2))
             {
-                if (game.StakeTaken(seat)) continue;
-                await store.Change(game.FacebookIdOf(seat), -e.Stake);
-                game.MarkStakeTaken(seat);
+                if (!await store.TakeStakes(game.FacebookIdOf(1), game.FacebookIdOf(2), e.Stake))
+                {
+                    // Unknown to the store, or short of the stake: the match is played for nothing.
+                    game.VoidStakes();
+                    log.LogInformation("Table {Table}: a seat cannot pay the stake, no points move", LogId.Of(game.Code));
+                    return;
+                }
+                game.MarkStakeTaken(1);
+                game.MarkStakeTaken(2);
             }
             if (game.Decided && !game.PrizePaid)
             {

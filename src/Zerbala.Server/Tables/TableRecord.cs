@@ -34,6 +34,8 @@ public sealed class TableRecord
     public int[] ForcedOption { get; set; } = [];
     public int Winner { get; set; }
     public bool PrizePaid { get; set; }
+    /// <summary>A seat could not pay its stake: the match moves no points.</summary>
+    public bool StakesVoid { get; set; }
 
     /// <summary>Seat 1, then seat 2 once someone has joined.</summary>
     public SeatRecord[] Seats { get; set; } = [];

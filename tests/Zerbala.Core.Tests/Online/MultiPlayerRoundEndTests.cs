@@ -30,6 +30,7 @@ public sealed class MultiPlayerRoundEndTests
         bed.Run(0.25f);
         Assert.True(banner.Scale.X > 0.2f);
         Assert.True(bed.Settle());
+        bed.Run(1.2f); // the banner holds a while at full size
         Assert.Equal(Vector3.Zero, banner.Scale);
         Assert.Equal(1, server.Seat1.Player.Zerbala);
     }

@@ -1,3 +1,4 @@
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Online;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
@@ -111,7 +112,7 @@ public sealed class MultiPlayerStartAndMoveTests
 
         bed.Tap("CTR11");
         Assert.Equal(0, bed.Screen.MyTable.Joueur1.PMove.SelctedPosition);
-        Assert.Equal(0.75f, bed.Get("CTR11").Color.A);
+        Assert.True(TableView.IsChosen(bed.Get("CTR11")));
         Assert.Single(bed.Server.Calls("GetPlayerChoise"), q => q["Value"] == "2" && q["Position"] == "0");
 
         bed.Tap("CTR11");
@@ -136,7 +137,7 @@ public sealed class MultiPlayerStartAndMoveTests
         bed.Tap("CTR12"); // 3+4 must be picked: the second tap does nothing
         Assert.Equal(0, bed.Server.Count("TakeManyCard"));
         bed.Tap("CTR50");
-        Assert.Equal(0.75f, bed.Get("CTR50").Color.A);
+        Assert.True(TableView.IsChosen(bed.Get("CTR50")));
         Assert.Equal(0, bed.Server.Count("TakeManyCard"));
         bed.Tap("CTR51");
 
@@ -160,7 +161,7 @@ public sealed class MultiPlayerStartAndMoveTests
         bed.Tap("CTR12");
         bed.Tap("CTR53"); // the 10 is in no option of the 7
         Assert.Null(bed.Screen.MyTable.Joueur1.PMove.SelctedPosition);
-        Assert.Equal(1f, bed.Get("CTR12").Color.A);
+        Assert.False(TableView.IsChosen(bed.Get("CTR12")));
 
         bed.Tap("CTR13");
         bed.Tap("CTR13");
@@ -191,7 +192,7 @@ public sealed class MultiPlayerStartAndMoveTests
         // Taps reach the extra slots through the hit test, like any table card.
         bed.Tap("CTR11");
         bed.Tap(x10.Name);
-        Assert.Equal(0.75f, x10.Color.A);
+        Assert.True(TableView.IsChosen(x10));
         bed.Tap(x11.Name);
         Assert.Equal(["10", "11"], server.Calls("GetValidateCardToTake").Select(q => q["Position"]));
         Assert.Equal(1, server.Count("TakeManyCard"));
@@ -201,8 +202,11 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.Equal(server.Table, Names(bed.Screen.MyTable.Carte_Sur_Table));
         Assert.Null(x10.Picture);
         Assert.Null(x11.Picture);
-        Assert.Equal(1f, x10.Color.A);
-        Assert.Equal(L.TableSlotPosition(10), new System.Numerics.Vector2(x10.Position.X, x10.Position.Y));
+        Assert.False(TableView.IsChosen(x10));
+        // The ten cards left close up into two centred rows of five.
+        var lying = bed.Screen.MyTable.Carte_Sur_Table.Select((c, i) => (c, i)).Where(p => p.c.valeur > 0).Select(p => p.i).ToList();
+        Assert.Equal(10, lying.Count);
+        for (var r = 0; r < lying.Count; r++) Assert.Equal(T.ArrangedHome(r, 10), bed.Get(T.TableSlots[lying[r]]).Position);
     }
 
     [Fact]

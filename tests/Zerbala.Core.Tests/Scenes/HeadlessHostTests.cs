@@ -154,4 +154,36 @@ public class HeadlessHostTests
         host.TapAt(boxes[4].Center.X, boxes[4].Center.Y);
         Assert.Equal(4, chosen);
     }
+
+    [Fact]
+    public void An_open_list_in_a_panel_ends_above_its_frame_and_runs_its_inner_width()
+    {
+        var host = new HeadlessHost();
+        var chosen = -1;
+        host.Register("D", s =>
+        {
+            // The main menu's settings panel: twelve entries as tall as the box would run over the frame.
+            var panel = s.Panel("Tab", 6.1f, -0.45f, 5.1f, 8.6f, Rgba.White);
+            var dd = s.Dropdown("Lang", 0, 3.1f, 4.2f, 0.58f, Enumerable.Range(0, 12).Select(i => new DropdownOption("L" + i, null)).ToList(), panel);
+            dd.ValueChanged += i => chosen = i;
+        }, () => new Other());
+        host.LoadScene("D");
+        var list = host.Get("Lang");
+        var boxes = Enumerable.Range(0, 12).Select(i => SceneHost.DropdownEntryBounds(list, i)).ToList();
+
+        Assert.False(SceneHost.DropdownOpensUpward(list));
+        Assert.All(boxes, b => Assert.InRange(b.Y, -0.45f - 4.3f + 0.3f - 1e-3f, 2.65f - 0.29f));
+        Assert.All(boxes, b => Assert.Equal((6.1f - 2.25f, 4.5f), (b.X, b.Width), new ToleranceComparer()));
+        Assert.True(boxes.Zip(boxes.Skip(1)).All(p => Math.Abs(p.First.Y - p.Second.Y - p.First.Height) < 1e-4f));
+
+        host.Tap("Lang");
+        host.TapAt(boxes[11].Center.X + 2.1f, boxes[11].Center.Y);
+        Assert.Equal(11, chosen);
+    }
+
+    private sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => Math.Abs(a.Item1 - b.Item1) < 1e-3f && Math.Abs(a.Item2 - b.Item2) < 1e-3f;
+        public int GetHashCode((float, float) obj) => 0;
+    }
 }

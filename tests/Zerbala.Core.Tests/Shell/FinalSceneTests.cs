@@ -35,6 +35,7 @@ public sealed class FinalSceneTests : IDisposable
     [InlineData(21, 21, false, false, false, 0)]
     public void Winner_is_crowned_and_only_a_won_public_online_game_pays(int j1, int j2, bool classic, bool privateTable, bool won, int prize)
     {
+        GlobalStatic.GlobalSound = true;
         Finish(j1, j2, classic, privateTable);
 
         Assert.Equal(j1.ToString(), _f.Text(L.Score1));
@@ -42,6 +43,7 @@ public sealed class FinalSceneTests : IDisposable
         Assert.Equal(won, _f.Shown(L.Couronne1));
         Assert.Equal(!won, _f.Shown(L.Couronne2));
         Assert.Equal(won ? "You Win" : "You Lose", _f.Text(L.Msg));
+        Assert.Equal([("sound", won ? EventSounds.Win : EventSounds.Loss)], _f.Fakes.Audio.Played);
         Assert.Equal(50 + prize, GlobalStatic.GlobalPlayerPoint);
         Assert.Equal(prize > 0 ? ["SetPlayerPoints?_facebookId=&_point=70"] : new List<string>(),
             _f.Calls("SetPlayerPoints").Select(u => u[u.LastIndexOf('/')..].TrimStart('/')));
@@ -158,7 +160,7 @@ public sealed class FinalSceneTests : IDisposable
     {
         GlobalStatic.GlobalLanguage = language;
         // Even a tally left over from an abandoned match and public-game flags must not make it count or pay.
-        Zerbala.Core.Stats.MatchTally.Begin(Zerbala.Core.Stats.StatsGroups.Solo(level2));
+        Zerbala.Core.Stats.MatchTally.Begin(Zerbala.Core.Platform.StatsGroups.Solo(level2));
         GlobalStatic.GlobalFinalWatch = (level1, level2);
         Finish(j1, j2, false, false);
 
@@ -169,7 +171,7 @@ public sealed class FinalSceneTests : IDisposable
         Assert.Equal("Ana", _f.Text(H.Txt_FacebookUserName));
         Assert.Equal(50, GlobalStatic.GlobalPlayerPoint);
         Assert.Empty(_f.Calls("SetPlayerPoints"));
-        Assert.Equal(0, _f.Fakes.Stats.Get(Zerbala.Core.Stats.StatsGroups.All).Played);
+        Assert.Equal(0, _f.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.All).Played);
 
         // The next match's end screen is the player's own again.
         Finish(j1, j2, true, true);

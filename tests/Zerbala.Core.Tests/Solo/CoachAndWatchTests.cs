@@ -33,7 +33,7 @@ public sealed class CoachAndWatchTests
         Assert.Equal(1, g.J1.PMove.SelctedPosition);
         Assert.True(g.Get(C.MarkName(L.TableSlots[0])).IsShown);
         Assert.True(g.Get(C.MarkName(L.TableSlots[1])).IsShown);
-        Assert.Equal(0.75f, g.Get(L.Hand1[1]).Color.A);
+        Assert.True(Zerbala.Core.GameTable.TableView.IsChosen(g.Get(L.Hand1[1])));
 
         // Asked again, and left alone for a few seconds of the turn timer: still nothing played.
         g.Tap(C.BTN_Hint);

@@ -1,3 +1,4 @@
+using Zerbala.Core.GameTable;
 using System.Numerics;
 using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
@@ -111,7 +112,7 @@ public sealed class PlaySceneTapTests
 
         g.Tap("CTR11");
         g.Run(0.4f);
-        Assert.Equal(0.75f, g.Get("CTR11").Color.A);
+        Assert.True(TableView.IsChosen(g.Get("CTR11")));
         Assert.Equal(home1.Y + 0.15f, g.Get("CTR11").Position.Y, 4);
 
         // Quick taps back and forth never leave a card off its home.
@@ -120,7 +121,7 @@ public sealed class PlaySceneTapTests
         g.Tap("CTR12");
         g.Run(0.4f);
         Assert.Equal(home1, g.Get("CTR11").Position);
-        Assert.Equal(1f, g.Get("CTR11").Color.A);
+        Assert.False(TableView.IsChosen(g.Get("CTR11")));
         Assert.Equal(home2.Y + 0.15f, g.Get("CTR12").Position.Y, 4);
         Assert.Equal(1, g.J1.PMove.SelctedPosition);
     }
@@ -133,16 +134,16 @@ public sealed class PlaySceneTapTests
 
         g.Tap("CTR52");
         Assert.Null(g.J1.PMove.SelctedPosition);
-        Assert.Equal(1f, g.Get("CTR52").Color.A);
+        Assert.False(TableView.IsChosen(g.Get("CTR52")));
 
         g.Tap("CTR11");
         g.Tap("CTR50");
-        Assert.Equal(0.75f, g.Get("CTR50").Color.A);
+        Assert.True(TableView.IsChosen(g.Get("CTR50")));
         g.Tap("CTR52");
         g.Run(0.4f);
         Assert.Null(g.J1.PMove.SelctedPosition);
         Assert.Empty(g.J1.PMove.ListSelected);
-        Assert.Equal(1f, g.Get("CTR50").Color.A);
+        Assert.False(TableView.IsChosen(g.Get("CTR50")));
         Assert.Equal(-3.55f, g.Get("CTR11").Position.Y, 4);
         Assert.Equal(3, g.J1.main.Count(c => c.valeur > 0));
     }
@@ -214,9 +215,16 @@ public sealed class PlaySceneTapTests
         var banner = g.Get(T.ZerbalaAnnim);
         Assert.InRange(banner.Scale.X, 0.3f, 0.8f);
         Assert.Equal(new Vector3(0, 0, -1), banner.Position);
-        g.Run(0.4f);
+        // Grown, it holds long enough to be read (1.4 s in all), then goes back to rest.
+        g.Run(0.6f);
+        Assert.Equal(new Vector3(1, 1, 0), banner.Scale);
+        g.Run(0.6f);
         Assert.Equal(Vector3.Zero, banner.Scale);
         Assert.Equal(new Vector3(0, 0, -1), banner.Position);
+        // The sweeping five lies face up across the player's pile.
+        var mark = g.Get(T.GAIN1 + "Sweep0");
+        Assert.True(mark.IsShown);
+        Assert.Equal("Images/carte25", mark.Picture);
     }
 
     [Fact]

@@ -10,6 +10,15 @@ namespace Zerbala.Core.Tests.Solo;
 public sealed class PresentationTests
 {
     [Fact]
+    public void The_solo_table_shows_both_names_and_the_target_as_the_online_one_does()
+    {
+        var g = new SoloGame(score: 11, before: _ => GlobalStatic.GlobalPlayerFBName = "Ana");
+        Assert.Equal("Ana", g.Get(L.Player1Name).Text);
+        Assert.Equal("Opponent", g.Get(L.Player2Name).Text);
+        Assert.Equal("Score/ 11", g.Get(L.TxtTarget).Text);
+    }
+
+    [Fact]
     public void Music_cycles_through_the_tracks_from_the_one_after_the_random_start()
     {
         // The first number drawn is the start track: 5 of 5, so track 1 plays first.
@@ -29,10 +38,10 @@ public sealed class PresentationTests
         Assert.False(GlobalStatic.GlobalMusic);
         Assert.Equal("Images/Music-BL", g.Get(T.BTN_Music).Picture);
         Assert.Equal("Images/NextSong-BL", g.Get(T.BTN_Next).Picture);
-        var played = g.Fakes.Audio.Played.Count;
+        var played = g.Fakes.Audio.Played.Count(p => p.Channel == "music");
         g.Tap(T.BTN_Next);
         g.Run(1f);
-        Assert.Equal(played, g.Fakes.Audio.Played.Count);
+        Assert.Equal(played, g.Fakes.Audio.Played.Count(p => p.Channel == "music"));
 
         g.Tap(T.BTN_Music);
         g.Host.Frame();

@@ -50,7 +50,9 @@ public sealed class TableOverflowTests
         g.Settle();
         var extra = g.Get(T.ExtraSlotName(10));
         Assert.Null(extra.Picture);
-        Assert.Equal(T.TableSlotHome(10), extra.Position);
+        // What is left closes up: every card at its arranged place, in table order.
+        var lying = g.Table.Carte_Sur_Table.Select((c, i) => (c, i)).Where(p => p.c.valeur > 0).Select(p => p.i).ToList();
+        for (var r = 0; r < lying.Count; r++) Assert.Equal(T.ArrangedHome(r, lying.Count), g.Get(T.TableSlots[lying[r]]).Position);
         Assert.Equal("Images/carte12", g.Get("CTR59").Picture);
     }
 
@@ -73,5 +75,46 @@ public sealed class TableOverflowTests
             for (var fy = -0.9f; fy <= 0.9f; fy += 0.15f)
                 if (g.Host.Scene!.HitTest(slot.LocalToWorld(new Vector2(fx * h.X, fy * h.Y))) == slot) return true;
         return false;
+    }
+}
+
+public sealed class TableArrangementTests
+{
+    [Theory]
+    [InlineData(1, new[] { 1 })]
+    [InlineData(4, new[] { 4 })]
+    [InlineData(5, new[] { 5 })]
+    [InlineData(6, new[] { 3, 3 })]
+    [InlineData(7, new[] { 4, 3 })]
+    [InlineData(10, new[] { 5, 5 })]
+    [InlineData(13, new[] { 7, 6 })]
+    public void Cards_lie_in_centred_rows(int count, int[] rows)
+    {
+        var homes = Enumerable.Range(0, count).Select(r => T.ArrangedHome(r, count)).ToList();
+        var byRow = homes.GroupBy(h => h.Y).OrderByDescending(g => g.Key).Select(g => g.ToList()).ToList();
+        Assert.Equal(rows, byRow.Select(r => r.Count));
+        foreach (var row in byRow)
+        {
+            // Centred: the row's ends mirror each other; in table order from left to right.
+            Assert.Equal(-row[0].X, row[^1].X, 3);
+            Assert.True(row.Zip(row.Skip(1)).All(p => p.Second.X > p.First.X));
+        }
+    }
+
+    [Fact]
+    public void Past_ten_every_corner_shows_and_no_card_leaves_the_table()
+    {
+        // The corner index takes about a third of a card's width; the next card may cover the rest.
+        for (var count = 11; count <= 22; count++)
+        {
+            var homes = Enumerable.Range(0, count).Select(r => T.ArrangedHome(r, count)).ToList();
+            foreach (var row in homes.GroupBy(h => h.Y).Select(g => g.OrderBy(h => h.X).ToList()))
+            {
+                Assert.True(row.Zip(row.Skip(1)).All(p => p.Second.X - p.First.X >= T.TableCard.X * 0.4f), $"{count} cards: corners covered");
+                Assert.True(row.All(h => Math.Abs(h.X) + T.TableCard.X / 2 < 7f), $"{count} cards: a card runs into the piles");
+                // Each card lies over the one before it, so the uncovered strip is its corner.
+                Assert.True(row.Zip(row.Skip(1)).All(p => p.Second.Z < p.First.Z));
+            }
+        }
     }
 }

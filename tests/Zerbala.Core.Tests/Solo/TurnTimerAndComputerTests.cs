@@ -1,3 +1,5 @@
+using Zerbala.Core.GameTable;
+using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 using T = Zerbala.Core.GameTable.TableLayout;
 
@@ -17,6 +19,7 @@ public sealed class TurnTimerAndComputerTests
         g.Arrange(hand1: [25, 31, 0], table: [32, 33, 21, 34]);
 
         var seen = new List<(int Tick, int Lit, int Vibrations)>();
+        var colours = new List<Rgba>();
         var last = 0;
         while (g.Table.jeton == 1)
         {
@@ -26,11 +29,14 @@ public sealed class TurnTimerAndComputerTests
             {
                 last = g.Script.PlayerCounter;
                 seen.Add((last, T.P1Frames.Count(s => g.Get(s).IsShown), g.Fakes.Device.Vibrations));
+                colours.Add(g.Get(T.P1Frames[11]).Color);
             }
         }
 
         var expectedLit = new[] { 12, 11, 10, 9, 8, 7, 6, 5, 4, 3, 2, 1, 0 };
         Assert.Equal(expectedLit, seen.Select(s => s.Lit));
+        // The ring turns amber with five seconds left and red with three.
+        Assert.Equal(expectedLit.Select(lit => lit <= 2 ? TableView.RingRed : lit <= 4 ? TableView.RingAmber : TableView.RingGreen), colours);
         var v = vibration ? 1 : 0;
         Assert.Equal(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, v, 2 * v }, seen.Select(s => s.Vibrations));
         Assert.Equal(3 * v, g.Fakes.Device.Vibrations);
@@ -53,6 +59,10 @@ public sealed class TurnTimerAndComputerTests
         Assert.True(g.Get(T.FrameP2).IsShown);
 
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 3f));
+        g.Host.Frame();
+        // The computer's card is still on its way: the player's ring waits for it to land.
+        Assert.False(g.Get(T.FrameP1).IsShown);
+        g.Settle();
         g.Host.Frame();
         Assert.True(T.P1Frames.All(s => g.Get(s).IsShown));
         Assert.False(g.Get(T.FrameP2).IsShown);

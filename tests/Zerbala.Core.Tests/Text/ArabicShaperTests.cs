@@ -58,5 +58,27 @@ public sealed class ArabicShaperTests
         Assert.Equal("\uFEFB", ArabicShaper.Shape("لَا", keepDiacritics: false));
     }
 
+    // Typed text and names: shaped only when they hold Arabic, read in the direction of their first letter.
+    public static TheoryData<string, string, string> Shown => new()
+    {
+        { "Latin is left alone", "Hello! (2)", "Hello! (2)" },
+        { "chat text, digits as typed", "مرحبا 123", "123 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3" },
+        { "Arabic name in a Latin line", "Ali علي", "Ali \uFEF2\uFEE0\uFECB" },
+        { "number after Arabic in a Latin line", "Ali علي 2", "Ali 2 \uFEF2\uFEE0\uFECB" },
+        { "Arabic line with a Latin word", "علي Ali!", "!Ali \uFEF2\uFEE0\uFECB" },
+        { "chat greeting", "سلام Ali, good luck!", "!Ali, good luck \uFEE1\uFEFC\uFEB3" },
+        { "already shaped", "\uFE94\uFEF4\uFE91\uFEAE\uFECC\uFEDF\uFE8D", "\uFE94\uFEF4\uFE91\uFEAE\uFECC\uFEDF\uFE8D" },
+        { "tatweel left by shaping", "\u0640\uFE91", "\u0640\uFE91" },
+        { "each line on its own", "Hi\nعلي", "Hi\n\uFEF2\uFEE0\uFECB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shown))]
+    public void Typed_text_is_shaped_for_the_screen_in_the_direction_it_starts(string why, string logical, string visual)
+    {
+        var got = ArabicShaper.ForDisplay(logical);
+        Assert.True(visual == got, $"{why}: got {Dump(got)}");
+    }
+
     private static string Dump(string s) => string.Join(' ', s.Select(c => c < 128 ? c.ToString() : $"U+{(int)c:X4}"));
 }

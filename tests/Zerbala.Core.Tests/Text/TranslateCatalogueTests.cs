@@ -21,6 +21,20 @@ public sealed class TranslateCatalogueTests : IDisposable
     }
 
     [Fact]
+    public void Every_text_passes_the_screens_shaping_step_unchanged()
+    {
+        // Catalogue texts arrive shaped; the screens' own step must not shape them a second time.
+        foreach (var key in Translate.Keys)
+        foreach (var code in new[] { "Ar", "En", "Fr", "Ru" })
+        {
+            var text = Read(code, key);
+            Assert.True(text == ArabicShaper.ForDisplay(text), $"{code} {key}");
+        }
+        var arabic = LanguageTable.InListOrder[1].NameShown;
+        Assert.Equal(arabic, ArabicShaper.ForDisplay(arabic));
+    }
+
+    [Fact]
     public void Groups_hold_101_keys_in_order_and_each_property_reads_its_own_key()
     {
         string[] groupOrder = ["MainScean", "SettingScean", "HelpScean", "PlayScean", "FinalScean", "MUltiJoinScean", "MultiScanScean", "MultiSettingScan", "StatsScean", "CoachScean", "WatchScean"];
