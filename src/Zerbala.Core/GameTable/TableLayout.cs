@@ -31,6 +31,8 @@ public static class TableLayout
     public const string WhiteSmoke = "WhiteSmoke";
 
     public const string FrameP1 = "FrameP1";
+    /// <summary>"Your turn", shown for a moment when the local player's ring lights.</summary>
+    public const string TurnCue = "TurnCue";
     public const string FrameP2 = "FrameP2";
     /// <summary>The twelve segments of each turn ring, clockwise from the top.</summary>
     public static readonly string[] P1Frames = Enumerable.Range(1, 12).Select(i => "P1Frame" + i).ToArray();
@@ -260,6 +262,15 @@ public static class TableLayout
         var banner = scene.Picture(ZerbalaAnnim, 0, 0, ZBanner, 8f, 2.6f, "Images/ZerbalaBanner");
         banner.Scale = Vector3.Zero;
         banner.Hittable = false;
+    }
+
+    /// <summary>The "your turn" cue: between the table and the player's hand, above the cards, hidden until a turn begins.</summary>
+    public static void BuildTurnCue(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var cue = scene.Label(TurnCue, 0, -2.22f, 6f, 0.6f, "", Title with { FontSize = 0.46f }, null, ZBanner + 0.5f);
+        cue.Hittable = false;
+        cue.Visible = false;
     }
 
     /// <summary>The settings button and its panel: sound, vibration, music, next track, leave.</summary>

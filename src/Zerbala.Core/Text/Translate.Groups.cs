@@ -122,6 +122,8 @@ public static partial class Translate
         public static string TextQuitter => Read(nameof(PlayScean), nameof(TextQuitter));
 
         public static string TextEnvoyer => Read(nameof(PlayScean), nameof(TextEnvoyer));
+
+        public static string TextTonTour => Read(nameof(PlayScean), nameof(TextTonTour));
     }
 
     public static class FinalScean
