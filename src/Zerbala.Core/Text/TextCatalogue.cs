@@ -105,6 +105,19 @@ internal static partial class TextCatalogue
             "La tua ricompensa giornaliera è pronta, tocca qui per riscuoterla e divertiti a giocare con i tuoi amici !",
             "Günlük ödülünüz hazır, almak için buraya dokunun ve arkadaşlarınızla oynamanın tadını çıkarın !",
             "Ваша ежедневная награда готова, нажмите здесь, чтобы забрать её, и играйте с друзьями !");
+        T(G + "TextRankingVide",
+            "Le classement montre les dix meilleurs joueurs : il s'ouvre dès que dix joueurs ont marqué des points.",
+            "The ranking shows the ten best players: it opens once ten players have scored points.",
+            "يعرض الترتيب أفضل عشرة لاعبين: يُفتح عندما يسجل عشرة لاعبين نقاطًا.",
+            "Die Rangliste zeigt die zehn besten Spieler: Sie öffnet sich, sobald zehn Spieler Punkte erzielt haben.",
+            "La clasificación muestra los diez mejores jugadores: se abre cuando diez jugadores hayan sumado puntos.",
+            "排行榜显示前十名玩家：有十名玩家得分后即可查看。",
+            "O ranking mostra os dez melhores jogadores: ele abre quando dez jogadores tiverem marcado pontos.",
+            "ランキングは上位10人のプレイヤーを表示します。10人がポイントを獲得すると表示されます。",
+            "랭킹은 상위 10명의 플레이어를 보여 줍니다. 10명이 점수를 얻으면 열립니다.",
+            "La classifica mostra i dieci migliori giocatori: si apre quando dieci giocatori hanno segnato punti.",
+            "Sıralama en iyi on oyuncuyu gösterir: on oyuncu puan kazandığında açılır.",
+            "В рейтинге показаны десять лучших игроков: он откроется, когда очки наберут десять игроков.");
     }
 
     private static void SettingScean()

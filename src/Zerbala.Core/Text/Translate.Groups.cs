@@ -43,6 +43,8 @@ public static partial class Translate
         public static string NotifDailyRewordTitle => Read(nameof(MainScean), nameof(NotifDailyRewordTitle));
 
         public static string NotifDailyRewordText => Read(nameof(MainScean), nameof(NotifDailyRewordText));
+
+        public static string TextRankingVide => Read(nameof(MainScean), nameof(TextRankingVide));
     }
 
     public static class SettingScean
