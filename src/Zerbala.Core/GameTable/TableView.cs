@@ -534,6 +534,16 @@ public sealed class TableView
         E(T.BTN_Next).Picture = table.Music ? "Images/NextSong" : "Images/NextSong-BL";
         E(T.BTN_Sound).Picture = table.Sound ? "Images/SetMute" : "Images/SetMute-BL";
         E(T.BTN_Vibration).Picture = GlobalStatic.GlobalVibration ? "Images/SetVibration" : "Images/SetVibration-BL";
+        E(T.BTN_Hints).Picture = GlobalStatic.GlobalNoHints ? "Images/SetHints-BL" : "Images/SetHints";
+    }
+
+    /// <summary>Switches the capture outlines (stored); switched off, the outlines showing now go at once.</summary>
+    public void ToggleHints()
+    {
+        GlobalStatic.GlobalNoHints = !GlobalStatic.GlobalNoHints;
+        if (!GlobalStatic.GlobalNoHints) return;
+        foreach (var slot in AllTableSlots())
+            if (slot.Outline == HintOutline) slot.Outline = null;
     }
 
     public static void ToggleSound(TableJeu table)
@@ -564,6 +574,7 @@ public sealed class TableView
     {
         ArgumentNullException.ThrowIfNull(table);
         E(T.TxtSound).Text = Translate.PlayScean.TextSound;
+        E(T.TxtHints).Text = Translate.PlayScean.TextAides;
         E(T.TxtVibration).Text = Translate.SettingScean.TextVibration;
         E(T.TxtMusic).Text = Translate.PlayScean.TextMusic;
         E(T.TxtChangerMusic).Text = Translate.PlayScean.TextChangerMusic;

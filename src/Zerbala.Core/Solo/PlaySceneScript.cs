@@ -72,6 +72,11 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         Bind(T.BTN_Quitter, Exit_Game_Click);
         Bind(T.BTN_Sound, Sound_Tap);
         Bind(T.BTN_Vibration, VibrationTap);
+        Bind(T.BTN_Hints, () =>
+        {
+            _view.ToggleHints();
+            Load_Image_BTN();
+        });
         Bind(T.BTN_Music, Music_Tap);
         Bind(T.BTN_Next, playRandomMusic);
 

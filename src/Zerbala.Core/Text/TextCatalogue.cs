@@ -204,6 +204,7 @@ internal static partial class TextCatalogue
         T(G + "TextAlertLoose", "Il semble que vous  avez quitté la partie", "It seems that you left the game", "يبدو أنك غادرت اللعبة", "Du hast das Spiel anscheinend verlassen", "Parece que has abandonado la partida", "你似乎已离开游戏", "Parece que você saiu do jogo", "あなたはゲームを退出したようです", "게임을 떠나신 것 같습니다", "Sembra che tu abbia abbandonato la partita", "Görünüşe göre oyundan ayrıldınız", "Похоже, вы покинули игру");
         T(G + "TextQuitter", "Quitter", "Exit", "خروج", "Beenden", "Salir", "退出", "Sair", "終了", "나가기", "Esci", "Çıkış", "Выход");
         T(G + "TextEnvoyer", "Envoyer", "Send", "إرسال", "Senden", "Enviar", "发送", "Enviar", "送信", "보내기", "Invia", "Gönder", "Отправить");
+        T(G + "TextAides", "Indices", "Hints", "التلميحات", "Hinweise", "Pistas", "提示", "Dicas", "ヒント", "힌트", "Suggerimenti", "İpuçları", "Подсказки");
         T(G + "TextTonTour", "À vous de jouer", "Your turn", "دورك", "Du bist dran", "Tu turno", "轮到你了", "Sua vez", "あなたの番です", "당신 차례", "Tocca a te", "Sıra sende", "Ваш ход");
     }
 

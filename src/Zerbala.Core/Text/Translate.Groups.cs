@@ -125,6 +125,8 @@ public static partial class Translate
 
         public static string TextEnvoyer => Read(nameof(PlayScean), nameof(TextEnvoyer));
 
+        public static string TextAides => Read(nameof(PlayScean), nameof(TextAides));
+
         public static string TextTonTour => Read(nameof(PlayScean), nameof(TextTonTour));
     }
 
