@@ -85,7 +85,20 @@ public static class ServerKill
             var restart = Stopwatch.StartNew();
             try
             {
-                server.Start();
+                for (int attempt = 1; ; attempt++)
+                {
+                    try
+                    {
+                        server.Start();
+                        break;
+                    }
+                    // Another program took a silo port while the server was down: the silo moves.
+                    catch (InvalidOperationException e) when (attempt < 4 && e.Message.Contains("port in use", StringComparison.Ordinal)
+                                                              && !e.Message.Contains("HTTP", StringComparison.OrdinalIgnoreCase))
+                    {
+                        server.NewClusterPorts();
+                    }
+                }
             }
             catch (Exception e) when (e is InvalidOperationException or TimeoutException)
             {

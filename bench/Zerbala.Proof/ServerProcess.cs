@@ -31,8 +31,15 @@ public sealed class ServerProcess : IDisposable
 
     public string DataDir { get; }
     public int Port { get; }
-    public int SiloPort { get; }
-    public int GatewayPort { get; }
+    public int SiloPort { get; private set; }
+    public int GatewayPort { get; private set; }
+
+    /// <summary>Fresh silo and gateway ports for the next start: the HTTP port, which clients know, stays.</summary>
+    public void NewClusterPorts()
+    {
+        SiloPort = FreePort();
+        GatewayPort = FreePort();
+    }
     public string Root => $"http://127.0.0.1:{Port}/";
     public bool Running => _process is { HasExited: false };
     public int? Pid => _process?.Id;
