@@ -34,7 +34,7 @@ public static class ScaleOut
         ProofCommand.EnsureInstalled("redis-cli", "redis-tools");
         if (!Directory.Exists("/usr/lib/postgresql") || Directory.GetDirectories("/usr/lib/postgresql").Length == 0)
             throw new ProofStartFailure("PostgreSQL is not installed (Debian package postgresql); this run needs it", ProofStartFailure.MissingService);
-        string work = Path.Combine(Path.GetTempPath(), "zerbala-scale-" + Guid.NewGuid().ToString("N")[..8]);
+        string work = RunFolders.Path("zerbala-scale");
         Directory.CreateDirectory(work);
 
         using var redis = ProofCommand.Starting("redis-server", () => Redis.Start(work));

@@ -51,11 +51,11 @@ public sealed class WindowTests(DisplayFixture display)
         {
             var black = 0;
             for (var j = y; j < y + h; j++)
-            for (var i = x; i < x + w; i++)
-            {
-                var c = png.At(i, j);
-                if (c.R + c.G + c.B < 12) black++;
-            }
+                for (var i = x; i < x + w; i++)
+                {
+                    var c = png.At(i, j);
+                    if (c.R + c.G + c.B < 12) black++;
+                }
             Assert.True(black < w * h / 100, $"{black} black pixels along the {edge} edge at {width}x{height}");
         }
     }

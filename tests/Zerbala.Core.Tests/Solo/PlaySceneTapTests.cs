@@ -1,5 +1,5 @@
-using Zerbala.Core.GameTable;
 using System.Numerics;
+using Zerbala.Core.GameTable;
 using Zerbala.Core.State;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
 using T = Zerbala.Core.GameTable.TableLayout;

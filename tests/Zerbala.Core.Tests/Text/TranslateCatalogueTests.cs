@@ -25,11 +25,11 @@ public sealed class TranslateCatalogueTests : IDisposable
     {
         // Catalogue texts arrive shaped; the screens' own step must not shape them a second time.
         foreach (var key in Translate.Keys)
-        foreach (var code in new[] { "Ar", "En", "Fr", "Ru" })
-        {
-            var text = Read(code, key);
-            Assert.True(text == ArabicShaper.ForDisplay(text), $"{code} {key}");
-        }
+            foreach (var code in new[] { "Ar", "En", "Fr", "Ru" })
+            {
+                var text = Read(code, key);
+                Assert.True(text == ArabicShaper.ForDisplay(text), $"{code} {key}");
+            }
         var arabic = LanguageTable.InListOrder[1].NameShown;
         Assert.Equal(arabic, ArabicShaper.ForDisplay(arabic));
     }
