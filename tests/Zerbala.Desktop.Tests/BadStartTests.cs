@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zerbala.Desktop.App;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -63,24 +64,14 @@ public sealed class BadStartTests : IDisposable
         psi.ArgumentList.Add(WindowProcess.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try { await p.WaitForExitAsync(limit.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(true);
-            Assert.Fail($"{what}: the game did not stop within 60 s: {await stderr}");
-        }
-
-        string err = await stderr;
+        var run = await ProcessRun.ToExit(psi, TimeSpan.FromSeconds(60), what);
+        string err = run.Stderr;
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length > 0 && lines[0].StartsWith(line, StringComparison.Ordinal), $"{what}: stderr was\n{err}");
         // An option error is followed by the usage; every other bad start is the one line alone.
         if (what is not ("an unknown option" or "no home folder")) Assert.True(lines.Length == 1, $"{what}: stderr was\n{err}");
-        Assert.Equal(2, p.ExitCode);
-        Assert.Equal("", await stdout);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal("", run.Stdout);
         Assert.False(Directory.Exists(Path.Combine(data, "resources")), "the start went on to draw the pictures");
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zerbala.Proof;
+using Zerbala.Testing;
 
 namespace Zerbala.Proof.Tests;
 
@@ -47,20 +48,10 @@ public sealed class BadStartTests
         }
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
 
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try { await p.WaitForExitAsync(limit.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(true);
-            Assert.Fail($"{program} {arguments} did not stop within 60 s: {await stderr}");
-        }
-
-        string err = await stderr;
+        var run = await ProcessRun.ToExit(psi, TimeSpan.FromSeconds(60), $"{program} {arguments}");
+        string err = run.Stderr;
         Assert.True(err.StartsWith(line, StringComparison.Ordinal), $"{program} {arguments}: stderr was\n{err}");
-        Assert.DoesNotContain("   at ", err + await stdout, StringComparison.Ordinal);
-        Assert.Equal(exitCode, p.ExitCode);
+        Assert.DoesNotContain("   at ", err + run.Stdout, StringComparison.Ordinal);
+        Assert.Equal(exitCode, run.ExitCode);
     }
 }

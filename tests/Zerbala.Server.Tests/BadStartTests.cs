@@ -79,22 +79,12 @@ public sealed class BadStartTests : IDisposable
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Zerbala.Server.dll"));
         foreach (var (k, v) in args) { psi.ArgumentList.Add(k); psi.ArgumentList.Add(v); }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try { await p.WaitForExitAsync(limit.Token); }
-        catch (OperationCanceledException)
-        {
-            p.Kill(true);
-            Assert.Fail($"{what}: the server did not stop within 60 s; stderr: {await stderr}");
-        }
-
-        string err = await stderr, output = await stdout;
+        var run = await ProcessRun.ToExit(psi, TimeSpan.FromSeconds(60), what);
+        string err = run.Stderr, output = run.Stdout;
         var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length == 1, $"{what}: expected one line on stderr, got:\n{err}\nstdout:\n{output}");
         Assert.StartsWith("zerbala server: " + line, lines[0], StringComparison.Ordinal);
-        Assert.Equal(exitCode, p.ExitCode);
+        Assert.Equal(exitCode, run.ExitCode);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
     }
 }

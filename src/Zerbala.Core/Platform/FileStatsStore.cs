@@ -5,7 +5,7 @@ namespace Zerbala.Core.Platform;
 
 /// <summary>
 /// The statistics file of the data folder, one JSON object of groups. Written like the settings file:
-/// a temporary file in the same folder, flushed to disk, renamed over the old one. A file that cannot be
+/// a temporary file in the same folder, readable by its owner only, flushed to disk, renamed over the old one. A file that cannot be
 /// read, or whose numbers cannot be right, is set aside under a dated name and counting starts afresh.
 /// </summary>
 public sealed class FileStatsStore : IStatsStore
@@ -29,7 +29,7 @@ public sealed class FileStatsStore : IStatsStore
         _clock = clock ?? SystemWallClock.Instance;
         FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
         TempPath = FilePath + ".tmp";
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        DataFolder.Create(Path.GetDirectoryName(FilePath)!);
         Load();
     }
 
@@ -67,7 +67,8 @@ public sealed class FileStatsStore : IStatsStore
     {
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Owner-only like the settings file: the results say when and how often this person plays.
+            using (var stream = DataFolder.CreatePrivate(TempPath))
             {
                 var sorted = new SortedDictionary<string, GroupStats>(_groups, StringComparer.Ordinal);
                 JsonSerializer.Serialize(stream, sorted, Json);

@@ -58,12 +58,39 @@ public sealed partial class FinalSceneScript : SceneScript
         var won = j1 > j2;
         E(L.Couronne1).Visible = won;
         E(L.Couronne2).Visible = !won;
-        // A draw counts as lost.
-        E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
-        if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", won ? EventSounds.Win : EventSounds.Loss);
-        if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
-        RecordMatch(j1, j2);
+        // Taken, so a later match's end screen never inherits it.
+        var watched = GlobalStatic.GlobalFinalWatch;
+        GlobalStatic.GlobalFinalWatch = null;
+        if (watched is { } levels)
+        {
+            ShowWatchedMatch(levels.Level1, levels.Level2, won);
+            // A winner is announced either way; the watcher has lost nothing.
+            if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", EventSounds.Win);
+            // The watch screen began no tally; one left over from an abandoned match must not count this result.
+            MatchTally.Clear();
+        }
+        else
+        {
+            // A draw counts as lost.
+            E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
+            if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", won ? EventSounds.Win : EventSounds.Loss);
+            if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
+            RecordMatch(j1, j2);
+        }
         StartCoachReview();
+    }
+
+    /// <summary>
+    /// A watched match names its two computers by level and says which won; the watcher neither won nor
+    /// lost, so nothing is paid or counted (and the watch screen leaves no coach review).
+    /// </summary>
+    private void ShowWatchedMatch(int level1, int level2, bool firstWon)
+    {
+        // Two computers of one level are told apart by their seat.
+        var (suffix1, suffix2) = level1 == level2 ? (" 1", " 2") : ("", "");
+        E(L.P1Name).Text = Translate.WatchScean.LevelName(level1, suffix1);
+        E(L.P2Name).Text = Translate.WatchScean.LevelName(level2, suffix2);
+        E(L.Msg).Text = firstWon ? Translate.WatchScean.Winner(level1, suffix1) : Translate.WatchScean.Winner(level2, suffix2);
     }
 
     /// <summary>Counts the match that led here, once; a screen opened without a match counts nothing.</summary>

@@ -100,6 +100,7 @@ public sealed partial class PlaySceneScript
         {
             GlobalStatic.GlobalFinalJ1 = MyTable.Joueur1.Final_score_Player;
             GlobalStatic.GlobalFinalJ2 = MyTable.Joueur2.Final_score_Player;
+            GlobalStatic.GlobalFinalWatch = Watching ? (WatchLevel1, WatchLevel2) : null;
             LoadScene(FinalSceneName);
             return;
         }

@@ -200,6 +200,9 @@ public static class GlobalStatic
     public static int GlobalFinalJ1 { get; set; }
     public static int GlobalFinalJ2 { get; set; }
 
+    /// <summary>The levels of the two computers when the match that ends is a watched one, else null.</summary>
+    public static (int Level1, int Level2)? GlobalFinalWatch { get; set; }
+
     private static volatile bool _isAnnimating;
     public static bool IsAnnimating
     {

@@ -97,6 +97,7 @@ public static class ArabicShaper
         var dirs = new Dir[n];
         for (var i = 0; i < n; i++)
             dirs[i] = DirectionOf(clusters[i].Base);
+        BindLeadingSigns(clusters, dirs);
         var levels = new int[n];
         var lastStrong = Dir.L;
         for (var i = 0; i < n; i++)
@@ -249,6 +250,7 @@ public static class ArabicShaper
         var dirs = new Dir[n];
         for (var i = 0; i < n; i++)
             dirs[i] = DirectionOf(clusters[i].Base);
+        BindLeadingSigns(clusters, dirs);
 
         // A lone separator between two numbers of one kind belongs to the number (1,5 or 12:30).
         for (var i = 1; i + 1 < n; i++)
@@ -310,6 +312,22 @@ public static class ArabicShaper
             i = j - 1;
         }
         return levels;
+    }
+
+    /// <summary>
+    /// A sign or "×" written just before a number, and not after another number (that is a range or a
+    /// sum), is part of the number: "−2.5" and "×4" read as written inside Arabic, not "2.5−", "4×".
+    /// </summary>
+    private static void BindLeadingSigns(List<Cluster> clusters, Dir[] dirs)
+    {
+        for (var i = 0; i + 1 < dirs.Length; i++)
+        {
+            if (clusters[i].Base is not ('+' or '-' or '\u2212' or '\u00D7') || dirs[i + 1] is not (Dir.EN or Dir.AN))
+                continue;
+            if (i > 0 && dirs[i - 1] is Dir.EN or Dir.AN)
+                continue;
+            dirs[i] = dirs[i + 1];
+        }
     }
 
     private static int[] VisualOrder(int[] levels)

@@ -34,5 +34,9 @@ internal static partial class TextCatalogue
         T(G + "TextVitesse", "Vitesse", "Speed", "السرعة", "Tempo", "Velocidad", "速度", "Velocidade", "速度", "속도", "Velocità", "Hız", "Скорость");
         T(G + "TextCommencer", "Commencer", "Start", "ابدأ", "Starten", "Empezar", "开始", "Começar", "開始", "시작", "Inizia", "Başla", "Начать");
         T(G + "TextConseil", "Conseil", "Hint", "تلميح", "Tipp", "Pista", "提示", "Dica", "ヒント", "힌트", "Suggerimento", "İpucu", "Подсказка");
+        T(G + "TextNiveau1", "Facile", "Easy", "سهل", "Leicht", "Fácil", "简单", "Fácil", "かんたん", "쉬움", "Facile", "Kolay", "Лёгкий");
+        T(G + "TextNiveau2", "Moyen", "Medium", "متوسط", "Mittel", "Medio", "中等", "Médio", "ふつう", "보통", "Medio", "Orta", "Средний");
+        T(G + "TextNiveau3", "Difficile", "Hard", "صعب", "Schwer", "Difícil", "困难", "Difícil", "むずかしい", "어려움", "Difficile", "Zor", "Сложный");
+        T(G + "TextGagne", "{0} gagne", "{0} wins", "{0} يفوز", "{0} gewinnt", "{0} gana", "{0} 获胜", "{0} vence", "{0} の勝ち", "{0} 승리", "{0} vince", "{0} kazandı", "{0} побеждает");
     }
 }

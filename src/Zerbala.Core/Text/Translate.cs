@@ -62,6 +62,26 @@ public static partial class Translate
     /// <summary>The text of a key in a given language code, as a read with that code stored would give it.</summary>
     internal static string TextIn(string code, string key)
     {
+        var (text, arabic, entry) = Unshaped(code, key);
+        return arabic ? ArabicShaper.Shape(text, keepDiacritics: true, easternDigits: !entry.WesternDigits) : text;
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> (or of "{0}" alone when it is null) with "{0}" replaced by the text of <paramref name="fillKey"/> and
+    /// <paramref name="fillSuffix"/>, in the current language. Arabic is shaped once, after filling: shaping
+    /// the parts apart would leave the name on the wrong side of the sentence.
+    /// </summary>
+    internal static string Filled(string? key, string fillKey, string fillSuffix = "")
+    {
+        var code = LanguageProvider() ?? "";
+        var (fill, fillArabic, fillEntry) = Unshaped(code, fillKey);
+        var (text, arabic, entry) = key is null ? ("{0}", fillArabic, fillEntry) : Unshaped(code, key);
+        text = text.Replace("{0}", fill + fillSuffix, StringComparison.Ordinal);
+        return arabic || fillArabic ? ArabicShaper.Shape(text, keepDiacritics: true, easternDigits: !entry.WesternDigits) : text;
+    }
+
+    private static (string Text, bool Arabic, TextEntry Entry) Unshaped(string code, string key)
+    {
         if (!Entries.TryGetValue(key, out var entry))
             throw new ArgumentException($"No text key \"{key}\".", nameof(key));
 
@@ -69,9 +89,7 @@ public static partial class Translate
         var text = index < 0 ? null : entry.Texts[index];
         var arabic = index == ArabicIndex && text is not null;
         text ??= entry.Texts[EnglishIndex]!;
-
-        text = Assemble(text, entry.Number);
-        return arabic ? ArabicShaper.Shape(text, keepDiacritics: true, easternDigits: !entry.WesternDigits) : text;
+        return (Assemble(text, entry.Number), arabic, entry);
     }
 
     private static string Assemble(string text, NumberSource number)

@@ -148,4 +148,34 @@ public sealed class FinalSceneTests : IDisposable
         var friends = _f.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.Private);
         Assert.Equal((1, 0, 12, 21), (friends.Played, friends.Won, friends.PointsFor, friends.PointsAgainst));
     }
+
+    [Theory]
+    [InlineData("En", 1, 4, 21, 9, "Easy", "Expert", "Easy wins")]
+    [InlineData("En", 3, 3, 14, 21, "Hard 1", "Hard 2", "Hard 2 wins")]
+    [InlineData("Ar", 2, 4, 8, 11, "متوسط", "خبير", "خبير يفوز")]
+    [InlineData("Ar", 1, 1, 11, 3, "سهل 1", "سهل 2", "سهل 1 يفوز")]
+    [InlineData("Fr", 4, 1, 22, 11, "Expert", "Facile", "Expert gagne")]
+    public void A_watched_match_names_both_computers_and_its_winner_and_pays_and_counts_nothing(
+        string language, int level1, int level2, int j1, int j2, string name1, string name2, string message)
+    {
+        GlobalStatic.GlobalLanguage = language;
+        // Even a tally left over from an abandoned match and public-game flags must not make it count or pay.
+        Zerbala.Core.Stats.MatchTally.Begin(Zerbala.Core.Platform.StatsGroups.Solo(level2));
+        GlobalStatic.GlobalFinalWatch = (level1, level2);
+        Finish(j1, j2, false, false);
+
+        // Arabic is shaped once as a whole sentence, the name in its reading place.
+        Func<string, string> shown = t => language == "Ar" ? Zerbala.Core.Text.ArabicShaper.Shape(t, keepDiacritics: true, easternDigits: true) : t;
+        Assert.Equal((shown(name1), shown(name2), shown(message)), (_f.Text(L.P1Name), _f.Text(L.P2Name), _f.Text(L.Msg)));
+        Assert.Equal((j1 > j2, j2 > j1), (_f.Shown(L.Couronne1), _f.Shown(L.Couronne2)));
+        Assert.Equal("Ana", _f.Text(H.Txt_FacebookUserName));
+        Assert.Equal(50, GlobalStatic.GlobalPlayerPoint);
+        Assert.Empty(_f.Calls("SetPlayerPoints"));
+        Assert.Equal(0, _f.Fakes.Stats.Get(Zerbala.Core.Platform.StatsGroups.All).Played);
+
+        // The next match's end screen is the player's own again.
+        Finish(j1, j2, true, true);
+        Assert.Equal("Ana", _f.Text(L.P1Name));
+        Assert.Equal(j1 > j2 ? Zerbala.Core.Text.Translate.FinalScean.TextVousAvezGagne : Zerbala.Core.Text.Translate.FinalScean.TextVousAvezPerdu, _f.Text(L.Msg));
+    }
 }

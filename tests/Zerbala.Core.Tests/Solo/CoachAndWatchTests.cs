@@ -59,6 +59,7 @@ public sealed class CoachAndWatchTests
     public void A_watched_match_plays_both_hands_face_up_pauses_steps_and_reaches_the_end_without_counting()
     {
         var g = new SoloGame(score: 11, seed: 5, screen: W.Name);
+        int points = GlobalStatic.GlobalPlayerPoint;
         Assert.True(g.Get(W.Watch_Tab).IsShown);
         Assert.False(g.Get(C.BTN_Hint).IsShown);
         g.Tap(W.LevelButton(1, 1));
@@ -100,6 +101,12 @@ public sealed class CoachAndWatchTests
         Assert.Equal(PlaySceneScript.FinalSceneName, g.Host.CurrentName);
         Assert.True(Scoring.IsMatchOver(table));
         Assert.Equal(0, g.Fakes.Stats.Get(StatsGroups.All).Played);
+        Assert.Equal(points, GlobalStatic.GlobalPlayerPoint);
+        // The end screen names the two computers and the winner, not the watcher.
+        bool firstWon = table.Joueur1.Final_score_Player > table.Joueur2.Final_score_Player;
+        Assert.Equal(("Easy", "Expert", firstWon ? "Easy wins" : "Expert wins"),
+            (g.Get(Zerbala.Core.Screens.FinalSceneLayout.P1Name).Text, g.Get(Zerbala.Core.Screens.FinalSceneLayout.P2Name).Text,
+             g.Get(Zerbala.Core.Screens.FinalSceneLayout.Msg).Text));
     }
 
     [Fact]

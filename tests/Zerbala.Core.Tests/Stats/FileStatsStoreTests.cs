@@ -52,6 +52,23 @@ public sealed class FileStatsStoreTests : IDisposable
         Assert.False(File.Exists(StatsFile + ".tmp"));
     }
 
+    [Zerbala.Core.Tests.Platform.UnixFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_statistics_file_and_a_folder_it_creates_are_readable_by_their_owner_only()
+    {
+        // A file left by an older build with the default mode is tightened on the next save too.
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(StatsFile, "{}");
+        File.SetUnixFileMode(StatsFile, (UnixFileMode)0b110_100_100);
+        Open().Record(Match(StatsGroups.Solo(2), 21, 9));
+        Assert.Equal(Zerbala.Core.Platform.DataFolder.FileMode, File.GetUnixFileMode(StatsFile));
+
+        var fresh = Path.Combine(_dir, "fresh");
+        new FileStatsStore(fresh, _log, new FakeWallClock()).Record(Match(StatsGroups.Public, 11, 4));
+        Assert.Equal(Zerbala.Core.Platform.DataFolder.FolderMode, File.GetUnixFileMode(fresh));
+        Assert.Equal(Zerbala.Core.Platform.DataFolder.FileMode, File.GetUnixFileMode(Path.Combine(fresh, FileStatsStore.DefaultFileName)));
+    }
+
     [Theory]
     [InlineData("{\"all\": {\"Played\": 2")]
     [InlineData("[1, 2]")]

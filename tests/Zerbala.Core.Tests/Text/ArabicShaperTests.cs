@@ -80,5 +80,38 @@ public sealed class ArabicShaperTests
         Assert.True(visual == got, $"{why}: got {Dump(got)}");
     }
 
+    // A sign or "×" written before a number belongs to it and stays on its left, as in a Latin line;
+    // a dash between two numbers is still a range.
+    public static TheoryData<string, string, bool, string> SignedNumbers => new()
+    {
+        { "speed after a word", "ب ×4", false, "×4 \uFE8F" },
+        { "loss after a word", "ب −2.5", false, "−2.5 \uFE8F" },
+        { "loss in eastern digits", "ب −2.5", true, "−\u0662.\u0665 \uFE8F" },
+        { "plus before the word", "+3 ب", true, "\uFE8F +\u0663" },
+        { "hyphen-minus", "ب -7", false, "-7 \uFE8F" },
+        { "alone", "×4", true, "×\u0664" },
+        { "a range keeps its dash between", "ب 3-4", false, "3-4 \uFE8F" },
+        { "a sign after a number is not its sign", "ب 4 ×", false, "× 4 \uFE8F" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignedNumbers))]
+    public void A_leading_sign_or_times_sign_stays_with_its_number(string why, string logical, bool eastern, string visual)
+    {
+        var got = ArabicShaper.Shape(logical, keepDiacritics: true, easternDigits: eastern);
+        Assert.True(visual == got, $"{why}: got {Dump(got)}");
+    }
+
+    [Theory]
+    [InlineData("مرحبا −5", "−5 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3")]
+    [InlineData("Ali علي −2", "Ali −2 \uFEF2\uFEE0\uFECB")]
+    [InlineData("Ali علي ×3", "Ali ×3 \uFEF2\uFEE0\uFECB")]
+    [InlineData("−2.5", "−2.5")]
+    public void Typed_text_keeps_a_sign_with_its_number(string logical, string visual)
+    {
+        var got = ArabicShaper.ForDisplay(logical);
+        Assert.True(visual == got, $"got {Dump(got)}");
+    }
+
     private static string Dump(string s) => string.Join(' ', s.Select(c => c < 128 ? c.ToString() : $"U+{(int)c:X4}"));
 }
