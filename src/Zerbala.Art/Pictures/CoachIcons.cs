@@ -13,6 +13,9 @@ internal static class CoachIcons
         yield return Icons.Round("Images/Stats", Icons.Disc.Green, Bars);
         yield return Icons.Round("Images/Watch", Icons.Disc.Green, Eye);
         yield return Icons.Round("Images/Hint", Icons.Disc.Burgundy, Bulb);
+        // The settings switch for the outlines of what a lifted card can take.
+        yield return Icons.Round("Images/SetHints", Icons.Disc.Green, Bulb);
+        yield return Icons.Round("Images/SetHints-BL", Icons.Disc.Grey, Bulb, barred: true);
         yield return Icons.Round("Images/Pause", Icons.Disc.Green, Pause);
         yield return Icons.Round("Images/Play", Icons.Disc.Green, PlayGlyph);
         yield return Icons.Round("Images/Step", Icons.Disc.Green, Step);

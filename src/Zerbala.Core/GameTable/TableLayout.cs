@@ -31,6 +31,8 @@ public static class TableLayout
     public const string WhiteSmoke = "WhiteSmoke";
 
     public const string FrameP1 = "FrameP1";
+    /// <summary>"Your turn", shown for a moment when the local player's ring lights.</summary>
+    public const string TurnCue = "TurnCue";
     public const string FrameP2 = "FrameP2";
     /// <summary>The twelve segments of each turn ring, clockwise from the top.</summary>
     public static readonly string[] P1Frames = Enumerable.Range(1, 12).Select(i => "P1Frame" + i).ToArray();
@@ -48,6 +50,9 @@ public static class TableLayout
     public const string BTN_Vibration = "BTN_Vibration";
     public const string BTN_Music = "BTN_Music";
     public const string BTN_Next = "BTN_Next";
+    /// <summary>The switch for the outlines of the table cards a lifted card can take.</summary>
+    public const string BTN_Hints = "BTN_Hints";
+    public const string TxtHints = "TxtHints";
     public const string BTN_Quitter = "BTN_Quitter";
     public const string TxtSound = "TxtSound";
     public const string TxtVibration = "TxtVibration";
@@ -262,27 +267,38 @@ public static class TableLayout
         banner.Hittable = false;
     }
 
+    /// <summary>The "your turn" cue: between the table and the player's hand, above the cards, hidden until a turn begins.</summary>
+    public static void BuildTurnCue(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var cue = scene.Label(TurnCue, 0, -2.22f, 6f, 0.6f, "", Title with { FontSize = 0.46f }, null, ZBanner + 0.5f);
+        cue.Hittable = false;
+        cue.Visible = false;
+    }
+
     /// <summary>The settings button and its panel: sound, vibration, music, next track, leave.</summary>
     public static void BuildSettings(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.Button(BTN_Setting, -8.2f, 4.35f, 0.9f, 0.9f, "Images/Setting", "", null, ZSettings);
 
-        var tab = scene.Panel(Setting_Tab, -6.15f, 1.25f, 5.0f, 5.6f, null, "Images/Panel", null, ZSettings);
+        // The top edge stays where it was before the hints row was added; the panel reaches lower instead.
+        var tab = scene.Panel(Setting_Tab, -6.15f, 0.75f, 5.0f, 6.6f, null, "Images/Panel", null, ZSettings);
         (string Button, string Picture, string Caption)[] rows =
         [
             (BTN_Sound, "Images/SetMute", TxtSound),
             (BTN_Vibration, "Images/SetVibration", TxtVibration),
             (BTN_Music, "Images/Music", TxtMusic),
             (BTN_Next, "Images/NextSong", TxtChangerMusic),
+            (BTN_Hints, "Images/SetHints", TxtHints),
         ];
         for (var i = 0; i < rows.Length; i++)
         {
-            var y = 2.0f - i * 1.0f;
+            var y = 2.5f - i * 1.0f;
             scene.Button(rows[i].Button, -1.65f, y, 0.8f, 0.8f, rows[i].Picture, "", tab, -0.02f);
             scene.Label(rows[i].Caption, 0.55f, y, 3.2f, 0.6f, "", Caption, tab, -0.02f);
         }
-        var quit = scene.Button(BTN_Quitter, 0, -2.1f, 4.1f, 0.85f, "Images/ButtonWide", "", tab, -0.02f);
+        var quit = scene.Button(BTN_Quitter, 0, -2.6f, 4.1f, 0.85f, "Images/ButtonWide", "", tab, -0.02f);
         scene.Label(TxtBTN_QuitterPartie, 0, 0, 3.8f, 0.7f, "", ButtonText, quit, -0.01f);
     }
 

@@ -370,6 +370,71 @@ public sealed class TableView
     private readonly List<Element> _sweeps1 = [];
     private readonly List<Element> _sweeps2 = [];
 
+    // ---- whose turn it is ----
+
+    /// <summary>How long "your turn" stays up before it has faded away.</summary>
+    public const float TurnCueSeconds = 1.5f;
+    public const float TurnCueFadeSeconds = 0.4f;
+
+    private bool _ringWaits;
+    private bool _cueWanted;
+    private Tween? _cueFade;
+
+    /// <summary>Is the local player's ring waiting for the table to settle before it lights?</summary>
+    public bool RingWaits => _ringWaits;
+
+    /// <summary>
+    /// Shows whose turn it is: the other side's ring at once; the local player's ring (full) and the
+    /// "your turn" cue only once nothing is in the air and <paramref name="ready"/> holds (online: the
+    /// opponent's move has been replayed), so the turn is never offered before the other card is down.
+    /// Until then <see cref="LightRingWhen"/>, called every frame, keeps watching.
+    /// </summary>
+    public void ShowTurn(bool mine, bool ready, bool cue = true)
+    {
+        _cueWanted = cue;
+        E(T.FrameP2).Visible = !mine;
+        E(T.FrameP1).Visible = false;
+        if (mine)
+            foreach (var seg in T.P1Frames) E(seg).Visible = true;
+        else
+            HideTurnCue();
+        _ringWaits = mine;
+        LightRingWhen(ready);
+        ColourRings();
+    }
+
+    /// <summary>Lights the waiting ring, with its cue, once the table has settled and <paramref name="ready"/> holds.</summary>
+    public void LightRingWhen(bool ready)
+    {
+        // A flight still in its delay has not started yet, but its card is already on its way.
+        if (!_ringWaits || !ready || GlobalStatic.IsAnnimating || _slots.Values.Any(s => s.Flying)) return;
+        _ringWaits = false;
+        E(T.FrameP1).Visible = true;
+        if (_cueWanted) ShowTurnCue();
+    }
+
+    /// <summary>"Your turn": shown at once, held, then faded out by the scene's tweens so every frame shows its change.</summary>
+    public void ShowTurnCue()
+    {
+        var cue = E(T.TurnCue);
+        _cueFade?.Cancel();
+        cue.Text = Translate.PlayScean.TextTonTour;
+        cue.Color = cue.Color.WithAlpha(1f);
+        cue.Visible = true;
+        _cueFade = Scene.FadeTo(cue, 0f, TurnCueFadeSeconds).Delay(TurnCueSeconds - TurnCueFadeSeconds).OnEnd(() =>
+        {
+            cue.Visible = false;
+            _cueFade = null;
+        });
+    }
+
+    public void HideTurnCue()
+    {
+        _cueFade?.Cancel();
+        _cueFade = null;
+        E(T.TurnCue).Visible = false;
+    }
+
     /// <summary>The turn rings' segments: green, amber with five seconds left (four segments), red with three (two).</summary>
     public void ColourRings()
     {
@@ -469,6 +534,16 @@ public sealed class TableView
         E(T.BTN_Next).Picture = table.Music ? "Images/NextSong" : "Images/NextSong-BL";
         E(T.BTN_Sound).Picture = table.Sound ? "Images/SetMute" : "Images/SetMute-BL";
         E(T.BTN_Vibration).Picture = GlobalStatic.GlobalVibration ? "Images/SetVibration" : "Images/SetVibration-BL";
+        E(T.BTN_Hints).Picture = GlobalStatic.GlobalNoHints ? "Images/SetHints-BL" : "Images/SetHints";
+    }
+
+    /// <summary>Switches the capture outlines (stored); switched off, the outlines showing now go at once.</summary>
+    public void ToggleHints()
+    {
+        GlobalStatic.GlobalNoHints = !GlobalStatic.GlobalNoHints;
+        if (!GlobalStatic.GlobalNoHints) return;
+        foreach (var slot in AllTableSlots())
+            if (slot.Outline == HintOutline) slot.Outline = null;
     }
 
     public static void ToggleSound(TableJeu table)
@@ -499,6 +574,7 @@ public sealed class TableView
     {
         ArgumentNullException.ThrowIfNull(table);
         E(T.TxtSound).Text = Translate.PlayScean.TextSound;
+        E(T.TxtHints).Text = Translate.PlayScean.TextAides;
         E(T.TxtVibration).Text = Translate.SettingScean.TextVibration;
         E(T.TxtMusic).Text = Translate.PlayScean.TextMusic;
         E(T.TxtChangerMusic).Text = Translate.PlayScean.TextChangerMusic;

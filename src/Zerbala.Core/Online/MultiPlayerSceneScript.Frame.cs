@@ -48,6 +48,8 @@ public sealed partial class MultiPlayerSceneScript
             startTimeOppTake = now;
         }
 
+        if (MyTable.jeton == MyPosition) _view.LightRingWhen(ready: OppPmoveTook);
+
         // A reload asked for while a card flew (a move answered with token 0) runs once it has landed.
         if (_reloadPending && !GlobalStatic.IsAnnimating) ReloadMainAndTable();
     }

@@ -149,11 +149,10 @@ public sealed partial class MultiPlayerSceneScript
         var mine = token == MyPosition;
         Scene.Post(() =>
         {
-            E(T.FrameP1).Visible = mine;
-            E(T.FrameP2).Visible = !mine;
-            for (var k = 1; k <= L.FrameSegments; k++)
-                E(mine ? L.P1Frame(k) : L.P2Frame(k)).Visible = true;
-            _view.ColourRings();
+            if (!mine)
+                for (var k = 1; k <= L.FrameSegments; k++) E(L.P2Frame(k)).Visible = true;
+            // The ring waits for the opponent's move to be fetched and its card to land, as at the solo table.
+            _view.ShowTurn(mine, ready: OppPmoveTook);
         });
     }
 

@@ -197,6 +197,11 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
         BindSafe(T.BTN_Quitter, Exit_Game_Click);
         BindSafe(T.BTN_Sound, Sound_Tap);
         BindSafe(T.BTN_Vibration, VibrationTap);
+        BindSafe(T.BTN_Hints, () =>
+        {
+            _view.ToggleHints();
+            RefreshSettingIcons();
+        });
         BindSafe(T.BTN_Music, Music_Tap);
         BindSafe(T.BTN_Next, playRandomMusic);
         BindSafe(L.BTN_Close_Alert, ForcedFinishGame);

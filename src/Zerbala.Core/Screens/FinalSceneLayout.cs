@@ -27,6 +27,10 @@ public static class FinalSceneLayout
 
     public const string Starrr = "Starrr";
 
+    /// <summary>A won match: a soft gold glow behind the player's row and sparks over the panel.</summary>
+    public const string WinGlow = "WinGlow";
+    public static readonly string[] Sparks = ["Sparks1", "Sparks2", "Sparks3"];
+
     /// <summary>The coins of the winner's prize flight.</summary>
     public static readonly string[] Coins = ["dup1", "dup2", Starrr, "dup3", "dup4"];
 
@@ -44,8 +48,17 @@ public static class FinalSceneLayout
         // The rows keep clear of the frame and its corner studs.
         var panel = scene.Panel(ResultPanel, 0, 0.5f, 11f, 4.3f, null, "Images/Panel", null, ShellChrome.ZPanel);
         scene.Label(Msg, 0, 1.5f, 9f, 0.8f, "", ShellChrome.Title with { FontSize = 0.7f }, panel, -0.01f);
+        var glow = scene.Panel(WinGlow, 0, 0.3f, 9.9f, 1.45f, Rgba.Hex("#FFD45A"), null, panel, -0.005f);
+        glow.Hittable = false;
+        glow.Color = glow.Color.WithAlpha(0f);
+        glow.Visible = false;
         Row(scene, panel, P1Row, P1RowIMG, P1Name, Score1, Couronne1, 0.3f);
         Row(scene, panel, P2Row, P2RowIMG, P2Name, Score2, Couronne2, -0.95f);
+
+        // In front of the panel, at its top corners and over the message; each burst is a ring of gold sparks.
+        (float X, float Y)[] sparks = [(-4.2f, 2.3f), (4.2f, 2.3f), (0f, 2.9f)];
+        for (var i = 0; i < Sparks.Length; i++)
+            scene.Particles(Sparks[i], sparks[i].X, sparks[i].Y, ShellChrome.ZPanel - 1f, "burst");
 
         ShellChrome.WideButton(scene, BTN, TxtBTN_NouvellePartie, -3.1f, -2.65f, 5.4f, 1.1f, "Images/Close");
         ShellChrome.WideButton(scene, BTNShare, TxtBTN_Partager, 3.1f, -2.65f, 5.4f, 1.1f, "Images/PointStar");

@@ -98,6 +98,7 @@ public static class MultiPlayerSceneLayout
         BuildChatPanel(scene);
         BuildAlert(scene);
         T.BuildBanner(scene);
+        T.BuildTurnCue(scene);
     }
 
     private static void BuildPortrait(Scene scene, string image, string name, string frame, string[] segments, string score, float x, float y)

@@ -39,6 +39,7 @@ public static class PlaySceneLayout
         scene.Label(TxtTarget, -4.3f, 4.35f, 2.6f, 0.5f, "", T.Caption with { Bold = true, FontSize = 0.34f });
         T.BuildDecoration(scene);
         T.BuildBanner(scene);
+        T.BuildTurnCue(scene);
         T.BuildSettings(scene);
         T.BuildScoreSheet(scene, T.TxtScore);
 

@@ -74,6 +74,8 @@ public sealed partial class FinalSceneScript : SceneScript
             // A draw counts as lost.
             E(L.Msg).Text = won ? Translate.FinalScean.TextVousAvezGagne : Translate.FinalScean.TextVousAvezPerdu;
             if (GlobalStatic.GlobalSound) Services.Audio.Play("sound", won ? EventSounds.Win : EventSounds.Loss);
+            if (won) Celebrate();
+            else QuietLoss();
             if (won && !GlobalStatic.IsClassicGame && !GlobalStatic.IsPrivateTable) PayWinner();
             RecordMatch(j1, j2);
         }
@@ -91,6 +93,41 @@ public sealed partial class FinalSceneScript : SceneScript
         E(L.P1Name).Text = Translate.WatchScean.LevelName(level1, suffix1);
         E(L.P2Name).Text = Translate.WatchScean.LevelName(level2, suffix2);
         E(L.Msg).Text = firstWon ? Translate.WatchScean.Winner(level1, suffix1) : Translate.WatchScean.Winner(level2, suffix2);
+    }
+
+    /// <summary>Seconds between the sparks' bursts, and how many times the glow breathes before it rests.</summary>
+    public const float SparkInterval = 0.5f;
+    public const int GlowBreaths = 3;
+
+    /// <summary>
+    /// A win: three bursts of gold sparks, a beat apart, and a gold glow behind the player's row that
+    /// breathes a few times and then stays faint. Tweens drive it, so every frame shows the change.
+    /// </summary>
+    private void Celebrate()
+    {
+        for (var i = 0; i < L.Sparks.Length; i++)
+        {
+            var sparks = E(L.Sparks[i]);
+            Scene.Delay(0.25f + SparkInterval * i, () => Scene.PlayParticles(sparks));
+        }
+        var glow = E(L.WinGlow);
+        glow.Visible = true;
+        Breathe(glow, GlowBreaths);
+    }
+
+    private void Breathe(Element glow, int left)
+    {
+        if (left == 0) return;
+        Scene.FadeTo(glow, 0.42f, 0.7f).Ease(Easing.QuadInOut)
+            .OnEnd(() => Scene.FadeTo(glow, left == 1 ? 0.22f : 0.12f, 0.9f).Ease(Easing.QuadInOut).OnEnd(() => Breathe(glow, left - 1)));
+    }
+
+    /// <summary>A loss stays quiet: the message comes up slowly, with no sparks and no glow.</summary>
+    private void QuietLoss()
+    {
+        var msg = E(L.Msg);
+        msg.Color = msg.Color.WithAlpha(0f);
+        Scene.FadeTo(msg, 1f, 1.2f).Ease(Easing.QuadInOut);
     }
 
     /// <summary>Counts the match that led here, once; a screen opened without a match counts nothing.</summary>

@@ -14,9 +14,10 @@ public sealed partial class MainSceaneScript
         else LoadScene("MultiSettingScene");
     }
 
-    /// <summary>The ten best players; an answer with fewer than ten shows nothing.</summary>
+    /// <summary>The ten best players; with fewer than ten (or no answer) the alert box says why there is no list.</summary>
     public void ShowRanking() =>
         RankingPanel.Show(Scene, Services.Login, Alert_Ranking,
             row => new RankingRowElements(L.RankingItemName(row), L.RankingItemPoint(row), L.RankingItemImage(row)),
-            (address, picture) => ProfilePicture.DownloadImage(Scene, Services, address, picture, keep: false));
+            (address, picture) => ProfilePicture.DownloadImage(Scene, Services, address, picture, keep: false),
+            ShowAlert);
 }

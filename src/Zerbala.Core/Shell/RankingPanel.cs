@@ -5,6 +5,8 @@ using Zerbala.Core.Protocol;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.State;
 
+using Zerbala.Core.Text;
+
 namespace Zerbala.Core.Shell;
 
 /// <summary>One row of the ranking as shown: "1. Name", the points, and the picture address (null for none).</summary>
@@ -51,8 +53,9 @@ public static class RankingPanel
     /// </summary>
     /// <param name="row">the element names of row 1 to 10</param>
     /// <param name="download">starts a picture download into an element, without keeping it</param>
+    /// <param name="explain">when given, told why nothing is shown: no answer, or fewer than ten players</param>
     public static bool Show(Scene scene, ILoginService login, Element panel, Func<int, RankingRowElements> row,
-        Action<string, Element> download)
+        Action<string, Element> download, Action<string>? explain = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(login);
@@ -60,8 +63,13 @@ public static class RankingPanel
         ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(download);
 
-        var rows = Rows(WebAPIHelper.GetBestPlayer(GlobalStatic.GlobalPlayerFacebookID), login.PictureAddress);
-        if (rows is null) return false;
+        var answer = WebAPIHelper.GetBestPlayer(GlobalStatic.GlobalPlayerFacebookID);
+        var rows = Rows(answer, login.PictureAddress);
+        if (rows is null)
+        {
+            explain?.Invoke(answer is null ? Translate.MainScean.TextAlertInternet : Translate.MainScean.TextRankingVide);
+            return false;
+        }
 
         panel.Visible = true;
         foreach (var r in rows)

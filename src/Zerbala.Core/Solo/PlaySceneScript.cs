@@ -72,6 +72,11 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         Bind(T.BTN_Quitter, Exit_Game_Click);
         Bind(T.BTN_Sound, Sound_Tap);
         Bind(T.BTN_Vibration, VibrationTap);
+        Bind(T.BTN_Hints, () =>
+        {
+            _view.ToggleHints();
+            Load_Image_BTN();
+        });
         Bind(T.BTN_Music, Music_Tap);
         Bind(T.BTN_Next, playRandomMusic);
 
@@ -94,7 +99,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     public override void Update(float time)
     {
         if (!Services.Audio.IsPlaying(MusicChannel) && MyTable.Music) playRandomMusic();
-        LightRingOnceLanded();
+        _view.LightRingWhen(ready: true);
 
         if (time > TimerPlayer + TimerPlayerPeriode && !MyTable.GameEnd && !GlobalStatic.IsAnnimating)
         {
@@ -190,25 +195,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     /// </summary>
     public void ReloadPlayerFrameTimer()
     {
-        Scene.Post(() =>
-        {
-            var mine = MyTable.jeton == 1;
-            E(T.FrameP2).Visible = !mine;
-            _ringWaits = mine && GlobalStatic.IsAnnimating;
-            E(T.FrameP1).Visible = mine && !_ringWaits;
-            if (mine)
-                foreach (var seg in T.P1Frames) E(seg).Visible = true;
-            _view.ColourRings();
-        });
-    }
-
-    private bool _ringWaits;
-
-    private void LightRingOnceLanded()
-    {
-        if (!_ringWaits || GlobalStatic.IsAnnimating) return;
-        _ringWaits = false;
-        if (MyTable.jeton == 1) E(T.FrameP1).Visible = true;
+        Scene.Post(() => _view.ShowTurn(MyTable.jeton == 1, ready: true, cue: !Watching));
     }
 
     /// <summary>The player let the timer run out: play the first card, taking the first capture it offers.</summary>

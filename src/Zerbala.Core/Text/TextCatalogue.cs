@@ -105,6 +105,19 @@ internal static partial class TextCatalogue
             "La tua ricompensa giornaliera è pronta, tocca qui per riscuoterla e divertiti a giocare con i tuoi amici !",
             "Günlük ödülünüz hazır, almak için buraya dokunun ve arkadaşlarınızla oynamanın tadını çıkarın !",
             "Ваша ежедневная награда готова, нажмите здесь, чтобы забрать её, и играйте с друзьями !");
+        T(G + "TextRankingVide",
+            "Le classement montre les dix meilleurs joueurs : il s'ouvre dès que dix joueurs ont marqué des points.",
+            "The ranking shows the ten best players: it opens once ten players have scored points.",
+            "يعرض الترتيب أفضل عشرة لاعبين: يُفتح عندما يسجل عشرة لاعبين نقاطًا.",
+            "Die Rangliste zeigt die zehn besten Spieler: Sie öffnet sich, sobald zehn Spieler Punkte erzielt haben.",
+            "La clasificación muestra los diez mejores jugadores: se abre cuando diez jugadores hayan sumado puntos.",
+            "排行榜显示前十名玩家：有十名玩家得分后即可查看。",
+            "O ranking mostra os dez melhores jogadores: ele abre quando dez jogadores tiverem marcado pontos.",
+            "ランキングは上位10人のプレイヤーを表示します。10人がポイントを獲得すると表示されます。",
+            "랭킹은 상위 10명의 플레이어를 보여 줍니다. 10명이 점수를 얻으면 열립니다.",
+            "La classifica mostra i dieci migliori giocatori: si apre quando dieci giocatori hanno segnato punti.",
+            "Sıralama en iyi on oyuncuyu gösterir: on oyuncu puan kazandığında açılır.",
+            "В рейтинге показаны десять лучших игроков: он откроется, когда очки наберут десять игроков.");
     }
 
     private static void SettingScean()
@@ -191,6 +204,8 @@ internal static partial class TextCatalogue
         T(G + "TextAlertLoose", "Il semble que vous  avez quitté la partie", "It seems that you left the game", "يبدو أنك غادرت اللعبة", "Du hast das Spiel anscheinend verlassen", "Parece que has abandonado la partida", "你似乎已离开游戏", "Parece que você saiu do jogo", "あなたはゲームを退出したようです", "게임을 떠나신 것 같습니다", "Sembra che tu abbia abbandonato la partita", "Görünüşe göre oyundan ayrıldınız", "Похоже, вы покинули игру");
         T(G + "TextQuitter", "Quitter", "Exit", "خروج", "Beenden", "Salir", "退出", "Sair", "終了", "나가기", "Esci", "Çıkış", "Выход");
         T(G + "TextEnvoyer", "Envoyer", "Send", "إرسال", "Senden", "Enviar", "发送", "Enviar", "送信", "보내기", "Invia", "Gönder", "Отправить");
+        T(G + "TextAides", "Indices", "Hints", "التلميحات", "Hinweise", "Pistas", "提示", "Dicas", "ヒント", "힌트", "Suggerimenti", "İpuçları", "Подсказки");
+        T(G + "TextTonTour", "À vous de jouer", "Your turn", "دورك", "Du bist dran", "Tu turno", "轮到你了", "Sua vez", "あなたの番です", "당신 차례", "Tocca a te", "Sıra sende", "Ваш ход");
     }
 
     private static void GameWord(string key, string word, string arabic) =>

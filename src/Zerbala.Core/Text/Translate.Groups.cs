@@ -43,6 +43,8 @@ public static partial class Translate
         public static string NotifDailyRewordTitle => Read(nameof(MainScean), nameof(NotifDailyRewordTitle));
 
         public static string NotifDailyRewordText => Read(nameof(MainScean), nameof(NotifDailyRewordText));
+
+        public static string TextRankingVide => Read(nameof(MainScean), nameof(TextRankingVide));
     }
 
     public static class SettingScean
@@ -122,6 +124,10 @@ public static partial class Translate
         public static string TextQuitter => Read(nameof(PlayScean), nameof(TextQuitter));
 
         public static string TextEnvoyer => Read(nameof(PlayScean), nameof(TextEnvoyer));
+
+        public static string TextAides => Read(nameof(PlayScean), nameof(TextAides));
+
+        public static string TextTonTour => Read(nameof(PlayScean), nameof(TextTonTour));
     }
 
     public static class FinalScean

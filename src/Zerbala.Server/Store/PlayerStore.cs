@@ -6,6 +6,23 @@ namespace Zerbala.Server.Store;
 
 public sealed record RankEntry(string FacebookId, string Name, long Points, string Alias);
 
+/// <summary>Which booking of a match: its table, the id the table drew when the match began, stake or prize.</summary>
+public readonly record struct BookingKey(int Table, string Match, string Kind)
+{
+    public const string StakeKind = "stake", PrizeKind = "prize";
+    public static BookingKey Stake(int table, string match) => new(table, match, StakeKind);
+    public static BookingKey Prize(int table, string match) => new(table, match, PrizeKind);
+}
+
+public enum BookingOutcome
+{
+    Booked,
+    /// <summary>This key was booked before (a table that came back from a state written before the booking).</summary>
+    AlreadyBooked,
+    /// <summary>Nothing moved: a seat is unknown or cannot pay.</summary>
+    Refused,
+}
+
 /// <summary>Players, their points and the ranking: SQLite (WAL) by default, PostgreSQL when configured.</summary>
 public sealed class PlayerStore : IDisposable
 {
@@ -66,6 +83,13 @@ public sealed class PlayerStore : IDisposable
                 facebook_id TEXT PRIMARY KEY,
                 day BIGINT NOT NULL,
                 used BIGINT NOT NULL);
+            CREATE TABLE IF NOT EXISTS bookings (
+                table_code BIGINT NOT NULL,
+                match_id TEXT NOT NULL,
+                kind TEXT NOT NULL,
+                booked BIGINT NOT NULL,
+                PRIMARY KEY (table_code, match_id, kind));
+            CREATE INDEX IF NOT EXISTS bookings_by_time ON bookings (booked);
             """, tx);
         tx?.Commit();
 
@@ -189,12 +213,19 @@ public sealed class PlayerStore : IDisposable
 
     /// <summary>
     /// Takes the stake from both players of a public match, or from neither: a seat that is unknown or
-    /// cannot pay it in full would otherwise play for a prize that nobody staked. Answers whether both paid.
+    /// cannot pay it in full would otherwise play for a prize that nobody staked. The booking is recorded
+    /// under <paramref name="key"/> in the same transaction, so a table that asks again (it came back from
+    /// a state written before it learnt the answer) takes nothing more.
     /// </summary>
-    public async Task<bool> TakeStakes(string first, string second, long stake)
+    public async Task<BookingOutcome> TakeStakes(BookingKey key, string first, string second, long stake)
     {
         await using var conn = await OpenAsync();
         await using var tx = await conn.BeginTransactionAsync();
+        if (!await Record(conn, tx, key))
+        {
+            await tx.RollbackAsync();
+            return BookingOutcome.AlreadyBooked;
+        }
         foreach (var id in new[] { first, second })
         {
             await using var cmd = conn.CreateCommand();
@@ -204,22 +235,79 @@ public sealed class PlayerStore : IDisposable
             Bind(cmd, "@stake", stake);
             if (await cmd.ExecuteNonQueryAsync() != 1)
             {
+                // The key goes with the rollback: a later attempt decides afresh.
                 await tx.RollbackAsync();
-                return false;
+                return BookingOutcome.Refused;
             }
         }
         await tx.CommitAsync();
-        return true;
+        await SweepBookings(conn);
+        return BookingOutcome.Booked;
     }
 
-    /// <summary>Moves a known player's balance by what the server witnessed (a stake, a prize); never below 0.</summary>
-    public async Task Change(string facebookId, long change)
+    /// <summary>Credits a known player what the server witnessed (a prize), once per <paramref name="key"/>.</summary>
+    public async Task<BookingOutcome> Credit(BookingKey key, string facebookId, long amount)
     {
         await using var conn = await OpenAsync();
-        await Exec(conn, null, """
+        await using var tx = await conn.BeginTransactionAsync();
+        if (!await Record(conn, tx, key))
+        {
+            await tx.RollbackAsync();
+            return BookingOutcome.AlreadyBooked;
+        }
+        await Exec(conn, tx, """
             UPDATE players SET points = CASE WHEN points + @change < 0 THEN 0 ELSE points + @change END
             WHERE facebook_id = @id
-            """, ("@id", facebookId), ("@change", change));
+            """, ("@id", facebookId), ("@change", amount));
+        await tx.CommitAsync();
+        await SweepBookings(conn);
+        return BookingOutcome.Booked;
+    }
+
+    /// <summary>Forgets a finished table's bookings: its match id is never drawn again.</summary>
+    public async Task ForgetBookings(int table, string match)
+    {
+        await using var conn = await OpenAsync();
+        await Exec(conn, null, "DELETE FROM bookings WHERE table_code = @table AND match_id = @match",
+            ("@table", (long)table), ("@match", match));
+    }
+
+    /// <summary>Bookings kept at least this long, whatever became of their table.</summary>
+    public static readonly TimeSpan BookingsKept = TimeSpan.FromDays(1);
+
+    private long _nextSweep;
+
+    /// <summary>Now and then drops bookings older than <see cref="BookingsKept"/> (a table removed without forgetting them).</summary>
+    private async Task SweepBookings(DbConnection conn)
+    {
+        long now = Stamp(), due = Interlocked.Read(ref _nextSweep);
+        if (now < due || Interlocked.CompareExchange(ref _nextSweep, now + 3_600_000, due) != due) return;
+        try
+        {
+            await Exec(conn, null, "DELETE FROM bookings WHERE booked < @before",
+                ("@before", now - (long)BookingsKept.TotalMilliseconds));
+        }
+        catch (DbException)
+        {
+            // The booking itself is done; the next sweep tries again.
+            Interlocked.Exchange(ref _nextSweep, 0);
+        }
+    }
+
+    /// <summary>Inserts the booking's key; false when it is there already.</summary>
+    private async Task<bool> Record(DbConnection conn, DbTransaction tx, BookingKey key)
+    {
+        await using var cmd = conn.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = """
+            INSERT INTO bookings (table_code, match_id, kind, booked) VALUES (@table, @match, @kind, @now)
+            ON CONFLICT (table_code, match_id, kind) DO NOTHING
+            """;
+        Bind(cmd, "@table", (long)key.Table);
+        Bind(cmd, "@match", key.Match);
+        Bind(cmd, "@kind", key.Kind);
+        Bind(cmd, "@now", Stamp());
+        return await cmd.ExecuteNonQueryAsync() == 1;
     }
 
     private static async Task Exec(DbConnection conn, DbTransaction? tx, string sql, params (string Name, object Value)[] values)

@@ -37,6 +37,7 @@ public sealed partial class TableGame
             ForcedOption = [.. _forcedOption],
             Winner = Winner,
             PrizePaid = PrizePaid,
+            MatchId = MatchId,
             StakesVoid = StakesVoid,
             Seats = [.. seats],
         };
@@ -117,6 +118,10 @@ public sealed partial class TableGame
         _forcedOption = [.. r.ForcedOption ?? []];
         Winner = r.Winner;
         PrizePaid = r.PrizePaid;
+        MatchId = r.MatchId ?? string.Empty;
+        // A table written before match ids were kept: its creator's alias is drawn per table and stored,
+        // so every restore of that state names its match the same way.
+        if (MatchId.Length == 0) MatchId = "a" + _seats[1]!.Alias;
         StakesVoid = r.StakesVoid;
     }
 

@@ -66,6 +66,8 @@ public sealed partial class TableGame
         Table = new TableJeu { OnlineCode = code, IsPrivateTable = isPrivate ? 1 : 0, Scor_Max = scoreMax };
         _seats[1] = new Seat(creator, Table.Joueur1, now);
         _turnStarted = now;
+        // Drawn with the table (a table holds one match), so it is stored before anything is booked under it.
+        MatchId = "m" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
     }
 
     public int Code { get; }
@@ -89,6 +91,12 @@ public sealed partial class TableGame
     public void VoidStakes() => StakesVoid = true;
 
     public bool PrizePaid { get; private set; }
+
+    /// <summary>
+    /// The store books this match's stake and prize under it once, however often a table restored from an
+    /// older state asks (a join or an end replayed after a silo died before the table was written).
+    /// </summary>
+    public string MatchId { get; private set; } = string.Empty;
 
     public string FacebookIdOf(int seat) => _seats[seat]?.FacebookId ?? string.Empty;
 

@@ -310,6 +310,8 @@ public sealed class TableGrain(
     {
         if (_game is not { IsClosed: true, LedgerDue: false }) return;
         log.LogInformation("Table {Table} removed", LogId.Of(Code));
+        var game = _game;
+        bool cleared = false;
         _game = null;
         _written = null;
         StopClock();
@@ -317,12 +319,15 @@ public sealed class TableGrain(
         try
         {
             await stored.ClearStateAsync();
+            cleared = true;
         }
         catch (Exception e) when (IsConflict(e) || e is System.Data.Common.DbException || e.InnerException is System.Data.Common.DbException)
         {
             // The sweep of abandoned tables removes it later.
             log.LogWarning("Table {Table}: not removed from the store yet: {Message}", LogId.Of(Code), e.Message);
         }
+        // Only once the stored table is gone: a table that comes back must still find its bookings.
+        if (cleared) await ledger.Forget(game);
     }
 }
 

@@ -34,6 +34,8 @@ public sealed class TableRecord
     public int[] ForcedOption { get; set; } = [];
     public int Winner { get; set; }
     public bool PrizePaid { get; set; }
+    /// <summary>The id the stake and prize are booked under.</summary>
+    public string MatchId { get; set; } = string.Empty;
     /// <summary>A seat could not pay its stake: the match moves no points.</summary>
     public bool StakesVoid { get; set; }
 

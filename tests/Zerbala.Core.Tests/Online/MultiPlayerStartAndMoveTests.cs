@@ -44,8 +44,10 @@ public sealed class MultiPlayerStartAndMoveTests
         Assert.All(T.Hand2, n => Assert.Equal("Images/pille", bed.Get(n).Picture));
         Assert.Equal(["Images/carte13", "Images/carte14", "Images/carte16", "Images/carte20", null],
             T.TableSlots.Take(5).Select(n => bed.Get(n).Picture));
-        // Token 2 for the player in seat 2: the local ring shows.
-        Assert.True(bed.Get(T.FrameP1).Visible);
+        // Token 2 for the player in seat 2: the local ring shows once the opponent's last move has been looked for.
+        Assert.False(bed.Get(T.FrameP2).Visible);
+        Assert.True(bed.RunUntil(() => bed.Get(T.FrameP1).Visible, 2f));
+        Assert.True(s.OppPmoveTook);
         Assert.False(bed.Get(T.FrameP2).Visible);
         Assert.True(bed.Fakes.Device.KeepAwake);
         Assert.Contains(("sound", "Sound/ditribute_cards"), bed.Fakes.Audio.Played);
@@ -260,8 +262,15 @@ public sealed class MultiPlayerStartAndMoveTests
         // The face shows before the flight.
         bed.Frame();
         Assert.Equal("Images/carte39", bed.Get("CTR23").Picture);
+        // The turn is the player's already, but the ring and "your turn" wait until the card is down.
+        Assert.Equal(1, bed.Screen.MyTable.jeton);
+        Assert.True(bed.RunUntil(() => bed.Get(T.FrameP1).Visible, 5f));
+        Assert.False(GlobalStatic.IsAnnimating);
+        Assert.Equal(["carte13", "carte16", "carte39"], Names(bed.Screen.MyTable.Joueur2.j_Gain));
+        Assert.True(bed.Get(T.TurnCue).Visible);
         Assert.True(bed.Settle());
         bed.Run(3f);
+        Assert.False(bed.Get(T.TurnCue).Visible);
 
         Assert.Equal(1, server.Count("GetOpponentPMOVE"));
         var t = bed.Screen.MyTable;

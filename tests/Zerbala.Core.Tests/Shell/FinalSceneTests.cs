@@ -52,6 +52,33 @@ public sealed class FinalSceneTests : IDisposable
         Assert.True(_f.Fakes.Ads.BannerShown);
     }
 
+    [Theory]
+    [InlineData(21, 15, true)]
+    [InlineData(11, 12, false)]
+    [InlineData(21, 21, false)]
+    public void A_win_bursts_sparks_and_breathes_a_gold_glow_a_loss_only_fades_its_message_in(int j1, int j2, bool won)
+    {
+        Finish(j1, j2, true, true);
+        var glow = _f.Host.Get(L.WinGlow);
+        var msg = _f.Host.Get(L.Msg);
+        var peak = 0f;
+        for (var t = 0f; t < 2f; t += 0.05f)
+        {
+            _f.Host.Run(0.05f);
+            peak = MathF.Max(peak, glow.IsShown ? glow.Color.A : 0f);
+        }
+        Assert.Equal(won ? [1, 1, 1] : new[] { 0, 0, 0 }, L.Sparks.Select(n => _f.Host.Get(n).Bursts));
+        Assert.Equal(won, glow.IsShown);
+        if (won) Assert.InRange(peak, 0.3f, 0.5f);
+        Assert.Equal(1f, msg.Color.A);
+
+        // The glow settles faint and stays; nothing bursts again.
+        _f.Host.Run(6f);
+        Assert.Equal(won ? [1, 1, 1] : new[] { 0, 0, 0 }, L.Sparks.Select(n => _f.Host.Get(n).Bursts));
+        if (won) Assert.Equal(0.22f, glow.Color.A, 3);
+        Assert.DoesNotContain(_f.Host.Scene!.Tweens, tw => tw.IsActive && (tw.Element == glow || tw.Element == msg));
+    }
+
     [Fact]
     public void The_balance_shows_the_prize_once_the_central_coin_arrives()
     {

@@ -4,6 +4,7 @@ using Zerbala.Core.Protocol;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Shell;
 using Zerbala.Core.State;
+using Zerbala.Core.Text;
 using H = Zerbala.Core.Screens.ShellChrome;
 using L = Zerbala.Core.Screens.MainSceneLayout;
 
@@ -358,6 +359,15 @@ public sealed class MainSceneTests : IDisposable
         _f.Host.Tap(L.BTN_Ranking);
         Assert.False(_f.Shown(L.Alert_Ranking));
         Assert.EndsWith("GetBestPlayer?_facebookId=", Assert.Single(_f.Calls("GetBestPlayer")));
+        // Fewer than ten players (and no answer at all) each say why there is no list.
+        Assert.True(_f.Shown(L.Alert_Image));
+        Assert.Equal(Translate.MainScean.TextRankingVide, _f.Text(L.Txt_AlertMessage));
+        _f.Host.Tap(L.BTN_Close_Alert);
+        answer = "not a ranking";
+        _f.Host.Tap(L.BTN_Ranking);
+        Assert.False(_f.Shown(L.Alert_Ranking));
+        Assert.Equal(Translate.MainScean.TextAlertInternet, _f.Text(L.Txt_AlertMessage));
+        _f.Host.Tap(L.BTN_Close_Alert);
 
         answer = Ranking(25);
         _f.Host.Tap(L.BTN_Ranking);

@@ -48,4 +48,31 @@ public sealed class HintOutlineTests
         Assert.True(TableView.IsChosen(g.Get("CTR11")));
         Assert.Empty(Hinted(g));
     }
+
+    [Fact]
+    public void The_settings_switch_turns_hints_off_at_once_and_back_on_for_the_next_lift()
+    {
+        var g = new SoloGame();
+        GlobalStatic.GlobalNoHints = false;
+        g.Arrange(hand1: [25, 31, 0], table: [32, 33, 39], hand2: [40, 0, 0]);
+        g.Tap("CTR11");
+        Assert.Equal(["CTR50", "CTR51"], Hinted(g));
+
+        g.Tap(TableLayout.BTN_Setting);
+        Assert.Equal("Hints", g.Get(TableLayout.TxtHints).Text);
+        Assert.Equal("Images/SetHints", g.Get(TableLayout.BTN_Hints).Picture);
+        g.Tap(TableLayout.BTN_Hints);
+        Assert.True(GlobalStatic.GlobalNoHints);
+        Assert.Equal("Images/SetHints-BL", g.Get(TableLayout.BTN_Hints).Picture);
+        Assert.Empty(Hinted(g));
+        Assert.True(TableView.IsChosen(g.Get("CTR11")));
+
+        g.Tap(TableLayout.BTN_Hints);
+        Assert.False(GlobalStatic.GlobalNoHints);
+        Assert.Equal("Images/SetHints", g.Get(TableLayout.BTN_Hints).Picture);
+        g.Tap(TableLayout.BTN_Setting);
+        g.Tap("CTR12");
+        g.Tap("CTR11");
+        Assert.Equal(["CTR50", "CTR51"], Hinted(g));
+    }
 }

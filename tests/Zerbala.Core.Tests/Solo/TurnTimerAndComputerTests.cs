@@ -60,12 +60,41 @@ public sealed class TurnTimerAndComputerTests
 
         Assert.True(g.RunUntil(() => g.Table.jeton == 1, 3f));
         g.Host.Frame();
-        // The computer's card is still on its way: the player's ring waits for it to land.
+        // The computer's card is still on its way: the player's ring and "your turn" wait for it to land.
         Assert.False(g.Get(T.FrameP1).IsShown);
-        g.Settle();
+        Assert.False(g.Get(T.TurnCue).IsShown);
+        Assert.True(g.RunUntil(() => !GlobalStatic.IsAnnimating, 3f));
         g.Host.Frame();
+        var lit = g.Host.Clock.Time;
         Assert.True(T.P1Frames.All(s => g.Get(s).IsShown));
         Assert.False(g.Get(T.FrameP2).IsShown);
+
+        // The cue shows at full strength, holds, fades and is gone after about a second and a half.
+        var cue = g.Get(T.TurnCue);
+        Assert.True(cue.IsShown);
+        Assert.Equal("Your turn", cue.Text);
+        g.Host.Run(TableView.TurnCueSeconds - TableView.TurnCueFadeSeconds - 0.1f);
+        Assert.True(cue.IsShown);
+        Assert.Equal(1f, cue.Color.A);
+        g.Host.Run(0.25f);
+        Assert.InRange(cue.Color.A, 0.05f, 0.95f);
+        Assert.True(g.RunUntil(() => !cue.IsShown, 1f));
+        Assert.InRange(g.Host.Clock.Time - lit, TableView.TurnCueSeconds - 0.05f, TableView.TurnCueSeconds + 0.1f);
+    }
+
+    [Fact]
+    public void Watching_the_computer_play_both_seats_shows_no_your_turn_cue()
+    {
+        var g = new SoloGame(score: 11, seed: 5, screen: Zerbala.Core.Screens.WatchLayout.Name);
+        g.Tap(Zerbala.Core.Screens.WatchLayout.BTN_WatchStart);
+        var ringLit = false;
+        for (var t = 0f; t < 8f; t += SoloGame.Dt)
+        {
+            g.Host.Frame(SoloGame.Dt);
+            ringLit |= g.Get(T.FrameP1).IsShown;
+            Assert.False(g.Get(T.TurnCue).IsShown);
+        }
+        Assert.True(ringLit);
     }
 
     [Fact]
