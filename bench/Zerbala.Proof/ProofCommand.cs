@@ -105,7 +105,7 @@ public static class ProofCommand
 
     private static int HostileCommand(Options o)
     {
-        using var own = o.Text("server") == null ? new ServerProcess(Path.Combine(Path.GetTempPath(), "zerbala-hostile-" + Guid.NewGuid().ToString("N"))) : null;
+        using var own = o.Text("server") == null ? new ServerProcess(RunFolders.Path("zerbala-hostile")) : null;
         own?.Start();
         string root = o.Text("server") ?? own!.Root;
         var r = Hostile.Run(root, o.Int("requests", 100_000), o.Int("seed", Environment.TickCount), Console.Out);

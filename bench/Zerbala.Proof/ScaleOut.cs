@@ -34,7 +34,7 @@ public static class ScaleOut
         ProofCommand.EnsureInstalled("redis-cli", "redis-tools");
         if (!Directory.Exists("/usr/lib/postgresql") || Directory.GetDirectories("/usr/lib/postgresql").Length == 0)
             throw new ProofStartFailure("PostgreSQL is not installed (Debian package postgresql); this run needs it", ProofStartFailure.MissingService);
-        string work = Path.Combine(Path.GetTempPath(), "zerbala-scale-" + Guid.NewGuid().ToString("N")[..8]);
+        string work = RunFolders.Path("zerbala-scale");
         Directory.CreateDirectory(work);
 
         using var redis = ProofCommand.Starting("redis-server", () => Redis.Start(work));
@@ -172,7 +172,8 @@ public static class ScaleOut
             var init = As([Path.Combine(bin, "initdb"), "-D", data, "-A", "trust", "-U", "zerbala", "--no-sync"]);
             Exec(init[0], init[1..]);
             int port = ServerProcess.FreePort();
-            var start = As([Path.Combine(bin, "postgres"), "-D", data, "-p", port.ToString(CultureInfo.InvariantCulture), "-k", data,
+            // TCP only: a Unix socket in the data folder fails once the folder's path is long (a test's scratch folder).
+            var start = As([Path.Combine(bin, "postgres"), "-D", data, "-p", port.ToString(CultureInfo.InvariantCulture), "-k", "",
                 "-c", "listen_addresses=127.0.0.1", "-c", "fsync=on", "-c", "max_connections=300"]);
             var p = Run(start[0], start[1..]);
             Wait(() => Exec(Path.Combine(bin, "pg_isready"), ["-h", "127.0.0.1", "-p", port.ToString(CultureInfo.InvariantCulture)]).Contains("accepting", StringComparison.Ordinal), "postgres");

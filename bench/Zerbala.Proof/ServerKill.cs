@@ -40,7 +40,7 @@ public static class ServerKill
 
     public static Report Run(int players, int kills, TimeSpan pace, TextWriter progress, out Referee referee)
     {
-        using var server = new ServerProcess(Path.Combine(Path.GetTempPath(), "zerbala-kill-" + Guid.NewGuid().ToString("N")));
+        using var server = new ServerProcess(RunFolders.Path("zerbala-kill"));
         server.Start();
         var wire = new Wire([server.Root], TimeSpan.FromSeconds(4));
         var crowd = new Crowd(wire, players, 11, "k" + Guid.NewGuid().ToString("N")[..6], pace);

@@ -27,7 +27,7 @@ public static class SettingsKillLoop
 
     public static Result Run(int kills, TimeSpan budget, string? dir, int seed, TextWriter progress)
     {
-        dir ??= Path.Combine(Path.GetTempPath(), "zerbala-settings-kill-" + Guid.NewGuid().ToString("N"));
+        dir ??= RunFolders.Path("zerbala-settings-kill");
         Directory.CreateDirectory(dir);
         var random = new Random(seed);
         var faults = new List<string>();

@@ -42,7 +42,7 @@ public static class Soak
     public static Report Run(int players, TimeSpan time, int scoreMax, string? server, TimeSpan pace, TextWriter progress,
         Func<Referee, bool>? enough = null, TimeSpan? rampUp = null)
     {
-        using var process = server == null ? new ServerProcess(Path.Combine(Path.GetTempPath(), "zerbala-soak-" + Guid.NewGuid().ToString("N"))) : null;
+        using var process = server == null ? new ServerProcess(RunFolders.Path("zerbala-soak")) : null;
         process?.Start();
         string root = server ?? process!.Root;
         var wire = new Wire([root], TimeSpan.FromSeconds(4));

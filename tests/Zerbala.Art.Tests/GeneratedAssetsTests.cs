@@ -1,19 +1,21 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using SkiaSharp;
+using Zerbala.Testing;
 
 namespace Zerbala.Art.Tests;
 
-/// <summary>Generates the whole set once per run, into a scratch folder shared by the tests.</summary>
-public sealed class GeneratedAssets : IDisposable
+/// <summary>
+/// Generates the whole set once per run, into a scratch folder shared by the tests. It is removed
+/// with the test process's folder; ZERBALA_KEEP_TEST_FILES=1 keeps it to look at the pictures.
+/// </summary>
+public sealed class GeneratedAssets
 {
-    public string Folder { get; } = Path.Combine(Path.GetTempPath(), "zerbala-art-" + Guid.NewGuid().ToString("N"));
+    public string Folder { get; } = TestFolders.Path("zerbala-art");
 
     public bool FirstRunGenerated { get; }
 
     public GeneratedAssets() => FirstRunGenerated = ArtGenerator.EnsureGenerated(Folder);
-
-    public void Dispose() => Directory.Delete(Folder, recursive: true);
 }
 
 public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<GeneratedAssets>

@@ -99,8 +99,12 @@ public sealed class ClientInteropTests : IDisposable
     }
 
     [Fact]
-    public void Public_table_pairs_two_requests_and_an_absent_seat_is_played_for()
+    public async Task Public_table_pairs_two_requests_and_an_absent_seat_is_played_for()
     {
+        // A server of its own whose clock the test moves: the absence and forced-play rules are at work.
+        var clock = new TableClock();
+        await using var server = await TestServer.StartOn(clock);
+        GlobalStatic.ConfigureServer(server.Root.AbsoluteUri);
         var a = new Phone("interop-qa", "Amine", "4001", GlobalStatic.ServA1URL);
         var b = new Phone("interop-qb", "Bouchra", "", GlobalStatic.ServA1URL);
         // The waiting screen sends the first word of the name.
@@ -131,9 +135,9 @@ public sealed class ClientInteropTests : IDisposable
         Use(a, () => WebAPIHelper.SetPlayerState(a.TableCode, a.Code, 2));
         Assert.Equal(2, b.Poll().player1state);
         // The test server marks a silent seat as left after 2 s: one request half-way keeps seat 1 seated.
-        Thread.Sleep(TimeSpan.FromMilliseconds(600));
+        clock.Advance(TimeSpan.FromMilliseconds(600));
         Assert.True(Use(a, () => WebAPIHelper.CheckIfTableExist(a.TableCode, a.Code)));
-        Thread.Sleep(TimeSpan.FromMilliseconds(600));
+        clock.Advance(TimeSpan.FromMilliseconds(600));
         b.ForceOtherToPlay();
         Assert.Equal(2, b.T.jeton);
 

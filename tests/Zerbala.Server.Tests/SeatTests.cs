@@ -1,11 +1,9 @@
-using Microsoft.Extensions.Time.Testing;
-
 namespace Zerbala.Server.Tests;
 
 /// <summary>Leaving, stalling and forced play on the server's own clock, which the tests move by hand.</summary>
 public sealed class SeatTests
 {
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
+    private readonly TableClock _clock = new();
 
     // Seats stay present however long the clock is moved: only the stall rule and forced play are at work.
     private Task<TestServer> Server() => TestServer.StartOn(_clock,
@@ -27,11 +25,7 @@ public sealed class SeatTests
         (await viewer.State()).GetProperty(seat == 1 ? "player1state" : "player2state").GetInt32();
 
     /// <summary>Moves the clock, then waits for the table's next look at it.</summary>
-    private async Task Pass(TimeSpan time)
-    {
-        _clock.Advance(time);
-        await Task.Delay(600);
-    }
+    private Task Pass(TimeSpan time) => _clock.Pass(time);
 
     [Fact]
     public async Task Finishing_in_the_middle_of_a_match_is_leaving_it_and_the_stall_rule_never_marks_the_seat_left_behind()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.Extensions.Time.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -47,7 +46,7 @@ public sealed class TableTests(ServerFixture fx)
     /// The server's clock, moved by hand: on a busy machine real seconds pass between two requests,
     /// and a seat would time out where the test means it to be present.
     /// </summary>
-    private readonly FakeTimeProvider _clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
+    private readonly TableClock _clock = new();
 
     [Fact]
     public async Task Presence_codes_forced_play_and_the_absence_time_out()
@@ -79,13 +78,9 @@ public sealed class TableTests(ServerFixture fx)
 
         // Seat 2 sends nothing more while seat 1 polls: the server's clock marks seat 2 as left, then
         // seat 1 finishes. The clock moves by half a second a poll, so seat 1 is never absent.
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while ((await a.State()).GetProperty("player2state").GetInt32() != 3)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the absent seat was never marked as left");
-            _clock.Advance(TimeSpan.FromSeconds(0.5));
-            await Task.Delay(300); // the table's next look at the clock
-        }
+        for (int poll = 0; poll < 8 && (await a.State()).GetProperty("player2state").GetInt32() != 3; poll++)
+            await _clock.Pass(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(3, (await a.State()).GetProperty("player2state").GetInt32());
         Assert.Equal(1, (await a.State()).GetProperty("player1state").GetInt32());
         await b.SetState(1); // left is final
         Assert.Equal(3, (await a.State()).GetProperty("player2state").GetInt32());
@@ -109,9 +104,8 @@ public sealed class TableTests(ServerFixture fx)
         var a = new Seat(new Wire(server.Root, "B1WebAPIZerbala/"), "dev-silent", "Ali", "");
         a.Table = await a.CreatePrivate(11);
         Assert.True(await a.Exists());
-        _clock.Advance(TimeSpan.FromSeconds(2.6));
         // Asking would count as a sign of life: wait for the table's next look at the clock first.
-        await Task.Delay(1000);
+        await _clock.Pass(TimeSpan.FromSeconds(2.6));
         Assert.False(await a.Exists());
         Assert.Equal(0, await new Seat(a.Wire, "dev-late", "L", "").JoinPrivate(a.Table));
     }
