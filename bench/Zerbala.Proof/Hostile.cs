@@ -272,7 +272,7 @@ public static class Hostile
             using var r = http.GetAsync(url).Result;
             return new Answer(r.StatusCode, r.Content.ReadAsStringAsync().Result);
         }
-        catch (AggregateException e) when (e.InnerException is HttpRequestException or TaskCanceledException)
+        catch (AggregateException e) when (e.InnerException is HttpRequestException or TaskCanceledException or System.Net.Sockets.SocketException)
         {
             return new Answer((HttpStatusCode)599, "no answer: " + e.InnerException!.Message);
         }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 
 namespace Zerbala.Proof;
@@ -85,7 +86,9 @@ public sealed class Wire
                 Fail($"{Op(pathAndQuery)}: HTTP {(int)r.StatusCode} {Clip(body)}", "HTTP " + (int)r.StatusCode);
             return new Answer(r.StatusCode, body);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
+        // A connection the server drops between connect and the first byte can surface as a bare
+        // SocketException (reading the remote end point of a socket that is no longer connected).
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or SocketException)
         {
             Fail($"{Op(pathAndQuery)}: {e.GetType().Name} {e.Message}", e.GetType().Name);
             return null;

@@ -64,6 +64,11 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         {
             throw new HttpFailure($"{verb} {Where(uri)}: {e.Message}", e);
         }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            // A connection dropped between connect and the request can surface unwrapped.
+            throw new HttpFailure($"{verb} {Where(uri)}: {e.Message}", e);
+        }
     }
 
     private static HttpFailure TooLarge(Uri uri, string verb) =>
