@@ -15,7 +15,8 @@ public static class ServerKill
     /// <param name="TimedOut">requests outside an outage that ran out of time: on a loaded machine, not a fault of the server</param>
     /// <param name="PlayedOnAcrossKills">matches begun before a kill with a move made after it</param>
     public sealed record Report(int Kills, TimeSpan Ran, long Matches, long MatchesAcrossKills, long PlayedOnAcrossKills, long TablesGone, long Disagreements,
-        long PointWrites, long Requests, long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0);
+        long PointWrites, long Requests, long Errors, long OutageFailures, TimeSpan LongestRestart, List<string> Faults, long TimedOut = 0,
+        List<string>? TimeOutNotes = null);
 
     public static int Command(Options o)
     {
@@ -32,6 +33,7 @@ public static class ServerKill
                     $"{r.PointWrites} balances acknowledged, {r.Requests} requests ({r.OutageFailures} failed during outages, {r.Errors} outside them); " +
                     $"longest restart to healthy {r.LongestRestart.TotalMilliseconds:0} ms; {r.Faults.Count} fault(s)");
         if (r.TimedOut > 0) w.WriteLine($"  {r.TimedOut} requests outside an outage ran out of time or were answered 503 (busy)");
+        foreach (var n in r.TimeOutNotes ?? []) w.WriteLine("    " + n);
         foreach (var f in r.Faults) w.WriteLine("  FAULT " + f);
         w.WriteLine($"lost tables: {r.TablesGone}, disagreements: {r.Disagreements}");
     }
@@ -48,6 +50,7 @@ public static class ServerKill
         using var stop = new CancellationTokenSource();
         var random = new Random();
         var watch = Stopwatch.StartNew();
+        var started = DateTime.UtcNow;
         var faults = new List<string>();
         long pointWrites = 0;
 
@@ -75,6 +78,7 @@ public static class ServerKill
 
         TimeSpan longest = TimeSpan.Zero;
         var killTimes = new List<DateTime>();
+        var backTimes = new List<DateTime>();
         for (int k = 0; k < kills; k++)
         {
             Thread.Sleep(random.Next(3000, 8000) * (pace.TotalMilliseconds < 100 ? 1 : 2));
@@ -109,6 +113,7 @@ public static class ServerKill
             // Requests sent before the restart may still come back failed for a moment.
             Thread.Sleep(300);
             wire.OutageExpected = false;
+            backTimes.Add(DateTime.UtcNow);
             progress.WriteLine($"  kill {k + 1}: back in {restart.Elapsed.TotalMilliseconds:0} ms; {crowd.Referee.MatchesFinished} matches, {crowd.Referee.MatchesGone} seats told their table is gone");
         }
         Thread.Sleep(3000);
@@ -125,7 +130,13 @@ public static class ServerKill
             crowd.Referee.StartedAt.TryGetValue(f.Key, out var began) && killTimes.Any(k => k > began && k < f.Value));
         long playedOn = crowd.Referee.LastMoveAt.Count(m =>
             crowd.Referee.StartedAt.TryGetValue(m.Key, out var began) && killTimes.Any(k => k > began && k < m.Value));
+        // Whether time-outs cluster just after a restart (a cold server) or fall anywhere (a loaded machine).
+        var timeOutNotes = wire.TimeOutSamples.Select(t =>
+        {
+            var back = backTimes.Where(b => b <= t.At).DefaultIfEmpty(started).Max();
+            return $"{(t.At - back).TotalSeconds:0.0} s after the server was {(back == started ? "started" : "back")}: {t.What}";
+        }).ToList();
         return new Report(kills, watch.Elapsed, crowd.Referee.FinishedAt.Count, across, playedOn, crowd.Referee.GoneTables.Count, crowd.Referee.Disagreements,
-            pointWrites, wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut);
+            pointWrites, wire.Requests, wire.Errors, wire.OutageFailures, longest, faults, wire.TimedOut, timeOutNotes);
     }
 }

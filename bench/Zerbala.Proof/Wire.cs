@@ -54,6 +54,9 @@ public sealed class Wire
     /// <summary>Requests that ran out of time or were answered 503 (outside outages).</summary>
     public long TimedOut => Interlocked.Read(ref _timedOut);
 
+    /// <summary>When the first requests that ran out of time (or were answered 503) failed, and what they were.</summary>
+    public ConcurrentQueue<(DateTime At, string What)> TimeOutSamples { get; } = new();
+
     /// <summary>Failures by kind ("HTTP 500", "TaskCanceledException", ...).</summary>
     public ConcurrentDictionary<string, long> ErrorKinds { get; } = new(StringComparer.Ordinal);
 
@@ -105,7 +108,10 @@ public sealed class Wire
         }
         if (Interlocked.Increment(ref _errors) <= 20) ErrorSamples.Enqueue(what);
         // A 503 is the server saying it is busy (a grain call that ran out of time): load, like a time-out.
-        if (kind is nameof(TaskCanceledException) or "HTTP 503") Interlocked.Increment(ref _timedOut);
+        if (kind is nameof(TaskCanceledException) or "HTTP 503")
+        {
+            if (Interlocked.Increment(ref _timedOut) <= 20) TimeOutSamples.Enqueue((DateTime.UtcNow, what));
+        }
         else if (Interlocked.Increment(ref _answerFailures) <= 20) AnswerFailureSamples.Enqueue(what);
     }
 
