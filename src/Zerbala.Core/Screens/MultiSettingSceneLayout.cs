@@ -51,6 +51,18 @@ public static class MultiSettingSceneLayout
         BuildPoint(scene);
         // The message box lies over the others.
         BuildAlert(scene);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>Upright: the logo over the three boxes; the dialogs already fit the view's width.</summary>
+    private static void Portrait(Scene scene)
+    {
+        const float h = 1.15f, gap = 0.3f, firstY = 1.9f;
+        ShellChrome.Place(scene, Logo, 0, 4.9f);
+        ShellChrome.Place(scene, BTN_Request, 0, firstY);
+        ShellChrome.Place(scene, BTN_RequestVIP, 0, firstY - (h + gap));
+        ShellChrome.Place(scene, BTN_JoinVIP, 0, firstY - 2 * (h + gap));
     }
 
     private static void BuildScore(Scene scene)

@@ -108,7 +108,15 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
-    public void Attach(SceneHost host) => _host = host;
+    public void Attach(SceneHost host)
+    {
+        _host = host;
+        FollowWindowShape();
+    }
+
+    /// <summary>The next screen loaded is laid out for the window's shape as it is now.</summary>
+    private void FollowWindowShape() =>
+        _host?.Portrait = Camera.IsPortrait(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
     public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
@@ -199,6 +207,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             }
         }
         Overlays.Update(gameDt);
+        FollowWindowShape();
+        foreach (var o in Overlays.Items)
+            if (o is BannerOverlay banner) banner.Follow(Box.Portrait);
         var steps = GameStepCount(gameDt);
         for (var i = 0; i < steps; i++) Host.Step(GameStep(gameDt, steps));
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
@@ -266,7 +277,12 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     }
 
     // Arabic mirrors every screen; the model and the scripts keep the world's own left and right.
-    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { Mirrored = Zerbala.Core.State.GlobalStatic.GlobalLanguage == "Ar" };
+    // The view stands upright for the screen laid out upright; a screen keeps the arrangement it was loaded with.
+    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+    {
+        Mirrored = Zerbala.Core.State.GlobalStatic.GlobalLanguage == "Ar",
+        Portrait = _host?.Scene?.Portrait ?? false,
+    };
 
     private Vector2 ShakeOffset()
     {
