@@ -65,6 +65,7 @@ public sealed class ScriptRunnerTests
         public List<float> TimeScales { get; } = [];
         public void SetTimeScale(float scale) => TimeScales.Add(scale);
         public string? DrawnText(string name) => null;
+        public IEnumerable<string> Layout() => [];
     }
 
     private sealed class Counter : SceneScript

@@ -24,7 +24,7 @@ public static class TablePortrait
     public const float BarY = Top - 0.55f;
 
     public const float OpponentY = 6.55f;
-    public const float OpponentX = 3.85f;
+    public const float OpponentX = 3.6f;
     public const float PlayerY = -7.45f;
     public const float PlayerX = -3.6f;
     public const float HandY = -4.55f;

@@ -114,7 +114,7 @@ public static class MultiPlayerSceneLayout
         TablePortrait.Portrait(scene, Player1Image, T.FrameP1, T.Score1, TablePortrait.PlayerX, TablePortrait.PlayerY);
         TablePortrait.Portrait(scene, Player2Image, T.FrameP2, T.Score2, TablePortrait.OpponentX, TablePortrait.OpponentY);
         TablePortrait.Put(scene, Player1Name, new(TablePortrait.PlayerX + 0.1f, TablePortrait.PlayerY + 1.35f));
-        TablePortrait.Put(scene, Player2Name, new(TablePortrait.OpponentX, bar - 0.1f));
+        TablePortrait.Put(scene, Player2Name, new(TablePortrait.OpponentX, bar - 0.1f), new(2.2f, 0.45f));
         TablePortrait.Put(scene, BTN_Reload, new(left + 1.6f, bar));
         TablePortrait.Put(scene, WifiInternet, new(left + 2.5f, bar));
         TablePortrait.Put(scene, T.TxtScore, new(left + 4.45f, bar));

@@ -57,7 +57,7 @@ public static class PlaySceneLayout
         TablePortrait.Portrait(scene, PlayerImage, T.FrameP1, T.Score1, TablePortrait.PlayerX, TablePortrait.PlayerY);
         TablePortrait.Portrait(scene, PlayerImage2, T.FrameP2, T.Score2, TablePortrait.OpponentX, TablePortrait.OpponentY);
         TablePortrait.Put(scene, Player1Name, new(TablePortrait.PlayerX + 0.1f, TablePortrait.PlayerY + 1.35f));
-        TablePortrait.Put(scene, Player2Name, new(TablePortrait.OpponentX, TablePortrait.BarY - 0.1f));
+        TablePortrait.Put(scene, Player2Name, new(TablePortrait.OpponentX, TablePortrait.BarY - 0.1f), new(2.2f, 0.45f));
         TablePortrait.Put(scene, TxtTarget, new(TablePortrait.Left + 2.7f, TablePortrait.BarY));
         TablePortrait.Sheet(scene, BTN_Video);
         var hand = TablePortrait.Hand1Home(2);

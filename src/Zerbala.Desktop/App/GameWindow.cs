@@ -423,6 +423,20 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public string? DrawnText(string name) => _renderer?.DrawnText.GetValueOrDefault(name);
 
+    public IEnumerable<string> Layout()
+    {
+        var box = Box;
+        yield return $"window\t{box.WindowWidth}\t{box.WindowHeight}";
+        if (Host.Scene is not { } scene) yield break;
+        foreach (var e in scene.DrawOrder())
+        {
+            var (center, size, angle, _) = SceneRenderer.Placement(e, box);
+            var draws = e.Kind != ElementKind.Particles && e.WorldAlpha > 0.003f && size.X >= 0.5f && size.Y >= 0.5f
+                && (e.ShowsPicture || e.Text.Length > 0);
+            yield return ScriptRunner.LayoutLine(e, center, size, angle, draws);
+        }
+    }
+
     private string? SaveScreen(string path)
     {
         try

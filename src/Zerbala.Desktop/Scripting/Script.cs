@@ -75,6 +75,7 @@ public static class ScriptParser
             "type" => Need(c.Rest.Length > 0, "type TEXT"),
             "type-file" => Need(a.Length is 1 or 2 && (a.Length == 1 || TryNumber(a[1], out _)), "type-file FILE [SECONDS]"),
             "save-text" => Need(a.Length == 2, "save-text NAME FILE"),
+            "save-layout" => Need(a.Length == 1, "save-layout FILE"),
             "wait-drawn" => Need(a.Length >= 3 && TryNumber(a[1], out _), "wait-drawn NAME SECONDS TEXT"),
             "wait-text" => Need(a.Length >= 2 && TryNumber(a[1], out _), "wait-text NAME SECONDS TEXT"),
             "wait" => Need(a.Length == 1 && TryNumber(a[0], out _), "wait SECONDS"),
