@@ -34,7 +34,7 @@ public static class TablePortrait
     public const float TableRow2Y = -1.2f;
     public const float TableColumnStep = 1.85f;
     /// <summary>Half the width the table's cards may spread over when more than ten lie there.</summary>
-    public const float CrowdedHalfWidth = 4.1f;
+    public const float CrowdedHalfWidth = 3.7f;
 
     public static readonly Vector2 StockHome = new(-3.7f, 4.15f);
     public static readonly Vector2 Gain1Home = new(1.75f, PlayerY);

@@ -83,7 +83,7 @@ public static class FinalSceneLayout
         ShellChrome.Place(scene, Logo, 0, 5.55f, 6.4f, 2.3f);
         ShellChrome.Place(scene, ResultPanel, 0, panelY, 9.4f);
         ShellChrome.Place(scene, Msg, 0, 1.5f, 8.4f);
-        ShellChrome.Place(scene, WinGlow, 0, 0.3f, 8.6f);
+        ShellChrome.Place(scene, WinGlow, 0, 0.3f, 8.4f);
         foreach (var (row, img, name, score, crown) in new[] { (P1Row, P1RowIMG, P1Name, Score1, Couronne1), (P2Row, P2RowIMG, P2Name, Score2, Couronne2) })
         {
             var r = scene.Get(row);
@@ -101,8 +101,6 @@ public static class FinalSceneLayout
         ShellChrome.Grow(scene, BTNShare, 1.1f);
         for (var i = 0; i < Coins.Length; i++) ShellChrome.Place(scene, Coins[i], -1.2f + 0.6f * i, panelY - 1.6f);
         ShellChrome.Place(scene, CoachReviewLayout.BTN_Coach, 0, -5.35f);
-        // The review keeps its rows of cards, narrowed to the view.
-        scene.Get(CoachReviewLayout.Coach_Tab).Scale = new System.Numerics.Vector3(0.6f, 0.6f, 1f);
     }
 
     private static void Row(Scene scene, Element panel, string row, string img, string name, string score, string crown, float y)

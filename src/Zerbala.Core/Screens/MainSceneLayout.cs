@@ -159,7 +159,15 @@ public static class MainSceneLayout
 
         // The settings panel hangs under the header's right end, over the buttons.
         ShellChrome.Place(scene, Setting_Tab, right - 2.75f, header - 0.55f - 0.1f - 4.3f);
-        scene.Get(Alert_Ranking).Scale = new System.Numerics.Vector3(0.94f, 0.94f, 1f);
+        // The ranking narrowed to the view, its rows with it.
+        ShellChrome.Place(scene, Alert_Ranking, 0, -0.45f, 9.4f);
+        for (var i = 1; i <= RankingRows; i++)
+        {
+            ShellChrome.Place(scene, RankingItem(i), 0, scene.Get(RankingItem(i)).Position.Y, 8.4f);
+            ShellChrome.Place(scene, RankingItemImage(i), -3.8f, 0);
+            ShellChrome.Place(scene, RankingItemName(i), -0.75f, 0, 5.0f);
+            ShellChrome.Place(scene, RankingItemPoint(i), 3.1f, 0, 1.6f);
+        }
     }
 
     private static void BuildSettingsPanel(Scene scene)

@@ -167,6 +167,13 @@ public static class ShellChrome
         return e;
     }
 
+    /// <summary>A dialog drawn <paramref name="k"/> times its laid-out size; its veil still covers exactly the view.</summary>
+    public static void GrowDialog(Scene scene, string name, float k)
+    {
+        Grow(scene, name, k);
+        Grow(scene, name + "_Veil", 1f / k);
+    }
+
     /// <summary>A dialog moved within the view: its veil stays over the whole view.</summary>
     public static void PlaceDialog(Scene scene, string name, float x, float y)
     {

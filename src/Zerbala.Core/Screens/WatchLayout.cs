@@ -60,7 +60,7 @@ public static class WatchLayout
 
         if (!scene.Portrait) return;
         // Upright: the choice narrowed to the view, the controls along the top beside the settings button.
-        scene.Get(Watch_Tab).Scale = new System.Numerics.Vector3(0.9f, 0.9f, 1f);
-        GameTable.TablePortrait.Put(scene, WatchControls, new(GameTable.TablePortrait.Left + 3.6f, GameTable.TablePortrait.BarY));
+        ShellChrome.GrowDialog(scene, Watch_Tab, 0.9f);
+        GameTable.TablePortrait.Put(scene, WatchControls, new(0.3f, GameTable.TablePortrait.BarY));
     }
 }
