@@ -58,11 +58,15 @@ public static class MultiSettingSceneLayout
     /// <summary>Upright: the logo over the three boxes; the dialogs already fit the view's width.</summary>
     private static void Portrait(Scene scene)
     {
-        const float h = 1.15f, gap = 0.3f, firstY = 1.9f;
-        ShellChrome.Place(scene, Logo, 0, 4.9f);
-        ShellChrome.Place(scene, BTN_Request, 0, firstY);
-        ShellChrome.Place(scene, BTN_RequestVIP, 0, firstY - (h + gap));
-        ShellChrome.Place(scene, BTN_JoinVIP, 0, firstY - 2 * (h + gap));
+        // Drawn larger, as on the main menu: the narrow view has height to spare.
+        const float grow = 1.2f, step = (1.15f + 0.3f) * grow + 0.1f, firstY = 1.3f;
+        ShellChrome.Place(scene, Logo, 0, 4.4f);
+        ShellChrome.Grow(scene, Logo, 1.3f);
+        foreach (var (button, i) in new[] { (BTN_Request, 0), (BTN_RequestVIP, 1), (BTN_JoinVIP, 2) })
+        {
+            ShellChrome.Place(scene, button, 0, firstY - i * step);
+            ShellChrome.Grow(scene, button, grow);
+        }
     }
 
     private static void BuildScore(Scene scene)
