@@ -54,25 +54,37 @@ public sealed class UprightWindowTests(DisplayFixture display)
         foreach (var (a, b) in menu.SelectMany((a, i) => menu.Skip(i + 1).Select(b => (a, b))))
             Assert.False(a.Box.Overlaps(b.Box), $"menu: {a.Name} {a.Box} and {b.Name} {b.Box} overlap");
 
-        var table = Drawn.Read(Path.Combine(dir, "table.txt"));
-        var shot = new Png(Path.Combine(dir, "table.png"));
-        var cards = table.Select((e, i) => (e, i)).Where(c => c.e.Draws && c.e.Picture.StartsWith("Images/carte", StringComparison.Ordinal)
-            && (c.e.Name.StartsWith("CTR1", StringComparison.Ordinal) || c.e.Name.StartsWith("CTR5", StringComparison.Ordinal) || c.e.Name.StartsWith("CTRX", StringComparison.Ordinal))).ToList();
-        // Three in the hand and at least the four dealt to the table.
-        Assert.True(cards.Count >= 7, $"only {cards.Count} cards drawn: {string.Join(", ", cards.Select(c => c.e.Name))}");
-        // The hand is no smaller than in a 1280×720 window: the upright view is not the lying one shrunk to the width.
-        var landscapeHand = Zerbala.Core.GameTable.TableLayout.HandCard.X * 1280 / Zerbala.Core.Scenes.Camera.WorldWidth;
-        foreach (var (card, _) in cards.Where(c => c.e.Name.StartsWith("CTR1", StringComparison.Ordinal)))
-            Assert.True(card.Box.Width >= landscapeHand, $"{card.Name} is {card.Box.Width:0} px wide, less than the {landscapeHand:0} px of a 1280x720 window");
-        foreach (var (card, i) in cards)
+        // A deal, and thirteen cards on the table: more than two rows hold.
+        var crowded = WindowProcess.Run(display, """
+            wait-scene CrowdedTable 20
+            wait 2
+            shot crowded.png
+            save-layout crowded.txt
+            """, dir, "--window", $"{width}x{height}", "--lang", language, "--screen", "CrowdedTable");
+        Assert.True(crowded.ExitCode == 0, crowded.Stderr + crowded.Log);
+        foreach (var (screen, least) in new[] { ("table", 7), ("crowded", 16) })
         {
-            // The value and suit stand in the picture's top-left corner (pictures are never mirrored).
-            var b = card.Box;
-            var corner = new Box(b.Left + 0.03f * b.Width, b.Top + 0.03f * b.Height, 0.19f * b.Width, 0.21f * b.Height);
-            var over = table.Skip(i + 1).FirstOrDefault(e => e.Draws && !e.Name.StartsWith(card.Name, StringComparison.Ordinal) && e.Bounds.Overlaps(corner));
-            Assert.True(over is null, $"{card.Name}'s corner {corner} lies under {over?.Name} {over?.Bounds}");
-            var (paper, ink) = shot.PaperAndInk(corner);
-            Assert.True(paper > corner.Area * 0.2f && ink > corner.Area * 0.03f, $"{card.Name}'s corner {corner} shows {paper} pixels of paper and {ink} of ink");
+            var table = Drawn.Read(Path.Combine(dir, screen + ".txt"));
+            var shot = new Png(Path.Combine(dir, screen + ".png"));
+            var cards = table.Select((e, i) => (e, i)).Where(c => c.e.Draws && c.e.Picture.StartsWith("Images/carte", StringComparison.Ordinal)
+                && (c.e.Name.StartsWith("CTR1", StringComparison.Ordinal) || c.e.Name.StartsWith("CTR5", StringComparison.Ordinal) || c.e.Name.StartsWith("CTRX", StringComparison.Ordinal))).ToList();
+            // Three in the hand and at least the four dealt to the table (thirteen on the crowded one).
+            Assert.True(cards.Count >= least, $"{screen}: only {cards.Count} cards drawn: {string.Join(", ", cards.Select(c => c.e.Name))}");
+            // The hand is no smaller than in a 1280×720 window: the upright view is not the lying one shrunk to the width.
+            var landscapeHand = Zerbala.Core.GameTable.TableLayout.HandCard.X * 1280 / Zerbala.Core.Scenes.Camera.WorldWidth;
+            foreach (var (card, _) in cards.Where(c => c.e.Name.StartsWith("CTR1", StringComparison.Ordinal)))
+                Assert.True(card.Box.Width >= landscapeHand, $"{card.Name} is {card.Box.Width:0} px wide, less than the {landscapeHand:0} px of a 1280x720 window");
+            foreach (var (card, i) in cards)
+            {
+                // The value and suit stand in the picture's top-left corner (pictures are never mirrored).
+                var b = card.Box;
+                var corner = new Box(b.Left + 0.03f * b.Width, b.Top + 0.03f * b.Height, 0.19f * b.Width, 0.21f * b.Height);
+                Assert.True(corner.Left >= 0 && corner.Top >= 0 && corner.Right <= width && corner.Bottom <= height, $"{screen}: {card.Name}'s corner {corner} lies outside the window");
+                var over = table.Skip(i + 1).FirstOrDefault(e => e.Draws && !e.Name.StartsWith(card.Name, StringComparison.Ordinal) && e.Bounds.Overlaps(corner));
+                Assert.True(over is null, $"{screen}: {card.Name}'s corner {corner} lies under {over?.Name} {over?.Bounds}");
+                var (paper, ink) = shot.PaperAndInk(corner);
+                Assert.True(paper > corner.Area * 0.2f && ink > corner.Area * 0.03f, $"{screen}: {card.Name}'s corner {corner} shows {paper} pixels of paper and {ink} of ink");
+            }
         }
     }
 

@@ -38,7 +38,7 @@ public static class TablePortrait
 
     public static readonly Vector2 StockHome = new(-3.7f, 4.15f);
     public static readonly Vector2 Gain1Home = new(1.75f, PlayerY);
-    public static readonly Vector2 Gain2Home = new(3.95f, 3.95f);
+    public static readonly Vector2 Gain2Home = new(3.95f, 4.2f);
 
     /// <summary>The sheet is narrowed to the view; its buttons keep their places on it.</summary>
     public const float SheetScale = 0.9f;
@@ -60,18 +60,39 @@ public static class TablePortrait
         return new Vector3(MathF.Min(2 * TableColumnStep + onRow * T.ExtraFanStep, Right - TableCard.X / 2), y - 0.06f * onRow, T.ZCards - 0.02f * onRow);
     }
 
-    /// <summary>As <see cref="TableLayout.ArrangedHome"/>, on the upright table.</summary>
+    /// <summary>The three rows of a table of more than ten cards: each overlaps the top of the one below it a little.</summary>
+    public static readonly float[] CrowdedRowsY = [1.85f, -0.15f, -2.15f];
+
+    /// <summary>
+    /// As <see cref="TableLayout.ArrangedHome"/>, on the upright table: up to five cards in one row,
+    /// up to ten in two, and past ten in three rows, the first rows holding the extra ones. A row
+    /// lies over the foot of the one above it, never over a corner's index; a row of more than five
+    /// (past fifteen cards) closes up sideways, each card over the right of the one before.
+    /// </summary>
     public static Vector3 ArrangedHome(int rank, int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(rank);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(rank, count);
-        if (count <= 5) return Row(rank, count, (TableRow1Y + TableRow2Y) / 2f, TableColumnStep);
-        var first = (count + 1) / 2;
-        var (index, inRow, y) = rank < first ? (rank, first, TableRow1Y) : (rank - first, count - first, TableRow2Y);
-        var step = inRow <= 5 ? TableColumnStep : MathF.Min(TableColumnStep, 2 * CrowdedHalfWidth / (inRow - 1));
-        return Row(index, inRow, y, step) with { Z = T.ZCards - 0.01f * index };
+        if (count <= 5) return Row(rank, count, (TableRow1Y + TableRow2Y) / 2f, 0);
+        if (count <= 10)
+        {
+            var first = (count + 1) / 2;
+            return rank < first ? Row(rank, first, TableRow1Y, 0) : Row(rank - first, count - first, TableRow2Y, 0);
+        }
+        int[] rows = [(count + 2) / 3, (count + 1) / 3, count / 3];
+        var row = 0;
+        while (rank >= rows[row])
+        {
+            rank -= rows[row];
+            row++;
+        }
+        return Row(rank, rows[row], CrowdedRowsY[row], row);
 
-        static Vector3 Row(int i, int n, float y, float step) => new((i - (n - 1) / 2f) * step, y, T.ZCards);
+        static Vector3 Row(int i, int n, float y, int row)
+        {
+            var step = n <= 5 ? TableColumnStep : MathF.Min(TableColumnStep, 2 * CrowdedHalfWidth / (n - 1));
+            return new((i - (n - 1) / 2f) * step, y, T.ZCards - 0.05f * row - 0.01f * i);
+        }
     }
 
     /// <summary>Moves what both game screens share to its upright place.</summary>
