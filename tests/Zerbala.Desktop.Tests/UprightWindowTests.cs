@@ -88,6 +88,31 @@ public sealed class UprightWindowTests(DisplayFixture display)
         }
     }
 
+    [WindowFact]
+    public void A_menu_is_laid_out_again_when_the_window_turns()
+    {
+        var dir = WindowProcess.TempDir();
+        var r = WindowProcess.Run(display, """
+            wait-scene HelpScene 20
+            wait 0.5
+            resize 720x1280
+            wait 1.5
+            shot upright.png
+            save-layout upright.txt
+            resize 1280x720
+            wait 1.5
+            save-layout lying.txt
+            """, dir, "--screen", "HelpScene");
+        Assert.True(r.ExitCode == 0, r.Stderr + r.Log);
+        var black = new Png(Path.Combine(dir, "upright.png")).BlackAlongEdges();
+        Assert.True(black is null, $"black along the {black} edge");
+        foreach (var (file, upright) in new[] { ("upright.txt", true), ("lying.txt", false) })
+        {
+            var felt = Drawn.Read(Path.Combine(dir, file)).Single(e => e.Name == Zerbala.Core.Screens.ShellChrome.Background);
+            Assert.True(felt.Box.Height > felt.Box.Width == upright, $"{file}: the felt is laid out {felt.Box}");
+        }
+    }
+
     public readonly record struct Box(float Left, float Top, float Width, float Height)
     {
         public float Right => Left + Width;

@@ -114,9 +114,39 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         FollowWindowShape();
     }
 
-    /// <summary>The next screen loaded is laid out for the window's shape as it is now.</summary>
-    private void FollowWindowShape() =>
-        _host?.Portrait = Camera.IsPortrait(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    /// <summary>
+    /// Menus that may simply start again: when the window has turned (wider than tall, or taller
+    /// than wide) and then kept its size for <see cref="ReflowAfterSeconds"/>, the one showing is
+    /// loaded again, laid out for the new shape. Any other screen keeps its arrangement until the
+    /// next one loads: a game or a match's end is not to be started over.
+    /// </summary>
+    public static readonly IReadOnlySet<string> ReflowingScreens = new HashSet<string>(StringComparer.Ordinal)
+    {
+        Zerbala.Core.Screens.MainSceneLayout.Name, Zerbala.Core.Screens.SettingSceneLayout.Name,
+        Zerbala.Core.Screens.HelpSceneLayout.Name, Zerbala.Core.Screens.StatsSceneLayout.Name,
+        Zerbala.Core.Screens.MultiSettingSceneLayout.Name, Zerbala.Core.Screens.MultiJoinTableSceneLayout.Name,
+    };
+
+    public const float ReflowAfterSeconds = 0.3f;
+
+    private (int W, int H) _shape;
+    private float _shapeSince;
+
+    /// <summary>The next screen loaded is laid out for the window's shape as it is now; a menu is laid out again.</summary>
+    private void FollowWindowShape()
+    {
+        if (_host is not { } host) return;
+        var shape = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (shape != _shape)
+        {
+            _shape = shape;
+            _shapeSince = _realTime;
+        }
+        host.Portrait = Camera.IsPortrait(shape.Item1, shape.Item2);
+        if (host.Scene is { } scene && scene.Portrait != host.Portrait && ReflowingScreens.Contains(scene.Name)
+            && _realTime - _shapeSince >= ReflowAfterSeconds && Overlays.TopModal is null)
+            host.LoadScene(scene.Name);
+    }
 
     /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
     public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
@@ -420,6 +450,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public void RequestShot(string path, Action<string?> done) => _pendingShot = (path, done);
 
     public void SetTimeScale(float scale) => _timeScale = scale;
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     public string? DrawnText(string name) => _renderer?.DrawnText.GetValueOrDefault(name);
 

@@ -21,6 +21,8 @@ public interface IScriptTarget
     void SetTimeScale(float scale);
     /// <summary>The text the last frame drew for an element, shaped and in visual order; null when it drew none.</summary>
     string? DrawnText(string name);
+    /// <summary>Asks for a new window size (the window takes it within a frame or two).</summary>
+    void Resize(int width, int height);
     /// <summary>The screen's shown elements as drawn now, back to front: one line each (see <see cref="LayoutLine"/>).</summary>
     IEnumerable<string> Layout();
 }
@@ -217,6 +219,13 @@ public sealed class ScriptRunner
                         if (Now > end) throw Fail($"\"{c.Args[0]}\" shows \"{(_target.Find(c.Args[0]) is { } e ? Shown(e) : null)}\", not \"{want}\", after {c.Args[1]} s");
                         yield return true;
                     }
+                    break;
+                }
+            case "resize":
+                {
+                    var (w, h) = ScriptParser.WindowSize(c.Args[0])!.Value;
+                    _target.Resize(w, h);
+                    yield return true;
                     break;
                 }
             case "save-layout":
