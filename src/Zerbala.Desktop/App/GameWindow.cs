@@ -238,8 +238,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         }
         Overlays.Update(gameDt);
         FollowWindowShape();
-        foreach (var o in Overlays.Items)
-            if (o is BannerOverlay banner) banner.Follow(Box.Portrait);
+        var upright = Box.Portrait;
+        for (var i = 0; i < Overlays.Items.Count; i++)
+            if (Overlays.Items[i] is BannerOverlay banner) banner.Follow(upright);
         var steps = GameStepCount(gameDt);
         for (var i = 0; i < steps; i++) Host.Step(GameStep(gameDt, steps));
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
