@@ -6,20 +6,29 @@ namespace Zerbala.Desktop.Tests;
 public sealed class LetterboxTests
 {
     [Theory]
-    [InlineData(1280, 720, 0, 0)]
-    [InlineData(1024, 768, 0, 96)]    // 4:3: bars above and below
-    [InlineData(2560, 1080, 320, 0)]  // ultra-wide: bars at the sides
-    public void The_view_is_centred_with_bars_and_maps_both_ways(float w, float h, float left, float top)
+    [InlineData(1280, 720, 0, 0, false)]
+    [InlineData(1024, 768, 0, 96, false)]    // 4:3: bars above and below
+    [InlineData(2560, 1080, 320, 0, false)]  // ultra-wide: bars at the sides
+    [InlineData(720, 1280, 0, 0, true)]      // upright 9:16: the view fills the window
+    [InlineData(900, 1280, 90, 0, true)]     // upright and wider than 9:16: bars at the sides
+    public void The_view_is_centred_with_bars_and_maps_both_ways(float w, float h, float left, float top, bool upright)
     {
-        var box = new Letterbox(w, h);
-        Assert.Equal(left, box.Left, 2);
-        Assert.Equal(top, box.Top, 2);
-        Assert.Equal(new Vector2(w / 2, h / 2), box.ToWindow(Vector2.Zero));
-        var world = new Vector2(-8.1f, 4.6f);
-        var back = box.ToWorld(box.ToWindow(world));
-        Assert.Equal(world.X, back.X, 3);
-        Assert.Equal(world.Y, back.Y, 3);
-        Assert.True(box.ToWindow(new Vector2(0, 5)).Y - top < 0.01f, "the top of the world is the top of the view");
+        foreach (var mirrored in new[] { false, true })
+        {
+            var box = new Letterbox(w, h) { Portrait = upright, Mirrored = mirrored };
+            Assert.Equal(left, box.Left, 2);
+            Assert.Equal(top, box.Top, 2);
+            Assert.Equal(new Vector2(w / 2, h / 2), box.ToWindow(Vector2.Zero));
+            var world = new Vector2(-4.1f, 4.6f);
+            var back = box.ToWorld(box.ToWindow(world));
+            Assert.Equal(world.X, back.X, 3);
+            Assert.Equal(world.Y, back.Y, 3);
+            var viewTop = (upright ? Zerbala.Core.Scenes.Camera.PortraitHeight : Zerbala.Core.Scenes.Camera.WorldHeight) / 2;
+            Assert.True(box.ToWindow(new Vector2(0, viewTop)).Y - top < 0.01f, "the top of the world is the top of the view");
+            // Mirrored, the world's left edge is the window's right edge.
+            var viewLeft = -(upright ? Zerbala.Core.Scenes.Camera.PortraitWidth : Zerbala.Core.Scenes.Camera.WorldWidth) / 2;
+            Assert.Equal(mirrored ? left + box.ViewWidth : left, box.ToWindow(new Vector2(viewLeft, 0)).X, 2);
+        }
     }
 }
 

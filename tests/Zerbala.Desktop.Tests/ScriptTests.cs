@@ -65,6 +65,8 @@ public sealed class ScriptRunnerTests
         public List<float> TimeScales { get; } = [];
         public void SetTimeScale(float scale) => TimeScales.Add(scale);
         public string? DrawnText(string name) => null;
+        public IEnumerable<string> Layout() => [];
+        public void Resize(int width, int height) { }
     }
 
     private sealed class Counter : SceneScript

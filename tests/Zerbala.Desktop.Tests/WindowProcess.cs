@@ -199,6 +199,42 @@ public sealed class Png
         return set.Count;
     }
 
+    /// <summary>The first edge (left, right, top, bottom) whose band a few pixels deep is more than 1 % black, or null.</summary>
+    public string? BlackAlongEdges()
+    {
+        var bands = new (int X, int Y, int W, int H, string Edge)[]
+        {
+            (0, 0, 6, Height, "left"), (Width - 6, 0, 6, Height, "right"),
+            (0, 0, Width, 6, "top"), (0, Height - 6, Width, 6, "bottom"),
+        };
+        foreach (var (x, y, w, h, edge) in bands)
+        {
+            var black = 0;
+            for (var j = y; j < y + h; j++)
+                for (var i = x; i < x + w; i++)
+                {
+                    var c = At(i, j);
+                    if (c.R + c.G + c.B < 12) black++;
+                }
+            if (black >= w * h / 100) return edge;
+        }
+        return null;
+    }
+
+    /// <summary>In a region: pixels of a card's cream paper, and of its black or red ink.</summary>
+    public (int Paper, int Ink) PaperAndInk(UprightWindowTests.Box box)
+    {
+        int paper = 0, ink = 0;
+        for (var y = Math.Max(0, (int)box.Top); y < Math.Min(Height, (int)box.Bottom); y++)
+            for (var x = Math.Max(0, (int)box.Left); x < Math.Min(Width, (int)box.Right); x++)
+            {
+                var c = At(x, y);
+                if (c.R > 200 && c.G > 185 && c.B > 150) paper++;
+                else if (c.R + c.G + c.B < 300 || (c.R > 150 && c.G < 100 && c.B < 100)) ink++;
+            }
+        return (paper, ink);
+    }
+
     /// <summary>Pixels of a region that differ clearly from the given background.</summary>
     public int InkPixels(int x0, int y0, int w, int h, Color background)
     {

@@ -42,22 +42,7 @@ public sealed class WindowTests(DisplayFixture display)
         var png = new Png(Path.Combine(dir, "menu.png"));
         Assert.Equal((width, height), (png.Width, png.Height));
         // Bands a few pixels deep along each edge: felt or header, never the black of an empty window.
-        var bands = new (int X, int Y, int W, int H, string Edge)[]
-        {
-            (0, 0, 6, height, "left"), (width - 6, 0, 6, height, "right"),
-            (0, 0, width, 6, "top"), (0, height - 6, width, 6, "bottom"),
-        };
-        foreach (var (x, y, w, h, edge) in bands)
-        {
-            var black = 0;
-            for (var j = y; j < y + h; j++)
-                for (var i = x; i < x + w; i++)
-                {
-                    var c = png.At(i, j);
-                    if (c.R + c.G + c.B < 12) black++;
-                }
-            Assert.True(black < w * h / 100, $"{black} black pixels along the {edge} edge at {width}x{height}");
-        }
+        Assert.True(png.BlackAlongEdges() is null, $"black pixels along the {png.BlackAlongEdges()} edge at {width}x{height}");
     }
 
     [WindowFact]

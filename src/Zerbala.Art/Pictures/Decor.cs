@@ -8,7 +8,9 @@ internal static class Decor
 {
     public static IEnumerable<PictureEntry> Entries()
     {
-        yield return new("Images/Table", 1600, 900, Table);
+        yield return new("Images/Table", 1600, 900, c => Table(c, 1600, 900));
+        // The same cloth for the upright view: its play area runs across the table's rows.
+        yield return new("Images/TableUpright", 900, 1600, c => Table(c, 900, 1600));
         yield return new("Images/Chicha", 256, 512, Chicha);
         yield return new("Images/Logo", 1024, 384, Logo);
         yield return new("Images/ZerbalaBanner", 1024, 256, Banner);
@@ -29,10 +31,11 @@ internal static class Decor
         yield return new("Images/Spark", 64, 64, Spark);
     }
 
-    private static void Table(SKCanvas c)
+    private static void Table(SKCanvas c, float w, float h)
     {
-        const float w = 1600, h = 900;
-        using (var f = Gfx.Fill(Gfx.Radial(w / 2, h * 0.45f, w * 0.62f, [Palette.FeltLight, Palette.Felt, Palette.FeltDark], [0f, 0.55f, 1f])))
+        var upright = h > w;
+        var reach = MathF.Max(w, h);
+        using (var f = Gfx.Fill(Gfx.Radial(w / 2, h * 0.45f, reach * 0.62f, [Palette.FeltLight, Palette.Felt, Palette.FeltDark], [0f, 0.55f, 1f])))
             c.DrawRect(0, 0, w, h, f);
         // Woven felt: fine fractal noise laid over the colour at low opacity.
         using (var noise = SKShader.CreatePerlinNoiseFractalNoise(0.9f, 0.9f, 3, 7))
@@ -45,11 +48,11 @@ internal static class Decor
         // A faint gold play area and rosette where the table cards lie.
         using (var line = Gfx.Stroke(new SKColor(0xD9, 0xAE, 0x4A, 55), 3))
         {
-            c.DrawRoundRect(new SKRect(w * 0.2f, h * 0.3f, w * 0.8f, h * 0.7f), 60, 60, line);
+            c.DrawRoundRect(PlayArea(w, h, upright, 0), 60, 60, line);
         }
         using (var line = Gfx.Stroke(new SKColor(0xD9, 0xAE, 0x4A, 30), 1.5f))
         {
-            c.DrawRoundRect(new SKRect(w * 0.2f + 12, h * 0.3f + 12, w * 0.8f - 12, h * 0.7f - 12), 50, 50, line);
+            c.DrawRoundRect(PlayArea(w, h, upright, 12), 50, 50, line);
             for (int i = 0; i < 3; i++)
             {
                 using var star = Gfx.OctoStar(w / 2, h / 2, 70 + i * 40);
@@ -57,11 +60,15 @@ internal static class Decor
             }
         }
         // Vignette and an inset gold pin line near the edge.
-        using (var v = Gfx.Fill(Gfx.Radial(w / 2, h / 2, w * 0.65f, [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 150)], [0f, 0.6f, 1f])))
+        using (var v = Gfx.Fill(Gfx.Radial(w / 2, h / 2, reach * 0.65f, [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 150)], [0f, 0.6f, 1f])))
             c.DrawRect(0, 0, w, h, v);
         using (var pin = Gfx.Stroke(new SKColor(0xD9, 0xAE, 0x4A, 90), 2.5f))
             c.DrawRoundRect(new SKRect(22, 22, w - 22, h - 22), 30, 30, pin);
     }
+
+    private static SKRect PlayArea(float w, float h, bool upright, float inset) => upright
+        ? new SKRect(w * 0.04f + inset, h * 0.355f + inset, w * 0.96f - inset, h * 0.655f - inset)
+        : new SKRect(w * 0.2f + inset, h * 0.3f + inset, w * 0.8f - inset, h * 0.7f - inset);
 
     private static void Chicha(SKCanvas c)
     {

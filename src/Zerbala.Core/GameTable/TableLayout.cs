@@ -171,8 +171,9 @@ public static class TableLayout
         ArgumentOutOfRangeException.ThrowIfLessThan(position, 10);
         var name = ExtraSlotName(position);
         if (scene.Find(name) is { } existing) return existing;
-        var p = TableSlotHome(position);
-        return scene.Picture(name, p.X, p.Y, p.Z, TableCard.X, TableCard.Y);
+        var p = scene.Portrait ? TablePortrait.TableSlotHome(position) : TableSlotHome(position);
+        var size = scene.Portrait ? TablePortrait.TableCard : TableCard;
+        return scene.Picture(name, p.X, p.Y, p.Z, size.X, size.Y);
     }
 
     /// <summary>The table position a slot name stands for: 0 to 9 for CTR50 to CTR59, 10 upward for the extra slots, else −1.</summary>
@@ -191,8 +192,12 @@ public static class TableLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         scene.Background = Rgba.Hex("#0B3D2C");
-        scene.Picture(name, 0, 0, ZFelt, Camera.WorldWidth, Camera.WorldHeight, "Images/Table").Hittable = false;
+        scene.Picture(name, 0, 0, ZFelt, scene.ViewWidth, scene.ViewHeight, FeltPicture(scene)).Hittable = false;
     }
+
+    /// <summary>The cloth drawn for the view as the scene is laid out, lying or upright.</summary>
+    public static string FeltPicture(Scene scene) =>
+        (scene ?? throw new ArgumentNullException(nameof(scene))).Portrait ? "Images/TableUpright" : "Images/Table";
 
     /// <summary>Both hands, the ten table slots and the two piles.</summary>
     public static void BuildCards(Scene scene)

@@ -116,7 +116,7 @@ public sealed class TableView
         {
             var slot = TableSlot(lying[rank]);
             var ui = _slots[slot];
-            var home = T.ArrangedHome(rank, lying.Count);
+            var home = Scene.Portrait ? TablePortrait.ArrangedHome(rank, lying.Count) : T.ArrangedHome(rank, lying.Count);
             if (ui.HomePosition == home) continue;
             ui.HomePosition = home;
             if (ui.Flying) continue;
@@ -354,7 +354,7 @@ public sealed class TableView
         var pile = E(local ? T.GAIN1 : T.GAIN2);
         var n = marks.Count;
         var name = (local ? T.GAIN1 : T.GAIN2) + "Sweep" + n.ToString(CultureInfo.InvariantCulture);
-        var mark = Scene.Find(name) ?? Scene.Picture(name, 0, 0, T.ZPiles - 0.1f - 0.01f * n, T.TableCard.X, T.TableCard.Y);
+        var mark = Scene.Find(name) ?? Scene.Picture(name, 0, 0, T.ZPiles - 0.1f - 0.01f * n, pile.Size.X, pile.Size.Y);
         mark.Hittable = false;
         mark.Visible = false;
         mark.Picture = move.Card.Image;

@@ -23,6 +23,13 @@ public sealed class Scene
 
     public string Name { get; }
     public FrameClock Clock { get; }
+
+    /// <summary>Laid out for the upright view (a window taller than wide); fixed when the screen loads.</summary>
+    public bool Portrait { get; init; }
+
+    /// <summary>The view's width and height in world units, centred on the origin.</summary>
+    public float ViewWidth => Camera.ViewSize(Portrait).X;
+    public float ViewHeight => Camera.ViewSize(Portrait).Y;
     public FrameQueue Queue { get; } = new();
     public float Time => Clock.Time;
     public bool Closed { get; private set; }

@@ -29,6 +29,9 @@ public class SceneHost
     public SceneScript? Controller { get; private set; }
     public string? CurrentName => Scene?.Name;
 
+    /// <summary>Screens loaded from now on are laid out for the upright view (the window is taller than wide).</summary>
+    public bool Portrait { get; set; }
+
     /// <summary>Rethrow errors raised by controllers (tests) instead of logging them (the game).</summary>
     public bool RethrowErrors { get; set; }
 
@@ -75,7 +78,7 @@ public class SceneHost
         oldScene?.Close();
         _taps.Clear();
 
-        var scene = new Scene(name, Clock);
+        var scene = new Scene(name, Clock) { Portrait = Portrait };
         def.BuildLayout(scene);
         var controller = def.CreateController();
         controller.Attach(this, scene);

@@ -48,6 +48,23 @@ public static class CoachReviewLayout
             scene.Label(Loss(r), 5.9f, 0, 2.2f, 0.6f, "", ShellChrome.PanelBody with { FontSize = 0.46f, Bold = true }, row, -0.01f);
         }
         ShellChrome.WideButton(scene, BTN_CloseCoach, "TxtBTN_CloseCoach", 0, -3.6f, 1.0f, 0.8f, null, tab, -0.02f, "Images/Close");
+        if (scene.Portrait) Portrait(scene);
+    }
+
+    /// <summary>Upright: each move on two lines, the hand and its loss over the table's cards.</summary>
+    private static void Portrait(Scene scene)
+    {
+        ShellChrome.Place(scene, Coach_Tab, 0, 0, 9.4f, 12f);
+        ShellChrome.Place(scene, TxtCoachTitle, 0, 5.25f, 8.4f);
+        ShellChrome.Place(scene, TxtCoachLegend, 0, 4.55f, 8.4f, 0.8f);
+        for (int r = 0; r < Rows; r++)
+        {
+            ShellChrome.Place(scene, Row(r), 0, 3.0f - r * 2.7f, 8.4f, 2.45f);
+            for (int i = 0; i < HandCards; i++) ShellChrome.Place(scene, Hand(r, i), -3.5f + i * 0.78f, 0.6f);
+            for (int j = 0; j < TableCards; j++) ShellChrome.Place(scene, Table(r, j), -3.51f + j * 0.78f, -0.55f);
+            ShellChrome.Place(scene, Loss(r), 2.4f, 0.6f);
+        }
+        ShellChrome.Place(scene, BTN_CloseCoach, 0, -4.95f);
     }
 
     private static void Card(Scene scene, Element row, string name, float x)

@@ -69,6 +69,38 @@ public static class FinalSceneLayout
             coin.Hittable = false;
         }
         CoachReviewLayout.Build(scene);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>
+    /// Upright: the logo and the result in the top two thirds (the shared picture), the buttons
+    /// stacked under them, the coach's button last.
+    /// </summary>
+    private static void Portrait(Scene scene)
+    {
+        const float panelY = 1.6f;
+        ShellChrome.Place(scene, Logo, 0, 5.55f, 6.4f, 2.3f);
+        ShellChrome.Place(scene, ResultPanel, 0, panelY, 9.4f);
+        ShellChrome.Place(scene, Msg, 0, 1.5f, 8.4f);
+        ShellChrome.Place(scene, WinGlow, 0, 0.3f, 8.4f);
+        foreach (var (row, img, name, score, crown) in new[] { (P1Row, P1RowIMG, P1Name, Score1, Couronne1), (P2Row, P2RowIMG, P2Name, Score2, Couronne2) })
+        {
+            var r = scene.Get(row);
+            r.Size = r.Size with { X = 8.4f };
+            ShellChrome.Place(scene, img, -3.55f, 0);
+            ShellChrome.Place(scene, name, -0.85f, 0, 3.9f);
+            ShellChrome.Place(scene, score, 2.0f, 0, 1.4f);
+            ShellChrome.Place(scene, crown, 3.3f, 0.05f);
+        }
+        (float X, float Y)[] sparks = [(-3.8f, panelY + 1.8f), (3.8f, panelY + 1.8f), (0f, panelY + 2.4f)];
+        for (var i = 0; i < Sparks.Length; i++) ShellChrome.Place(scene, Sparks[i], sparks[i].X, sparks[i].Y);
+        ShellChrome.Place(scene, BTN, 0, -1.95f);
+        ShellChrome.Place(scene, BTNShare, 0, -3.55f);
+        ShellChrome.Grow(scene, BTN, 1.1f);
+        ShellChrome.Grow(scene, BTNShare, 1.1f);
+        for (var i = 0; i < Coins.Length; i++) ShellChrome.Place(scene, Coins[i], -1.2f + 0.6f * i, panelY - 1.6f);
+        ShellChrome.Place(scene, CoachReviewLayout.BTN_Coach, 0, -5.35f);
     }
 
     private static void Row(Scene scene, Element panel, string row, string img, string name, string score, string crown, float y)

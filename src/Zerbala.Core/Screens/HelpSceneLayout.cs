@@ -32,5 +32,19 @@ public static class HelpSceneLayout
         scene.Button(BtnNext, 7.4f, 0.35f, 1.4f, 1.4f, "Images/Button", ">", null, ShellChrome.ZContent, arrow);
 
         ShellChrome.WideButton(scene, BtnReturn, TxtBTN_Retour, 0, -3.55f, 3.6f, 0.8f, "Images/Close", null, ShellChrome.ZContent, "Images/Button");
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>Upright: the picture over the sentence, the arrows either side of Return below the panel.</summary>
+    private static void Portrait(Scene scene)
+    {
+        ShellChrome.Place(scene, HelpPanel, 0, 1.2f, 9.4f, 10.8f);
+        ShellChrome.Place(scene, Img, 0, 2.2f, 8.4f, 5.25f);
+        ShellChrome.Place(scene, Txt, 0, -2.3f, 8.4f, 2.6f);
+        ShellChrome.Place(scene, Txt_Page, 0, -4.6f);
+        ShellChrome.Place(scene, BtnPrev, -3.3f, -5.6f);
+        ShellChrome.Place(scene, BtnNext, 3.3f, -5.6f);
+        ShellChrome.Place(scene, BtnReturn, 0, -5.6f);
     }
 }

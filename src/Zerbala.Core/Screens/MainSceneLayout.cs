@@ -123,6 +123,51 @@ public static class MainSceneLayout
             var coin = scene.Picture(Coins[i], -0.6f + 0.3f * i, 0.2f + (i % 2) * 0.2f, ShellChrome.ZCoins, 0.6f, 0.6f, "Images/Coin");
             coin.Hittable = false;
         }
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>
+    /// Upright: the header keeps the portrait, name, balance and settings; the login and video
+    /// buttons take a row under it; logo, the mode buttons, statistics and watching stack down the
+    /// middle; the crown and the link stand above the banner strip.
+    /// </summary>
+    private static void Portrait(Scene scene)
+    {
+        float left = ShellChrome.LeftOf(scene), right = ShellChrome.RightOf(scene), header = ShellChrome.HeaderYOf(scene);
+        float bottom = ShellChrome.BottomOf(scene), row = header - 1.05f;
+        ShellChrome.Place(scene, BTN_FacebookLogin, left + 0.55f + 1.3f, row);
+        ShellChrome.Place(scene, BTN_RewordVideo, ShellChrome.StarXOf(scene) + 1.0f, row);
+        ShellChrome.Place(scene, BTN_Setting, right - 0.55f, header);
+
+        // The narrow view has height to spare: the logo and buttons are drawn larger.
+        ShellChrome.Place(scene, Logo, 0, 4.45f);
+        ShellChrome.Grow(scene, Logo, 1.25f);
+        const float grow = 1.2f, step = (1.15f + 0.3f) * grow + 0.1f, firstY = 1.45f;
+        foreach (var (button, i) in new[] { (BTN, 0), (BTN_Multi, 1), (BTN_Help, 2) })
+        {
+            ShellChrome.Place(scene, button, 0, firstY - i * step);
+            ShellChrome.Grow(scene, button, grow);
+        }
+        ShellChrome.Place(scene, BTN_Stats, -2.3f, firstY - 3 * step - 0.15f);
+        ShellChrome.Place(scene, BTN_Watch, 2.3f, firstY - 3 * step - 0.15f);
+        ShellChrome.Grow(scene, BTN_Stats, 1.12f);
+        ShellChrome.Grow(scene, BTN_Watch, 1.12f);
+
+        ShellChrome.Place(scene, BTN_Ranking, left + 1.0f, ShellChrome.BannerTop - ShellChrome.Bottom + bottom + 0.75f);
+        ShellChrome.Place(scene, BTN_Twitter, right - 1.0f, ShellChrome.BannerTop - ShellChrome.Bottom + bottom + 0.75f);
+
+        // The settings panel hangs under the header's right end, over the buttons.
+        ShellChrome.Place(scene, Setting_Tab, right - 2.75f, header - 0.55f - 0.1f - 4.3f);
+        // The ranking narrowed to the view, its rows with it.
+        ShellChrome.Place(scene, Alert_Ranking, 0, -0.45f, 9.4f);
+        for (var i = 1; i <= RankingRows; i++)
+        {
+            ShellChrome.Place(scene, RankingItem(i), 0, scene.Get(RankingItem(i)).Position.Y, 8.4f);
+            ShellChrome.Place(scene, RankingItemImage(i), -3.8f, 0);
+            ShellChrome.Place(scene, RankingItemName(i), -0.75f, 0, 5.0f);
+            ShellChrome.Place(scene, RankingItemPoint(i), 3.1f, 0, 1.6f);
+        }
     }
 
     private static void BuildSettingsPanel(Scene scene)

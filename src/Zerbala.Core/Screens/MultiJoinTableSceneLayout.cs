@@ -42,5 +42,16 @@ public static class MultiJoinTableSceneLayout
             scene.Label(part, 0, 0, 6.0f, 0.9f, "", field.Style, field, -0.01f).Color = Rgba.Clear;
 
         ShellChrome.WideButton(scene, BTN_Join, TxtBTN_Join, 0, -1.8f, 5.2f, 1.15f, "Images/PlayerImageAVATAR", panel, -0.02f);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>Upright: the panel narrowed to the view, its indication given more lines.</summary>
+    private static void Portrait(Scene scene)
+    {
+        ShellChrome.Place(scene, JoinPanel, 0, 1.2f, 9.4f, 7.4f);
+        ShellChrome.Place(scene, Txt_Indication, 0, 2.2f, 8.4f, 2.0f);
+        ShellChrome.Place(scene, IF_GameCode, 0, 0.0f);
+        ShellChrome.Place(scene, BTN_Join, 0, -2.1f);
     }
 }

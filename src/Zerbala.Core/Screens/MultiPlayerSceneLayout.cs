@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Scenes;
 using T = Zerbala.Core.GameTable.TableLayout;
 
@@ -99,6 +100,30 @@ public static class MultiPlayerSceneLayout
         BuildAlert(scene);
         T.BuildBanner(scene);
         T.BuildTurnCue(scene);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+    /// <summary>
+    /// The upright table: the connection controls and the target along the top, the opponent's
+    /// portrait at the top right, the player's at the bottom left with emoji and chat beside it.
+    /// </summary>
+    private static void Portrait(Scene scene)
+    {
+        const float left = TablePortrait.Left, bar = TablePortrait.BarY;
+        TablePortrait.Arrange(scene);
+        TablePortrait.Portrait(scene, Player1Image, T.FrameP1, T.Score1, TablePortrait.PlayerX, TablePortrait.PlayerY);
+        TablePortrait.Portrait(scene, Player2Image, T.FrameP2, T.Score2, TablePortrait.OpponentX, TablePortrait.OpponentY);
+        TablePortrait.Put(scene, Player1Name, new(TablePortrait.PlayerX + 0.1f, TablePortrait.PlayerY + 1.35f));
+        TablePortrait.Put(scene, Player2Name, new(TablePortrait.OpponentX, bar - 0.1f), new(2.2f, 0.45f));
+        TablePortrait.Put(scene, BTN_Reload, new(left + 1.6f, bar));
+        TablePortrait.Put(scene, WifiInternet, new(left + 2.5f, bar));
+        TablePortrait.Put(scene, T.TxtScore, new(left + 4.45f, bar));
+        TablePortrait.Put(scene, EmojiBTN, new(-0.5f, TablePortrait.PlayerY + 0.5f));
+        TablePortrait.Put(scene, ChatSprite, new(-0.5f, TablePortrait.PlayerY - 0.55f));
+        TablePortrait.Put(scene, DialogP1, new(-2.3f, -2.8f));
+        TablePortrait.Put(scene, DialogP2, new(2.15f, 4.2f));
+        TablePortrait.Put(scene, P1EmojiAnnim, new(3.6f, -2.8f));
+        TablePortrait.Put(scene, P2EmojiAnnim, new(-0.75f, 4.2f));
     }
 
     private static void BuildPortrait(Scene scene, string image, string name, string frame, string[] segments, string score, float x, float y)

@@ -73,6 +73,30 @@ public static class MultiScanTableSceneLayout
             var coin = scene.Picture(Coins[i], -RowX - 0.6f + 0.3f * i, RowY - 0.2f + (i % 2) * 0.3f, ShellChrome.ZCoins, 0.6f, 0.6f, "Images/Coin");
             coin.Hittable = false;
         }
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>
+    /// Upright: the two rows one above the other with the search dots between them, sliding in
+    /// from either side; the code, countdown and buttons under them.
+    /// </summary>
+    private static void Portrait(Scene scene)
+    {
+        const float p1Y = 3.75f, p2Y = -1.05f, dotsY = (p1Y + p2Y) / 2f;
+        var off = ShellChrome.RightOf(scene) + 2.5f;
+        ShellChrome.Place(scene, Txt_Indication, 0, 6.55f, 9.2f, 1.4f);
+        ShellChrome.Place(scene, P1Image, -off, p1Y);
+        ShellChrome.Place(scene, P2Image, off, p2Y);
+        ShellChrome.Place(scene, P1ImageGoTo, 0, p1Y);
+        ShellChrome.Place(scene, P2ImageGoTo, 0, p2Y);
+        for (var i = 0; i < Dots.Length; i++) ShellChrome.Place(scene, Dots[i], -1.2f + 0.8f * i, dotsY);
+        ShellChrome.Place(scene, Txt_GameCode, 0, -3.6f, 9f);
+        ShellChrome.Place(scene, Txt_CountDownTimer, 0, -4.5f);
+        ShellChrome.Place(scene, Btn_ShareCode, 0, -5.65f);
+        ShellChrome.Place(scene, Txt_SoloTry, 0, -4.5f, 9.2f, 1.0f);
+        ShellChrome.Place(scene, Btn_SoloTry, 0, -5.65f);
+        for (var i = 0; i < Coins.Length; i++) ShellChrome.Place(scene, Coins[i], -0.6f + 0.3f * i, p1Y - 0.2f + (i % 2) * 0.3f);
     }
 
     private static void PlayerRow(Scene scene, string row, string picture, string name, float x)

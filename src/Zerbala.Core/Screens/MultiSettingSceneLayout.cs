@@ -51,6 +51,22 @@ public static class MultiSettingSceneLayout
         BuildPoint(scene);
         // The message box lies over the others.
         BuildAlert(scene);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>Upright: the logo over the three boxes; the dialogs already fit the view's width.</summary>
+    private static void Portrait(Scene scene)
+    {
+        // Drawn larger, as on the main menu: the narrow view has height to spare.
+        const float grow = 1.2f, step = (1.15f + 0.3f) * grow + 0.1f, firstY = 1.3f;
+        ShellChrome.Place(scene, Logo, 0, 4.4f);
+        ShellChrome.Grow(scene, Logo, 1.3f);
+        foreach (var (button, i) in new[] { (BTN_Request, 0), (BTN_RequestVIP, 1), (BTN_JoinVIP, 2) })
+        {
+            ShellChrome.Place(scene, button, 0, firstY - i * step);
+            ShellChrome.Grow(scene, button, grow);
+        }
     }
 
     private static void BuildScore(Scene scene)

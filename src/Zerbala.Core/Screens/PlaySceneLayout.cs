@@ -1,3 +1,4 @@
+using Zerbala.Core.GameTable;
 using Zerbala.Core.Scenes;
 using T = Zerbala.Core.GameTable.TableLayout;
 
@@ -46,5 +47,20 @@ public static class PlaySceneLayout
         var video = scene.Button(BTN_Video, -T.ContinueBesideVideoX, T.SheetButtonsY, 4.2f, 0.95f, "Images/ButtonWide", "", null, T.ZSheetButtons);
         scene.Label(TxtBTN_ContinuerVideo, 0, 0, 3.9f, 0.8f, "", T.ButtonText, video, -0.01f);
         CoachLayout.Build(scene);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+    /// <summary>The upright table: the opponent's portrait at the top right, the player's at the bottom left.</summary>
+    private static void Portrait(Scene scene)
+    {
+        TablePortrait.Arrange(scene);
+        TablePortrait.Portrait(scene, PlayerImage, T.FrameP1, T.Score1, TablePortrait.PlayerX, TablePortrait.PlayerY);
+        TablePortrait.Portrait(scene, PlayerImage2, T.FrameP2, T.Score2, TablePortrait.OpponentX, TablePortrait.OpponentY);
+        TablePortrait.Put(scene, Player1Name, new(TablePortrait.PlayerX + 0.1f, TablePortrait.PlayerY + 1.35f));
+        TablePortrait.Put(scene, Player2Name, new(TablePortrait.OpponentX, TablePortrait.BarY - 0.1f), new(2.2f, 0.45f));
+        TablePortrait.Put(scene, TxtTarget, new(TablePortrait.Left + 2.7f, TablePortrait.BarY));
+        TablePortrait.Sheet(scene, BTN_Video);
+        var hand = TablePortrait.Hand1Home(2);
+        TablePortrait.Put(scene, CoachLayout.BTN_Hint, new(hand.X + TablePortrait.HandCard.X / 2 + 0.85f, hand.Y + 0.1f));
     }
 }

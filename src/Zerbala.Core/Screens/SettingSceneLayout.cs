@@ -55,5 +55,26 @@ public static class SettingSceneLayout
         scene.Button(BTNMusic, 4.4f, -0.35f, 1.15f, 1.15f, null, "", panel, -0.02f);
 
         ShellChrome.WideButton(scene, BTN, TxtBTN_Jouer, 0, -2.3f, 5.2f, 1.2f, "Images/Star1", panel, -0.02f);
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>Upright: one column — the target score, the level, the two switches, then Play.</summary>
+    private static void Portrait(Scene scene)
+    {
+        ShellChrome.Place(scene, BTN_Retour, ShellChrome.LeftOf(scene) + 0.6f, ShellChrome.HeaderYOf(scene));
+        ShellChrome.Place(scene, SettingPanel, 0, -0.3f, 9.4f, 12.6f);
+        ShellChrome.Place(scene, TxtScoreMax, 0, 5.2f, 8.4f);
+        ShellChrome.Place(scene, BTN11, -1.15f, 3.9f);
+        ShellChrome.Place(scene, BTN12, 1.15f, 3.9f);
+        ShellChrome.Place(scene, TxtNiveau, 0, 2.35f, 8.4f);
+        string[] levels = [BTNNIV1, BTNNIV2, BTNNIV3, BTNNIV4];
+        for (var i = 0; i < levels.Length; i++) ShellChrome.Place(scene, levels[i], -2.85f + 1.9f * i, 1.15f);
+        ShellChrome.Place(scene, TxtNiveau4, 2.85f, 0.35f);
+        ShellChrome.Place(scene, TxtSound, -1.3f, -1.0f, 3.6f);
+        ShellChrome.Place(scene, BTNSound, 1.65f, -1.0f);
+        ShellChrome.Place(scene, TxtMusic, -1.3f, -2.5f, 3.6f);
+        ShellChrome.Place(scene, BTNMusic, 1.65f, -2.5f);
+        ShellChrome.Place(scene, BTN, 0, -4.6f);
     }
 }

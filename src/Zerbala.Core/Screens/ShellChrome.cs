@@ -52,11 +52,19 @@ public static class ShellChrome
     public static readonly TextStyle Name = new() { FontSize = 0.34f, Bold = true, Color = Cream, Align = TextAlign.Left, Wrap = false };
     public static readonly TextStyle Points = new() { FontSize = 0.4f, Bold = true, Color = Gold, Align = TextAlign.Left, Wrap = false, Outline = Ink, AutoFit = true };
 
+    // The view's edges and the header's line as the scene is laid out, lying or upright.
+    public static float LeftOf(Scene scene) => -(scene ?? throw new ArgumentNullException(nameof(scene))).ViewWidth / 2;
+    public static float RightOf(Scene scene) => (scene ?? throw new ArgumentNullException(nameof(scene))).ViewWidth / 2;
+    public static float TopOf(Scene scene) => (scene ?? throw new ArgumentNullException(nameof(scene))).ViewHeight / 2;
+    public static float BottomOf(Scene scene) => -(scene ?? throw new ArgumentNullException(nameof(scene))).ViewHeight / 2;
+    public static float HeaderYOf(Scene scene) => TopOf(scene) - (Top - HeaderY);
+    public static float StarXOf(Scene scene) => RightOf(scene) - (Right - StarX);
+
     /// <summary>The felt covering the whole view.</summary>
     public static Element Felt(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var felt = scene.Picture(Background, 0, 0, ZFelt, Camera.WorldWidth, Camera.WorldHeight, "Images/Table");
+        var felt = scene.Picture(Background, 0, 0, ZFelt, scene.ViewWidth, scene.ViewHeight, GameTable.TableLayout.FeltPicture(scene));
         felt.Hittable = false;
         return felt;
     }
@@ -72,8 +80,11 @@ public static class ShellChrome
     {
         ArgumentNullException.ThrowIfNull(scene);
         Bar(scene);
-        scene.Picture(profileImage, nameLeft + 0.45f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
-        scene.Label(Txt_FacebookUserName, nameLeft + 0.95f + 1.5f, HeaderY, 3f, 0.6f, "", Name);
+        // Measured from the view's left edge, wherever that lies.
+        nameLeft += LeftOf(scene) - Left;
+        var y = HeaderYOf(scene);
+        scene.Picture(profileImage, nameLeft + 0.45f, y, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
+        scene.Label(Txt_FacebookUserName, nameLeft + 0.95f + 1.5f, y, 3f, 0.6f, "", Name);
         PointsStar(scene, MyStar);
     }
 
@@ -85,26 +96,28 @@ public static class ShellChrome
     {
         ArgumentNullException.ThrowIfNull(scene);
         Bar(scene);
-        scene.Button(BTN_Retour, Left + 0.6f, HeaderY, 0.8f, 0.8f, "Images/Close");
-        var portrait = scene.Picture(profileImage, Left + 1.65f, HeaderY, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
+        float left = LeftOf(scene), y = HeaderYOf(scene);
+        scene.Button(BTN_Retour, left + 0.6f, y, 0.8f, 0.8f, "Images/Close");
+        var portrait = scene.Picture(profileImage, left + 1.65f, y, ZContent, 0.85f, 0.85f, "Images/PlayerImageAVATAR");
         portrait.Hittable = false;
-        scene.Label(Txt_FacebookUserName, Left + 3.85f, HeaderY, 3.2f, 0.6f, "", Name);
+        scene.Label(Txt_FacebookUserName, left + 3.85f, y, 3.2f, 0.6f, "", Name);
         PointsStar(scene, starName);
     }
 
     private static void Bar(Scene scene)
     {
-        var bar = scene.Panel(HeaderBar, 0, HeaderY, Camera.WorldWidth, 1.1f, HeaderFill, z: 5f);
+        var bar = scene.Panel(HeaderBar, 0, HeaderYOf(scene), scene.ViewWidth, 1.1f, HeaderFill, z: 5f);
         bar.CornerRadius = 0f;
         bar.Hittable = false;
     }
 
     private static void PointsStar(Scene scene, string starName)
     {
-        var star = scene.Picture(starName, StarX, HeaderY, ZContent, 0.7f, 0.7f, "Images/PointStar");
+        float x = StarXOf(scene), y = HeaderYOf(scene);
+        var star = scene.Picture(starName, x, y, ZContent, 0.7f, 0.7f, "Images/PointStar");
         star.Hittable = false;
         // A large balance shrinks to its box rather than run under the main menu's settings button.
-        scene.Label(Txt_Player_Point, StarX + 1.0f, HeaderY, 1.1f, 0.6f, "0", Points);
+        scene.Label(Txt_Player_Point, x + 1.0f, y, 1.1f, 0.6f, "0", Points);
     }
 
     /// <summary>A wide button with its caption as a child text and an optional icon at its left.</summary>
@@ -129,8 +142,42 @@ public static class ShellChrome
     {
         ArgumentNullException.ThrowIfNull(scene);
         var panel = scene.Panel(name, x, y, w, h, null, "Images/Panel", null, z);
-        var veil = scene.Panel(name + "_Veil", -x, -y, Camera.WorldWidth, Camera.WorldHeight, Shade, null, panel, 0.5f);
+        var veil = scene.Panel(name + "_Veil", -x, -y, scene.ViewWidth, scene.ViewHeight, Shade, null, panel, 0.5f);
         veil.CornerRadius = 0f;
         return panel;
+    }
+
+    /// <summary>Moves a named element to a new place (keeping its depth) and, when given, a new size.</summary>
+    public static Element Place(Scene scene, string name, float x, float y, float? w = null, float? h = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var e = scene.Get(name);
+        e.Position = e.Position with { X = x, Y = y };
+        if (w is { } width) e.Size = e.Size with { X = width };
+        if (h is { } height) e.Size = e.Size with { Y = height };
+        return e;
+    }
+
+    /// <summary>Draws a named element (with everything on it) <paramref name="k"/> times its laid-out size.</summary>
+    public static Element Grow(Scene scene, string name, float k)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var e = scene.Get(name);
+        e.Scale = new System.Numerics.Vector3(k, k, 1f);
+        return e;
+    }
+
+    /// <summary>A dialog drawn <paramref name="k"/> times its laid-out size; its veil still covers exactly the view.</summary>
+    public static void GrowDialog(Scene scene, string name, float k)
+    {
+        Grow(scene, name, k);
+        Grow(scene, name + "_Veil", 1f / k);
+    }
+
+    /// <summary>A dialog moved within the view: its veil stays over the whole view.</summary>
+    public static void PlaceDialog(Scene scene, string name, float x, float y)
+    {
+        Place(scene, name, x, y);
+        Place(scene, name + "_Veil", -x, -y);
     }
 }

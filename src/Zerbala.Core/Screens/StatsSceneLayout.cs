@@ -77,5 +77,29 @@ public static class StatsSceneLayout
             bar.CornerRadius = 0.05f;
             bar.Hittable = false;
         }
+        if (scene.Portrait) Portrait(scene);
+    }
+
+
+    /// <summary>Upright: the tabs in two rows, the figures in one column, the chart under them.</summary>
+    private static void Portrait(Scene scene)
+    {
+        ShellChrome.Place(scene, BTN_Retour, ShellChrome.LeftOf(scene) + 0.6f, ShellChrome.HeaderYOf(scene));
+        ShellChrome.Place(scene, StatsPanel, 0, -0.3f, 9.6f, 13.4f);
+        ShellChrome.Place(scene, TxtStatsTitle, 0, 5.95f);
+        // The whole, friends and online over the four levels.
+        int[] texts = [0, 5, 6];
+        for (var i = 0; i < texts.Length; i++) ShellChrome.Place(scene, Tabs[texts[i]], -2.9f + 2.9f * i, 5.0f, 2.6f);
+        for (var level = 1; level <= 4; level++) ShellChrome.Place(scene, Tabs[level], -2.85f + 1.9f * (level - 1), 3.95f);
+        for (var i = 0; i < Figures.Length; i++)
+        {
+            var y = 2.95f - i * 0.52f;
+            ShellChrome.Place(scene, Caption(Figures[i]), -1.4f, y, 5.6f);
+            ShellChrome.Place(scene, Value(Figures[i]), 3.2f, y);
+        }
+        ShellChrome.Place(scene, TxtStatsChart, 0, -2.65f);
+        ShellChrome.Place(scene, StatsChart, 0, -4.55f, 8.3f, 2.4f);
+        ShellChrome.Place(scene, StatsChartAxis, 0, 0, 8.0f);
+        for (var i = 1; i <= Bars; i++) ShellChrome.Place(scene, Bar(i), -3.8f + (i - 1) * 0.4f, 0, 0.28f);
     }
 }

@@ -57,5 +57,10 @@ public static class WatchLayout
         scene.Button(BTN_WatchStep, -0.55f, 0, 0.85f, 0.85f, "Images/Step", "", controls, -0.01f);
         scene.Button(BTN_WatchFaster, 0.55f, 0, 0.85f, 0.85f, "Images/Button", "×1", controls, -0.01f, ButtonText with { FontSize = 0.32f });
         scene.Button(BTN_WatchLeave, 1.65f, 0, 0.85f, 0.85f, "Images/Close", "", controls, -0.01f);
+
+        if (!scene.Portrait) return;
+        // Upright: the choice narrowed to the view, the controls along the top beside the settings button.
+        ShellChrome.GrowDialog(scene, Watch_Tab, 0.9f);
+        GameTable.TablePortrait.Put(scene, WatchControls, new(0.3f, GameTable.TablePortrait.BarY));
     }
 }

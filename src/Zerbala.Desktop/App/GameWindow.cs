@@ -108,7 +108,45 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
-    public void Attach(SceneHost host) => _host = host;
+    public void Attach(SceneHost host)
+    {
+        _host = host;
+        FollowWindowShape();
+    }
+
+    /// <summary>
+    /// Menus that may simply start again: when the window has turned (wider than tall, or taller
+    /// than wide) and then kept its size for <see cref="ReflowAfterSeconds"/>, the one showing is
+    /// loaded again, laid out for the new shape. Any other screen keeps its arrangement until the
+    /// next one loads: a game or a match's end is not to be started over.
+    /// </summary>
+    public static readonly IReadOnlySet<string> ReflowingScreens = new HashSet<string>(StringComparer.Ordinal)
+    {
+        Zerbala.Core.Screens.MainSceneLayout.Name, Zerbala.Core.Screens.SettingSceneLayout.Name,
+        Zerbala.Core.Screens.HelpSceneLayout.Name, Zerbala.Core.Screens.StatsSceneLayout.Name,
+        Zerbala.Core.Screens.MultiSettingSceneLayout.Name, Zerbala.Core.Screens.MultiJoinTableSceneLayout.Name,
+    };
+
+    public const float ReflowAfterSeconds = 0.3f;
+
+    private (int W, int H) _shape;
+    private float _shapeSince;
+
+    /// <summary>The next screen loaded is laid out for the window's shape as it is now; a menu is laid out again.</summary>
+    private void FollowWindowShape()
+    {
+        if (_host is not { } host) return;
+        var shape = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (shape != _shape)
+        {
+            _shape = shape;
+            _shapeSince = _realTime;
+        }
+        host.Portrait = Camera.IsPortrait(shape.Item1, shape.Item2);
+        if (host.Scene is { } scene && scene.Portrait != host.Portrait && ReflowingScreens.Contains(scene.Name)
+            && _realTime - _shapeSince >= ReflowAfterSeconds && Overlays.TopModal is null)
+            host.LoadScene(scene.Name);
+    }
 
     /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
     public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
@@ -199,6 +237,10 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             }
         }
         Overlays.Update(gameDt);
+        FollowWindowShape();
+        var upright = Box.Portrait;
+        for (var i = 0; i < Overlays.Items.Count; i++)
+            if (Overlays.Items[i] is BannerOverlay banner) banner.Follow(upright);
         var steps = GameStepCount(gameDt);
         for (var i = 0; i < steps; i++) Host.Step(GameStep(gameDt, steps));
         if (Host.Scene is { } scene) _particles.Update(scene, gameDt);
@@ -266,7 +308,12 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     }
 
     // Arabic mirrors every screen; the model and the scripts keep the world's own left and right.
-    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) { Mirrored = Zerbala.Core.State.GlobalStatic.GlobalLanguage == "Ar" };
+    // The view stands upright for the screen laid out upright; a screen keeps the arrangement it was loaded with.
+    private Letterbox Box => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+    {
+        Mirrored = Zerbala.Core.State.GlobalStatic.GlobalLanguage == "Ar",
+        Portrait = _host?.Scene?.Portrait ?? false,
+    };
 
     private Vector2 ShakeOffset()
     {
@@ -405,7 +452,23 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public void SetTimeScale(float scale) => _timeScale = scale;
 
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
     public string? DrawnText(string name) => _renderer?.DrawnText.GetValueOrDefault(name);
+
+    public IEnumerable<string> Layout()
+    {
+        var box = Box;
+        yield return $"window\t{box.WindowWidth}\t{box.WindowHeight}";
+        if (Host.Scene is not { } scene) yield break;
+        foreach (var e in scene.DrawOrder())
+        {
+            var (center, size, angle, _) = SceneRenderer.Placement(e, box);
+            var draws = e.Kind != ElementKind.Particles && e.WorldAlpha > 0.003f && size.X >= 0.5f && size.Y >= 0.5f
+                && (e.ShowsPicture || e.Text.Length > 0);
+            yield return ScriptRunner.LayoutLine(e, center, size, angle, draws);
+        }
+    }
 
     private string? SaveScreen(string path)
     {

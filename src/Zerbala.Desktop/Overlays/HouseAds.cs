@@ -103,6 +103,13 @@ public sealed class BannerOverlay : Overlay
 
     public override bool Modal => false;
 
+    /// <summary>Keeps the strip along the bottom of the screen's view, lying or upright.</summary>
+    public void Follow(bool portrait)
+    {
+        var strip = Scene.Get("AdBanner");
+        strip.Position = strip.Position with { Y = -Camera.ViewSize(portrait).Y / 2 + 0.42f };
+    }
+
     public bool Hidden
     {
         get => !Scene.Get("AdBanner").Visible;

@@ -75,7 +75,8 @@ public abstract class Overlay
     protected static readonly TextStyle TitleStyle = new() { FontSize = 0.5f, Bold = true, Color = Gold, Outline = Ink };
     protected static readonly TextStyle ButtonStyle = new() { FontSize = 0.36f, Bold = true, Color = Ink };
 
-    protected Element Backdrop() => Scene.Panel("OverlayBackdrop", 0, 0, Camera.WorldWidth + 2, Camera.WorldHeight + 2, Rgba.Black.WithAlpha(0.6f), z: 5);
+    // Square, so that it also covers an upright view from edge to edge.
+    protected Element Backdrop() => Scene.Panel("OverlayBackdrop", 0, 0, Camera.WorldWidth + 2, Camera.WorldWidth + 2, Rgba.Black.WithAlpha(0.6f), z: 5);
 
     /// <summary>The game's framed green panel.</summary>
     protected Element Card(string name, float w, float h) => Scene.Panel(name, 0, 0, w, h, null, "Images/Panel", z: 4);

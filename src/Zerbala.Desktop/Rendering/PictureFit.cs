@@ -28,7 +28,7 @@ public static class PictureFit
 
     private static readonly HashSet<string> Stretched = new(StringComparer.Ordinal)
     {
-        "Images/Table", "Images/Bubble", "Images/BubbleR", "Images/Segment",
+        "Images/Table", "Images/TableUpright", "Images/Bubble", "Images/BubbleR", "Images/Segment",
     };
 
     public static NineSlice? FrameOf(string? path) => path is not null && Frames.TryGetValue(path, out var s) ? s : null;

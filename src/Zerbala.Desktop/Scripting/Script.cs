@@ -59,6 +59,15 @@ public static class ScriptParser
 
     private readonly record struct Fail(string Reason);
 
+    /// <summary>"720x1280" as a width and a height, or null.</summary>
+    public static (int W, int H)? WindowSize(string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 180
+            ? (w, h) : null;
+    }
+
     public static bool TryNumber(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value >= 0 && float.IsFinite(value);
 
@@ -75,6 +84,8 @@ public static class ScriptParser
             "type" => Need(c.Rest.Length > 0, "type TEXT"),
             "type-file" => Need(a.Length is 1 or 2 && (a.Length == 1 || TryNumber(a[1], out _)), "type-file FILE [SECONDS]"),
             "save-text" => Need(a.Length == 2, "save-text NAME FILE"),
+            "save-layout" => Need(a.Length == 1, "save-layout FILE"),
+            "resize" => Need(a.Length == 1 && WindowSize(a[0]) is not null, "resize WIDTHxHEIGHT"),
             "wait-drawn" => Need(a.Length >= 3 && TryNumber(a[1], out _), "wait-drawn NAME SECONDS TEXT"),
             "wait-text" => Need(a.Length >= 2 && TryNumber(a[1], out _), "wait-text NAME SECONDS TEXT"),
             "wait" => Need(a.Length == 1 && TryNumber(a[0], out _), "wait SECONDS"),

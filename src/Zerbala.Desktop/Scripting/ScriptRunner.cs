@@ -21,6 +21,10 @@ public interface IScriptTarget
     void SetTimeScale(float scale);
     /// <summary>The text the last frame drew for an element, shaped and in visual order; null when it drew none.</summary>
     string? DrawnText(string name);
+    /// <summary>Asks for a new window size (the window takes it within a frame or two).</summary>
+    void Resize(int width, int height);
+    /// <summary>The screen's shown elements as drawn now, back to front: one line each (see <see cref="LayoutLine"/>).</summary>
+    IEnumerable<string> Layout();
 }
 
 /// <summary>
@@ -60,6 +64,16 @@ public sealed class ScriptRunner
     }
 
     private double Now => _real.Elapsed.TotalSeconds;
+
+    /// <summary>
+    /// An element's box on the window, tab-separated: name, kind, left, top, width and height in
+    /// pixels (the upright box, before its turn), the angle in degrees, 1 when it draws something
+    /// (a picture, a fill, a control or a text) else 0, and its picture.
+    /// </summary>
+    public static string LayoutLine(Element e, Vector2 center, Vector2 size, float angle, bool draws) =>
+        string.Join('\t', e.Name, e.Kind, F(center.X - size.X / 2), F(center.Y - size.Y / 2), F(size.X), F(size.Y), F(angle), draws ? "1" : "0", e.Picture ?? "");
+
+    private static string F(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
     private static float Seconds(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
@@ -207,6 +221,16 @@ public sealed class ScriptRunner
                     }
                     break;
                 }
+            case "resize":
+                {
+                    var (w, h) = ScriptParser.WindowSize(c.Args[0])!.Value;
+                    _target.Resize(w, h);
+                    yield return true;
+                    break;
+                }
+            case "save-layout":
+                SaveText(c.Args[0], string.Join('\n', _target.Layout()) + "\n");
+                break;
             case "expect-scene":
                 if (_target.SceneName != c.Args[0]) throw Fail($"screen is {_target.SceneName ?? "none"}, expected {c.Args[0]}");
                 break;

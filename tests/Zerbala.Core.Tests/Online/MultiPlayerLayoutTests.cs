@@ -12,17 +12,23 @@ namespace Zerbala.Core.Tests.Online;
 public sealed class MultiPlayerLayoutTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData(T.Setting_Tab)]
-    [InlineData(L.Tab_Emoji)]
-    [InlineData(L.Tab_Chat)]
-    [InlineData(T.Final_Tab)]
-    [InlineData(L.Alert_Image)]
-    public void Shown_elements_lie_inside_the_view_and_taps_have_one_target(string? panel)
+    [InlineData(null, false)]
+    [InlineData(T.Setting_Tab, false)]
+    [InlineData(L.Tab_Emoji, false)]
+    [InlineData(L.Tab_Chat, false)]
+    [InlineData(T.Final_Tab, false)]
+    [InlineData(L.Alert_Image, false)]
+    [InlineData(null, true)]
+    [InlineData(T.Setting_Tab, true)]
+    [InlineData(L.Tab_Emoji, true)]
+    [InlineData(L.Tab_Chat, true)]
+    [InlineData(T.Final_Tab, true)]
+    [InlineData(L.Alert_Image, true)]
+    public void Shown_elements_lie_inside_the_view_and_taps_have_one_target(string? panel, bool upright)
     {
         var server = StandardTable();
         server.IsPrivate = 1;
-        using var bed = new OnlineBed(server);
+        using var bed = new OnlineBed(server, beforeLoad: b => b.Host.Portrait = upright);
         bed.Frame();
         var scene = bed.Host.Scene!;
         if (panel is not null) scene.Get(panel).Visible = true;
@@ -34,7 +40,7 @@ public sealed class MultiPlayerLayoutTests
         var shown = scene.Elements.Where(e => e.IsShown && e.Kind != ElementKind.Particles).ToList();
         foreach (var e in shown)
             foreach (var c in e.WorldCorners())
-                Assert.True(MathF.Abs(c.X) <= Camera.WorldWidth / 2 + 1e-3f && MathF.Abs(c.Y) <= Camera.WorldHeight / 2 + 1e-3f,
+                Assert.True(MathF.Abs(c.X) <= scene.ViewWidth / 2 + 1e-3f && MathF.Abs(c.Y) <= scene.ViewHeight / 2 + 1e-3f,
                     $"{e.Name} reaches outside the view at ({c.X}, {c.Y})");
 
         // The tap targets in front: the open panel's controls, or the table's when none is open.

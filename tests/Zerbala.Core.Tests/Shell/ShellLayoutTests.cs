@@ -4,7 +4,7 @@ using Zerbala.Core.Screens;
 
 namespace Zerbala.Core.Tests.Shell;
 
-/// <summary>What a player sees when each shell screen opens: everything inside the view, no button under another.</summary>
+/// <summary>What a player sees when each shell screen opens, lying or upright: everything inside the view, no button under another.</summary>
 [Collection(GlobalStateCollection.Name)]
 public sealed class ShellLayoutTests : IDisposable
 {
@@ -12,22 +12,31 @@ public sealed class ShellLayoutTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    [Theory]
-    [InlineData("MainScene")]
-    [InlineData("SettingScene")]
-    [InlineData("FinalScene")]
-    [InlineData("HelpScene")]
-    public void Shown_controls_lie_inside_the_view_and_apart(string screen)
+    public static TheoryData<string, bool> Screens()
     {
+        var cases = new TheoryData<string, bool>();
+        foreach (var upright in new[] { false, true })
+            foreach (var screen in new[] { "MainScene", "SettingScene", "FinalScene", "HelpScene" })
+                cases.Add(screen, upright);
+        cases.Add("StatsScene", true);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Shown_controls_lie_inside_the_view_and_apart(string screen, bool upright)
+    {
+        _f.Host.Portrait = upright;
         _f.Host.LoadScene(screen);
         _f.Host.Frame();
-        var shown = _f.Host.Scene!.Elements.Where(e => e.IsShown && e.Kind != ElementKind.Particles).ToList();
+        var scene = _f.Host.Scene!;
+        var shown = scene.Elements.Where(e => e.IsShown && e.Kind != ElementKind.Particles).ToList();
 
         foreach (var e in shown)
         {
             foreach (var c in e.WorldCorners())
             {
-                Assert.True(MathF.Abs(c.X) <= Camera.WorldWidth / 2 + 1e-3f && MathF.Abs(c.Y) <= Camera.WorldHeight / 2 + 1e-3f,
+                Assert.True(MathF.Abs(c.X) <= scene.ViewWidth / 2 + 1e-3f && MathF.Abs(c.Y) <= scene.ViewHeight / 2 + 1e-3f,
                     $"{e.Name} reaches outside the view at ({c.X}, {c.Y})");
             }
         }
@@ -40,9 +49,9 @@ public sealed class ShellLayoutTests : IDisposable
         }
     }
 
-    private static Scene Built(string screen)
+    private static Scene Built(string screen, bool upright = false)
     {
-        var scene = new Scene(screen, new FrameClock());
+        var scene = new Scene(screen, new FrameClock()) { Portrait = upright };
         ScreenRegistry.All().Single(s => s.Name == screen).BuildLayout(scene);
         return scene;
     }
@@ -71,14 +80,11 @@ public sealed class ShellLayoutTests : IDisposable
 
     /// <summary>Framed panels have studs in their corners: rows inside keep half a unit clear of the frame.</summary>
     [Theory]
-    [InlineData("MainScene")]
-    [InlineData("SettingScene")]
-    [InlineData("FinalScene")]
-    [InlineData("HelpScene")]
-    public void Rows_in_a_framed_panel_keep_clear_of_its_frame(string screen)
+    [MemberData(nameof(Screens))]
+    public void Rows_in_a_framed_panel_keep_clear_of_its_frame(string screen, bool upright)
     {
         const float margin = 0.5f;
-        var scene = Built(screen);
+        var scene = Built(screen, upright);
         var rows = scene.Elements.Where(e => e.Kind == ElementKind.Panel && e.Parent?.Picture == "Images/Panel" && !e.Name.EndsWith("_Veil", StringComparison.Ordinal));
         foreach (var row in rows)
         {
