@@ -122,7 +122,7 @@ internal sealed class RulesMatch : IComputerMover
         var mover = Mover;
         mover.PMove.SelctedPosition = index;
         mover.PMove.ListSelected.Clear();
-        mover.PMove.ListSelected.AddRange(ComputerPlayer.Positions(mover.Tab_choix[0]));
+        CaptureOptions.AddPositions(mover.Tab_choix[0], mover.PMove.ListSelected);
         Take_Many_card();
     }
 

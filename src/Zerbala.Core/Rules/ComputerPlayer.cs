@@ -64,89 +64,115 @@ public sealed class ComputerPlayer
             return;
         }
 
-        var capturing = new List<string>();
-        for (int i = 0; i < Me.main.Count; i++)
+        // The hand positions that capture something, ascending; a hand holds three cards.
+        var main = Me.main;
+        Span<int> capturing = main.Count <= 8 ? stackalloc int[main.Count] : new int[main.Count];
+        int count = 0;
+        for (int i = 0; i < main.Count; i++)
         {
-            var card = Me.main[i];
-            if (card.valeur != 0 && Me.Zerbala_Card_Result(card.valeur, _table.Carte_Sur_Table) >= 1)
-                capturing.Add(i.ToString());
+            int value = main[i].valeur;
+            if (value != 0 && Joueur.CanCapture(value, _table.Carte_Sur_Table)) capturing[count++] = i;
         }
 
         bool level1 = _table.NivDifficulte == 1;
-        switch (capturing.Count)
+        switch (count)
         {
             case 0:
+                // What the searches of the cards that take nothing leave behind.
+                Me.Tab_choix.Clear();
+                Me.PMove.ListSelected.Clear();
                 OpponentToPlayTheBadOne();
                 break;
             case 1 when level1:
-                take_the_good_one(capturing);
+                TakeTheGoodOne(capturing[0]);
                 break;
             case 2 when level1:
-                aleatory_from_2(capturing);
+                AleatoryFrom2(capturing[0], capturing[1]);
                 break;
             case 3 when level1:
                 aleatory_from_3();
                 break;
             default:
-                OpponentToPlayTheGoodOne(capturing);
+                PlayTheGoodOne(capturing[..count]);
                 break;
         }
     }
 
-    private int Worth(Carte card) => card.EvaluateCardScore(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
+    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()
     {
-        var candidates = new List<ScoreMove>();
-        for (int p = 0; p < 3 && p < Me.main.Count; p++)
-            if (Me.main[p].valeur != 0)
-                candidates.Add(new ScoreMove { Position = p, Score = Worth(Me.main[p]) });
-        if (candidates.Count == 0) return;
+        var main = Me.main;
+        var worths = Worths();
+        List<ScoreMove>? logged = _log is NullLog ? null : new();
+        int best = -1, bestScore = 0;
+        for (int p = 0; p < 3 && p < main.Count; p++)
+        {
+            if (main[p].valeur == 0) continue;
+            int score = worths.Of(main[p]);
+            logged?.Add(new ScoreMove { Position = p, Score = score });
+            // The first of least score: what a stable sort would put first.
+            if (best < 0 || score < bestScore) (best, bestScore) = (p, score);
+        }
+        if (best < 0) return;
 
-        LogScores(candidates, descending: false);
-        // The first of least score: what a stable sort would put first.
-        var best = candidates[0];
-        foreach (var m in candidates) if (m.Score < best.Score) best = m;
-        Me.PMove.SelctedPosition = best.Position;
-        _mover.Add_Card_To_Table(best.Position);
+        if (logged != null) LogScores(logged, descending: false);
+        Me.PMove.SelctedPosition = best;
+        _mover.Add_Card_To_Table(best);
     }
 
     /// <summary>Plays the capture of greatest summed worth among the listed capturing positions.</summary>
     public void OpponentToPlayTheGoodOne(List<string> GoodCards)
     {
-        var candidates = new List<ScoreMove>();
-        foreach (var text in GoodCards)
+        ArgumentNullException.ThrowIfNull(GoodCards);
+        Span<int> positions = GoodCards.Count <= 8 ? stackalloc int[GoodCards.Count] : new int[GoodCards.Count];
+        for (int i = 0; i < GoodCards.Count; i++) positions[i] = int.Parse(GoodCards[i]);
+        PlayTheGoodOne(positions);
+    }
+
+    private void PlayTheGoodOne(ReadOnlySpan<int> capturing)
+    {
+        var me = Me;
+        var onTable = _table.Carte_Sur_Table;
+        var worths = Worths();
+        List<ScoreMove>? logged = _log is NullLog ? null : new();
+        int bestPosition = -1, bestScore = 0;
+        string? bestChoice = null;
+        foreach (int p in capturing)
         {
-            int p = int.Parse(text);
-            var hand = Me.main[p];
-            Me.Zerbala_Card_Result(hand.valeur, _table.Carte_Sur_Table);
-            int onTable = _table.NumberOfCardOnTable();
-            foreach (var c in Me.Tab_choix)
+            var hand = me.main[p];
+            me.Zerbala_Card_Result(hand.valeur, onTable);
+            int realCards = _table.NumberOfCardOnTable();
+            int handWorth = worths.Of(hand);
+            foreach (var c in me.Tab_choix)
             {
-                var positions = Positions(c);
-                int score = Worth(hand);
-                foreach (var t in positions) score += Worth(_table.Carte_Sur_Table[t]);
-                if (positions.Count == onTable) score += SweepBonus;
-                candidates.Add(new ScoreMove { Position = p, Choix = c, Score = score });
+                int score = handWorth, taken = 0;
+                var text = c.AsSpan();
+                foreach (var part in text.Split(';'))
+                {
+                    if (part.End.Value <= part.Start.Value) continue;
+                    score += worths.Of(onTable[int.Parse(text[part])]);
+                    taken++;
+                }
+                if (taken == realCards) score += SweepBonus;
+                logged?.Add(new ScoreMove { Position = p, Choix = c, Score = score });
+                // The first of greatest score: what a stable sort would put first.
+                if (bestChoice is null || score > bestScore) (bestPosition, bestChoice, bestScore) = (p, c, score);
             }
         }
-        if (candidates.Count == 0) return;
+        if (bestChoice is null) return;
 
-        LogScores(candidates, descending: true);
-        // The first of greatest score: what a stable sort would put first.
-        var best = candidates[0];
-        foreach (var m in candidates) if (m.Score > best.Score) best = m;
-        Me.PMove.SelctedPosition = best.Position;
-        Me.PMove.ListSelected.Clear();
-        Me.PMove.ListSelected.AddRange(Positions(best.Choix!));
+        if (logged != null) LogScores(logged, descending: true);
+        me.PMove.SelctedPosition = bestPosition;
+        me.PMove.ListSelected.Clear();
+        CaptureOptions.AddPositions(bestChoice, me.PMove.ListSelected);
         _mover.Take_Many_card();
     }
 
-    /// <summary>The candidates' scores, best first; nothing is built for a log that keeps nothing.</summary>
+    /// <summary>The candidates' scores, best first.</summary>
     private void LogScores(List<ScoreMove> candidates, bool descending)
     {
-        if (_log is NullLog) return;
         var sorted = descending ? candidates.OrderByDescending(m => m.Score) : candidates.OrderBy(m => m.Score); // stable
         foreach (var m in sorted) _log.Write("Best Score = " + m.Score);
     }
@@ -154,9 +180,14 @@ public sealed class ComputerPlayer
     /// <summary>Level 1 with one capturing card.</summary>
     public void take_the_good_one(List<string> Tab)
     {
+        ArgumentNullException.ThrowIfNull(Tab);
+        TakeTheGoodOne(int.Parse(Tab[0].Replace(";", "", StringComparison.Ordinal)));
+    }
+
+    private void TakeTheGoodOne(int p)
+    {
         Me.PMove.ListSelected.Clear();
         Me.Tab_choix.Clear();
-        int p = int.Parse(Tab[0].Replace(";", "", StringComparison.Ordinal));
         int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
         Me.PMove.SelctedPosition = p;
         Capture(p, result);
@@ -165,8 +196,19 @@ public sealed class ComputerPlayer
     /// <summary>Level 1 with two capturing cards: one of them drawn with even chance.</summary>
     public void aleatory_from_2(List<string> T_List)
     {
+        ArgumentNullException.ThrowIfNull(T_List);
         int r = Random.Next(0, 2);
-        int p = int.Parse(T_List[r]);
+        PlayAt(int.Parse(T_List[r]));
+    }
+
+    private void AleatoryFrom2(int first, int second)
+    {
+        ReadOnlySpan<int> two = [first, second];
+        PlayAt(two[Random.Next(0, 2)]);
+    }
+
+    private void PlayAt(int p)
+    {
         Me.PMove.SelctedPosition = p;
         int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
         Capture(p, result);
@@ -196,7 +238,7 @@ public sealed class ComputerPlayer
         else if (result >= 2)
         {
             int r = Random.Next(0, Me.Tab_choix.Count);
-            Me.PMove.ListSelected.AddRange(Positions(Me.Tab_choix[r]));
+            CaptureOptions.AddPositions(Me.Tab_choix[r], Me.PMove.ListSelected);
             _mover.Take_Many_card();
         }
         else
@@ -209,8 +251,7 @@ public sealed class ComputerPlayer
     public static List<int> Positions(string option)
     {
         var list = new List<int>(6);
-        foreach (var part in option.AsSpan().Split(';'))
-            if (part.End.Value > part.Start.Value) list.Add(int.Parse(option.AsSpan()[part]));
+        CaptureOptions.AddPositions(option, list);
         return list;
     }
 }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Zerbala.Core.Rules;
 
 /// <summary>One player's part of a game: hand, captured cards, round tallies, match score, move in progress.</summary>
@@ -95,37 +93,55 @@ public class Joueur
 
     // The positions being tried; a search never runs inside another, so one buffer serves them all.
     private readonly int[] _picked = new int[6];
-    private readonly StringBuilder _option = new();
 
     /// <summary>Appends every k-set of real table cards adding up to val, in lexicographic order of positions.</summary>
     private bool FindSums(int val, List<Carte> tab, int k)
     {
         int before = Tab_choix.Count;
-        Extend(val, tab, k, 0, 0, 0);
+        Extend(val, tab, k, 0, 0, 0, AllPositive(tab));
         return Tab_choix.Count > before;
     }
 
-    private void Extend(int val, List<Carte> tab, int k, int depth, int from, int sum)
+    /// <summary>Are all real cards of the table worth at least 1? Then a partial sum never falls back.</summary>
+    private static bool AllPositive(List<Carte> tab)
+    {
+        foreach (var c in tab)
+            if (c.valeur < 0) return false;
+        return true;
+    }
+
+    private void Extend(int val, List<Carte> tab, int k, int depth, int from, int sum, bool positive)
     {
         if (depth == k)
         {
-            if (sum == val) Tab_choix.Add(Format(k));
+            if (sum == val) Tab_choix.Add(CaptureOptions.Text(_picked.AsSpan(0, k)));
             return;
         }
-        for (int i = from; i <= tab.Count - (k - depth); i++)
+        int left = k - depth;
+        for (int i = from; i <= tab.Count - left; i++)
         {
             int v = tab[i].valeur;
             if (v == 0) continue;
+            // Each of the cards still to pick after this one adds at least 1.
+            if (positive && sum + v + left - 1 > val) continue;
             _picked[depth] = i;
-            Extend(val, tab, k, depth + 1, i + 1, sum + v);
+            Extend(val, tab, k, depth + 1, i + 1, sum + v, positive);
         }
     }
 
-    private string Format(int k)
+    /// <summary>Would <see cref="Zerbala_Card_Result"/> find any capture (1 to 6 table cards)? Lists and clears nothing.</summary>
+    internal static bool CanCapture(int val, List<Carte> tab) => AnySum(tab, 0, 6, val, AllPositive(tab));
+
+    private static bool AnySum(List<Carte> tab, int from, int left, int need, bool positive)
     {
-        _option.Clear();
-        for (int i = 0; i < k; i++) _option.Append(_picked[i]).Append(';');
-        return _option.ToString();
+        for (int i = from; i < tab.Count; i++)
+        {
+            int v = tab[i].valeur;
+            if (v == 0) continue;
+            if (v == need) return true;
+            if (left > 1 && (!positive || v < need) && AnySum(tab, i + 1, left - 1, need - v, positive)) return true;
+        }
+        return false;
     }
 
     /// <summary>

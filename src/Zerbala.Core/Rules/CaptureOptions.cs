@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Zerbala.Core.Rules;
+
+/// <summary>
+/// A capture option as the screens, the server and the stored tables write it: its table positions,
+/// each followed by ";" ("0;3;"). The texts of options on the first 16 table positions are made once
+/// per process and shared, so the capture search allocates nothing once they exist.
+/// </summary>
+public static class CaptureOptions
+{
+    private const int SharedPositions = 16;
+
+    // Indexed by the set of positions; filled as options are met. A race only makes the same text twice.
+    private static string?[]? s_texts;
+
+    /// <summary>The text of an option whose positions are given in ascending order, without repeats.</summary>
+    internal static string Text(ReadOnlySpan<int> ascending)
+    {
+        int set = 0;
+        foreach (int p in ascending)
+        {
+            if ((uint)p >= SharedPositions) return Build(ascending);
+            set |= 1 << p;
+        }
+        var texts = s_texts ??= new string?[1 << SharedPositions];
+        return texts[set] ??= Build(ascending);
+    }
+
+    private static string Build(ReadOnlySpan<int> positions)
+    {
+        Span<char> chars = stackalloc char[positions.Length * 12];
+        int n = 0;
+        foreach (int p in positions)
+        {
+            p.TryFormat(chars[n..], out int written, default, CultureInfo.InvariantCulture);
+            n += written;
+            chars[n++] = ';';
+        }
+        return new string(chars[..n]);
+    }
+
+    /// <summary>Adds the positions of an option to <paramref name="into"/>, in the order written.</summary>
+    public static void AddPositions(string option, List<int> into)
+    {
+        ArgumentNullException.ThrowIfNull(option);
+        ArgumentNullException.ThrowIfNull(into);
+        var text = option.AsSpan();
+        foreach (var part in text.Split(';'))
+            if (part.End.Value > part.Start.Value) into.Add(int.Parse(text[part]));
+    }
+}
