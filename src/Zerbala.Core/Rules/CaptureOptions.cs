@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Zerbala.Core.Rules;
 
@@ -25,6 +26,25 @@ public static class CaptureOptions
         }
         var texts = s_texts ??= new string?[1 << SharedPositions];
         return texts[set] ??= Build(ascending);
+    }
+
+    /// <summary>The text of an option given as its set of positions (bit p for position p).</summary>
+    internal static string Text(ulong set)
+    {
+        if (set < 1UL << SharedPositions)
+        {
+            var texts = s_texts ??= new string?[1 << SharedPositions];
+            return texts[set] ??= Build(set);
+        }
+        return Build(set);
+    }
+
+    private static string Build(ulong set)
+    {
+        Span<int> positions = stackalloc int[64];
+        int n = 0;
+        for (ulong rest = set; rest != 0; rest &= rest - 1) positions[n++] = BitOperations.TrailingZeroCount(rest);
+        return Build(positions[..n]);
     }
 
     private static string Build(ReadOnlySpan<int> positions)

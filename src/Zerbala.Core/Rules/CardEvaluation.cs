@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zerbala.Core.Rules;
 
 public partial class Carte
@@ -65,7 +67,7 @@ internal readonly struct CardWorths
     private static void Count(List<Carte> pile, out int sevens, out int sixes, out int diamonds)
     {
         sevens = sixes = diamonds = 0;
-        foreach (var c in pile)
+        foreach (var c in CollectionsMarshal.AsSpan(pile))
         {
             if (c.valeur == 7) sevens++;
             else if (c.valeur == 6) sixes++;

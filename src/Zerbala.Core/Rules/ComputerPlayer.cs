@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Core.Rules;
@@ -64,23 +66,44 @@ public sealed class ComputerPlayer
             return;
         }
 
-        // The hand positions that capture something, ascending; a hand holds three cards.
-        var main = Me.main;
-        Span<int> capturing = main.Count <= 8 ? stackalloc int[main.Count] : new int[main.Count];
+        var me = Me;
+        var main = me.main;
+        var values = TableValues();
+        bool level1 = _table.NivDifficulte == 1;
+        bool bySets = !level1 && values.Length <= Joueur.MaxSetPositions;
+
+        // The hand positions that capture something, ascending. Above level 1 every card's options are
+        // found at once, as sets of table positions: the choice weighs them all.
+        if (_capturing.Length < main.Count)
+        {
+            _capturing = new int[main.Count];
+            _ends = new int[main.Count];
+        }
+        _sets.Clear();
         int count = 0;
         for (int i = 0; i < main.Count; i++)
         {
             int value = main[i].valeur;
-            if (value != 0 && Joueur.CanCapture(value, _table.Carte_Sur_Table)) capturing[count++] = i;
+            if (value == 0) continue;
+            if (bySets)
+            {
+                if (Joueur.FindSets(value, values, _sets) == 0) continue;
+                _ends[count] = _sets.Count;
+            }
+            else if (!Joueur.CanCapture(value, values))
+            {
+                continue;
+            }
+            _capturing[count++] = i;
         }
+        var capturing = _capturing.AsSpan(0, count);
 
-        bool level1 = _table.NivDifficulte == 1;
         switch (count)
         {
             case 0:
                 // What the searches of the cards that take nothing leave behind.
-                Me.Tab_choix.Clear();
-                Me.PMove.ListSelected.Clear();
+                me.Tab_choix.Clear();
+                me.PMove.ListSelected.Clear();
                 OpponentToPlayTheBadOne();
                 break;
             case 1 when level1:
@@ -93,9 +116,27 @@ public sealed class ComputerPlayer
                 aleatory_from_3();
                 break;
             default:
-                PlayTheGoodOne(capturing[..count]);
+                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), values);
+                else PlayTheGoodOneByTexts(capturing);
                 break;
         }
+    }
+
+    // Buffers of the choice, reused from turn to turn: the table's values and worths by position, the
+    // capturing hand positions and where each one's options end in the options found.
+    private int[] _values = new int[16];
+    private int[] _tableWorth = new int[16];
+    private int[] _capturing = new int[3];
+    private int[] _ends = new int[3];
+    private readonly List<ulong> _sets = new();
+
+    /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
+    private ReadOnlySpan<int> TableValues()
+    {
+        var onTable = _table.Carte_Sur_Table;
+        if (_values.Length < onTable.Count) _values = new int[Math.Max(onTable.Count, 2 * _values.Length)];
+        for (int t = 0; t < onTable.Count; t++) _values[t] = onTable[t].valeur;
+        return _values.AsSpan(0, onTable.Count);
     }
 
     private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
@@ -126,12 +167,81 @@ public sealed class ComputerPlayer
     public void OpponentToPlayTheGoodOne(List<string> GoodCards)
     {
         ArgumentNullException.ThrowIfNull(GoodCards);
-        Span<int> positions = GoodCards.Count <= 8 ? stackalloc int[GoodCards.Count] : new int[GoodCards.Count];
+        var positions = new int[GoodCards.Count];
         for (int i = 0; i < GoodCards.Count; i++) positions[i] = int.Parse(GoodCards[i]);
-        PlayTheGoodOne(positions);
+        var values = TableValues();
+        if (values.Length > Joueur.MaxSetPositions)
+        {
+            PlayTheGoodOneByTexts(positions);
+            return;
+        }
+        var ends = new int[positions.Length];
+        _sets.Clear();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Joueur.FindSets(Me.main[positions[i]].valeur, values, _sets);
+            ends[i] = _sets.Count;
+        }
+        PlayTheGoodOne(positions, ends, values);
     }
 
-    private void PlayTheGoodOne(ReadOnlySpan<int> capturing)
+    /// <summary>
+    /// Weighs every option of every capturing card (<paramref name="ends"/>: where each card's options end
+    /// in the options found), in hand order and then in the order of the search, and plays the first of
+    /// greatest worth. The texts of the last card's options are left in <c>Tab_choix</c>, as a search of
+    /// each card in turn would leave them.
+    /// </summary>
+    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<int> values)
+    {
+        if (capturing.IsEmpty) return;
+        var me = Me;
+        var onTable = _table.Carte_Sur_Table;
+        var worths = Worths();
+        if (_tableWorth.Length < values.Length) _tableWorth = new int[values.Length];
+        var tableWorth = _tableWorth.AsSpan();
+        int realCards = 0;
+        for (int t = 0; t < values.Length; t++)
+        {
+            if (values[t] == 0) continue;
+            realCards++;
+            tableWorth[t] = worths.Of(onTable[t]);
+        }
+
+        var sets = CollectionsMarshal.AsSpan(_sets);
+        List<ScoreMove>? logged = _log is NullLog ? null : new();
+        int bestPosition = -1, bestScore = 0, start = 0;
+        ulong bestSet = 0;
+        for (int c = 0; c < capturing.Length; c++)
+        {
+            int p = capturing[c];
+            int handWorth = worths.Of(me.main[p]);
+            foreach (ulong set in sets[start..ends[c]])
+            {
+                int score = handWorth;
+                for (ulong rest = set; rest != 0; rest &= rest - 1)
+                    score += tableWorth[BitOperations.TrailingZeroCount(rest)];
+                if (BitOperations.PopCount(set) == realCards) score += SweepBonus;
+                logged?.Add(new ScoreMove { Position = p, Score = score });
+                // The first of greatest score: what a stable sort would put first.
+                if (bestPosition < 0 || score > bestScore) (bestPosition, bestSet, bestScore) = (p, set, score);
+            }
+            if (c < capturing.Length - 1) start = ends[c];
+        }
+
+        // The last card's options, as its search leaves them.
+        me.ListOptions(sets[start..ends[^1]]);
+        if (bestPosition < 0) return;
+
+        if (logged != null) LogScores(logged, descending: true);
+        me.PMove.SelctedPosition = bestPosition;
+        me.PMove.ListSelected.Clear();
+        for (ulong rest = bestSet; rest != 0; rest &= rest - 1)
+            me.PMove.ListSelected.Add(BitOperations.TrailingZeroCount(rest));
+        _mover.Take_Many_card();
+    }
+
+    /// <summary>The same on a table too long for sets of positions: each card's options searched as texts.</summary>
+    private void PlayTheGoodOneByTexts(ReadOnlySpan<int> capturing)
     {
         var me = Me;
         var onTable = _table.Carte_Sur_Table;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Core.Rules;
@@ -81,7 +82,7 @@ public class TableJeu
     public int NumberOfCardOnTable()
     {
         int n = 0;
-        foreach (var c in Carte_Sur_Table)
+        foreach (var c in CollectionsMarshal.AsSpan(Carte_Sur_Table))
             if (c.valeur != 0) n++;
         return n;
     }
@@ -89,6 +90,7 @@ public class TableJeu
     // The cards of the last shuffle, in number order, and the registry made with them.
     private List<Carte>? _deck;
     private List<Carte>? _registry;
+    private readonly bool[] _drawn = new bool[40];
 
     /// <summary>
     /// Publishes this table's registry and appends its 40 cards to the stock in shuffled order: first the
@@ -109,7 +111,8 @@ public class TableJeu
         CardRegistry.AllCarte = _registry;
         var deck = _deck;
 
-        Span<bool> drawn = stackalloc bool[40];
+        var drawn = _drawn;
+        Array.Clear(drawn);
         for (int draw = 0; draw < 200; draw++)
         {
             int r = RandomSource.Next(0, 40);
