@@ -67,6 +67,19 @@ public static class CaptureOptions
         ArgumentNullException.ThrowIfNull(into);
         var text = option.AsSpan();
         foreach (var part in text.Split(';'))
-            if (part.End.Value > part.Start.Value) into.Add(int.Parse(text[part]));
+            if (part.End.Value > part.Start.Value) into.Add(Position(text[part]));
+    }
+
+    /// <summary>A position as <see cref="int.Parse(ReadOnlySpan{char}, IFormatProvider?)"/> reads it; plain digits are read here.</summary>
+    private static int Position(ReadOnlySpan<char> digits)
+    {
+        if (digits.Length > 9) return int.Parse(digits);
+        int n = 0;
+        foreach (char c in digits)
+        {
+            if (!char.IsAsciiDigit(c)) return int.Parse(digits);
+            n = n * 10 + (c - '0');
+        }
+        return n;
     }
 }
