@@ -122,10 +122,9 @@ public sealed class ComputerPlayer
         }
     }
 
-    // Buffers of the choice, reused from turn to turn: the table's values and worths by position, the
-    // capturing hand positions and where each one's options end in the options found.
+    // Buffers of the choice, reused from turn to turn: the table's values by position, the capturing
+    // hand positions and where each one's options end in the options found.
     private int[] _values = new int[16];
-    private int[] _tableWorth = new int[16];
     private int[] _capturing = new int[3];
     private int[] _ends = new int[3];
     private readonly List<ulong> _sets = new();
@@ -197,15 +196,9 @@ public sealed class ComputerPlayer
         var me = Me;
         var onTable = _table.Carte_Sur_Table;
         var worths = Worths();
-        if (_tableWorth.Length < values.Length) _tableWorth = new int[values.Length];
-        var tableWorth = _tableWorth.AsSpan();
         int realCards = 0;
-        for (int t = 0; t < values.Length; t++)
-        {
-            if (values[t] == 0) continue;
-            realCards++;
-            tableWorth[t] = worths.Of(onTable[t]);
-        }
+        foreach (int v in values)
+            if (v != 0) realCards++;
 
         var sets = CollectionsMarshal.AsSpan(_sets);
         List<ScoreMove>? logged = _log is NullLog ? null : new();
@@ -219,7 +212,7 @@ public sealed class ComputerPlayer
             {
                 int score = handWorth;
                 for (ulong rest = set; rest != 0; rest &= rest - 1)
-                    score += tableWorth[BitOperations.TrailingZeroCount(rest)];
+                    score += worths.Of(onTable[BitOperations.TrailingZeroCount(rest)]);
                 if (BitOperations.PopCount(set) == realCards) score += SweepBonus;
                 logged?.Add(new ScoreMove { Position = p, Score = score });
                 // The first of greatest score: what a stable sort would put first.

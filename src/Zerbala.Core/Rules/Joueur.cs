@@ -193,26 +193,19 @@ public class Joueur
 
     /// <summary>
     /// With no card below 1 a partial sum only grows: one walk of the sets in lexicographic order, cut
-    /// where the sum passes the value, finds the options of every size; a stable sort by size then gives
-    /// the search's order (by size, and lexicographic within a size).
+    /// where the sum passes the value, finds the sums of every size; a stable sort by size then gives the
+    /// search's order (by size, and lexicographic within a size).
     /// </summary>
     private static int FindPositiveSets(int val, ReadOnlySpan<int> values, List<ulong> sets, int first)
     {
+        // A card whose value lies on the table may only take an equal card: sums are not searched.
+        for (int i = 0; i < values.Length; i++)
+            if (values[i] == val && val != 0) sets.Add(1UL << i);
+        if (sets.Count > first) return 1;
+
         Walk(values, 0, val, 0, 0, sets);
         var found = CollectionsMarshal.AsSpan(sets)[first..];
         if (found.IsEmpty) return 0;
-
-        // A card whose value lies on the table may only take an equal card: its equal cards, in order.
-        int singles = 0;
-        foreach (ulong set in found)
-            if ((set & (set - 1)) == 0) found[singles++] = set;
-        if (singles > 0)
-        {
-            sets.RemoveRange(first + singles, found.Length - singles);
-            return 1;
-        }
-
-        int largest = 0;
         for (int i = 1; i < found.Length; i++)
         {
             ulong set = found[i];
@@ -225,8 +218,7 @@ public class Joueur
             }
             found[j + 1] = set;
         }
-        foreach (ulong set in found) largest = Math.Max(largest, BitOperations.PopCount(set));
-        return largest;
+        return BitOperations.PopCount(found[^1]);
     }
 
     private static void Walk(ReadOnlySpan<int> values, int from, int need, int size, ulong set, List<ulong> sets)
