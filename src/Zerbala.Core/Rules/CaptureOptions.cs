@@ -12,31 +12,38 @@ public static class CaptureOptions
 {
     private const int SharedPositions = 16;
 
-    // Indexed by the set of positions; filled as options are met. A race only makes the same text twice.
-    private static string?[]? s_texts;
+    // Indexed by the set of positions; filled as options are met, and grown (8, 12, then 16 positions)
+    // when a table reaches further. A race only makes the same text twice.
+    private static string?[] s_texts = new string?[1 << 8];
 
     /// <summary>The text of an option whose positions are given in ascending order, without repeats.</summary>
     internal static string Text(ReadOnlySpan<int> ascending)
     {
-        int set = 0;
+        ulong set = 0;
         foreach (int p in ascending)
         {
             if ((uint)p >= SharedPositions) return Build(ascending);
-            set |= 1 << p;
+            set |= 1UL << p;
         }
-        var texts = s_texts ??= new string?[1 << SharedPositions];
-        return texts[set] ??= Build(ascending);
+        return Text(set);
     }
 
     /// <summary>The text of an option given as its set of positions (bit p for position p).</summary>
     internal static string Text(ulong set)
     {
-        if (set < 1UL << SharedPositions)
-        {
-            var texts = s_texts ??= new string?[1 << SharedPositions];
-            return texts[set] ??= Build(set);
-        }
-        return Build(set);
+        if (set >= 1UL << SharedPositions) return Build(set);
+        var texts = s_texts;
+        if (set >= (ulong)texts.Length) texts = Grow(texts, (int)set);
+        return texts[set] ??= Build(set);
+    }
+
+    private static string?[] Grow(string?[] texts, int set)
+    {
+        int length = set < 1 << 12 ? 1 << 12 : 1 << SharedPositions;
+        var grown = new string?[length];
+        texts.CopyTo(grown, 0);
+        s_texts = grown;
+        return grown;
     }
 
     private static string Build(ulong set)
