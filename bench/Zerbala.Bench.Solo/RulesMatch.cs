@@ -69,7 +69,7 @@ internal sealed class RulesMatch : IComputerMover
     {
         int seat = _table.jeton;
         int level = _levels[seat - 1];
-        long start = Stopwatch.GetTimestamp();
+        long start = _moveMs is null ? 0 : Stopwatch.GetTimestamp();
         if (level == 0)
         {
             PlayRandom();
@@ -110,9 +110,11 @@ internal sealed class RulesMatch : IComputerMover
     public void Add_Card_To_Table(int index)
     {
         var mover = Mover;
-        var holes = _table.Carte_Sur_Table.FindIndex(c => c.valeur == 0);
-        if (holes >= 0) _table.Carte_Sur_Table[holes] = mover.main[index];
-        else _table.Carte_Sur_Table.Add(mover.main[index]);
+        var onTable = _table.Carte_Sur_Table;
+        int hole = 0;
+        while (hole < onTable.Count && onTable[hole].valeur != 0) hole++;
+        if (hole < onTable.Count) onTable[hole] = mover.main[index];
+        else onTable.Add(mover.main[index]);
         mover.main[index] = _table.CarteVide;
         EndOfMove(mover, capture: false);
     }
@@ -122,7 +124,7 @@ internal sealed class RulesMatch : IComputerMover
         var mover = Mover;
         mover.PMove.SelctedPosition = index;
         mover.PMove.ListSelected.Clear();
-        mover.PMove.ListSelected.AddRange(ComputerPlayer.Positions(mover.Tab_choix[0]));
+        CaptureOptions.AddPositions(mover.Tab_choix[0], mover.PMove.ListSelected);
         Take_Many_card();
     }
 

@@ -9,8 +9,8 @@ public static class CardRegistry
     private static readonly object BuildLock = new();
 
     /// <summary>
-    /// Replaced by every shuffle; null until first built. Always replaced by a complete list,
-    /// never filled in place, so a reader on another thread sees no registry or a whole one.
+    /// Set by every shuffle (to the shuffling table's registry); null until first built. Always set
+    /// to a complete list, never filled in place, so a reader on another thread sees no registry or a whole one.
     /// </summary>
     public static volatile List<Carte>? AllCarte;
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Core.Rules;
@@ -64,89 +66,216 @@ public sealed class ComputerPlayer
             return;
         }
 
-        var capturing = new List<string>();
-        for (int i = 0; i < Me.main.Count; i++)
-        {
-            var card = Me.main[i];
-            if (card.valeur != 0 && Me.Zerbala_Card_Result(card.valeur, _table.Carte_Sur_Table) >= 1)
-                capturing.Add(i.ToString());
-        }
-
+        var me = Me;
+        var main = me.main;
+        var values = TableValues();
         bool level1 = _table.NivDifficulte == 1;
-        switch (capturing.Count)
+        bool bySets = !level1 && values.Length <= Joueur.MaxSetPositions;
+
+        // The hand positions that capture something, ascending. Above level 1 every card's options are
+        // found at once, as sets of table positions: the choice weighs them all.
+        if (_capturing.Length < main.Count)
+        {
+            _capturing = new int[main.Count];
+            _ends = new int[main.Count];
+        }
+        _sets.Clear();
+        int count = 0;
+        for (int i = 0; i < main.Count; i++)
+        {
+            int value = main[i].valeur;
+            if (value == 0) continue;
+            if (bySets)
+            {
+                if (Joueur.FindSets(value, values, _sets) == 0) continue;
+                _ends[count] = _sets.Count;
+            }
+            else if (!Joueur.CanCapture(value, values))
+            {
+                continue;
+            }
+            _capturing[count++] = i;
+        }
+        var capturing = _capturing.AsSpan(0, count);
+
+        switch (count)
         {
             case 0:
+                // What the searches of the cards that take nothing leave behind.
+                me.Tab_choix.Clear();
+                me.PMove.ListSelected.Clear();
                 OpponentToPlayTheBadOne();
                 break;
             case 1 when level1:
-                take_the_good_one(capturing);
+                TakeTheGoodOne(capturing[0]);
                 break;
             case 2 when level1:
-                aleatory_from_2(capturing);
+                AleatoryFrom2(capturing[0], capturing[1]);
                 break;
             case 3 when level1:
                 aleatory_from_3();
                 break;
             default:
-                OpponentToPlayTheGoodOne(capturing);
+                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), values);
+                else PlayTheGoodOneByTexts(capturing);
                 break;
         }
     }
 
-    private int Worth(Carte card) => card.EvaluateCardScore(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
+    // Buffers of the choice, reused from turn to turn: the table's values by position, the capturing
+    // hand positions and where each one's options end in the options found.
+    private int[] _values = new int[16];
+    private int[] _capturing = new int[3];
+    private int[] _ends = new int[3];
+    private readonly List<ulong> _sets = new();
+
+    /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
+    private ReadOnlySpan<int> TableValues()
+    {
+        var onTable = _table.Carte_Sur_Table;
+        if (_values.Length < onTable.Count) _values = new int[Math.Max(onTable.Count, 2 * _values.Length)];
+        for (int t = 0; t < onTable.Count; t++) _values[t] = onTable[t].valeur;
+        return _values.AsSpan(0, onTable.Count);
+    }
+
+    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()
     {
-        var candidates = new List<ScoreMove>();
-        for (int p = 0; p < 3 && p < Me.main.Count; p++)
-            if (Me.main[p].valeur != 0)
-                candidates.Add(new ScoreMove { Position = p, Score = Worth(Me.main[p]) });
-        if (candidates.Count == 0) return;
+        var main = Me.main;
+        var worths = Worths();
+        List<ScoreMove>? logged = _log is NullLog ? null : new();
+        int best = -1, bestScore = 0;
+        for (int p = 0; p < 3 && p < main.Count; p++)
+        {
+            if (main[p].valeur == 0) continue;
+            int score = worths.Of(main[p]);
+            logged?.Add(new ScoreMove { Position = p, Score = score });
+            // The first of least score: what a stable sort would put first.
+            if (best < 0 || score < bestScore) (best, bestScore) = (p, score);
+        }
+        if (best < 0) return;
 
-        LogScores(candidates, descending: false);
-        // The first of least score: what a stable sort would put first.
-        var best = candidates[0];
-        foreach (var m in candidates) if (m.Score < best.Score) best = m;
-        Me.PMove.SelctedPosition = best.Position;
-        _mover.Add_Card_To_Table(best.Position);
+        if (logged != null) LogScores(logged, descending: false);
+        Me.PMove.SelctedPosition = best;
+        _mover.Add_Card_To_Table(best);
     }
 
     /// <summary>Plays the capture of greatest summed worth among the listed capturing positions.</summary>
     public void OpponentToPlayTheGoodOne(List<string> GoodCards)
     {
-        var candidates = new List<ScoreMove>();
-        foreach (var text in GoodCards)
+        ArgumentNullException.ThrowIfNull(GoodCards);
+        var positions = new int[GoodCards.Count];
+        for (int i = 0; i < GoodCards.Count; i++) positions[i] = int.Parse(GoodCards[i]);
+        var values = TableValues();
+        if (values.Length > Joueur.MaxSetPositions)
         {
-            int p = int.Parse(text);
-            var hand = Me.main[p];
-            Me.Zerbala_Card_Result(hand.valeur, _table.Carte_Sur_Table);
-            int onTable = _table.NumberOfCardOnTable();
-            foreach (var c in Me.Tab_choix)
-            {
-                var positions = Positions(c);
-                int score = Worth(hand);
-                foreach (var t in positions) score += Worth(_table.Carte_Sur_Table[t]);
-                if (positions.Count == onTable) score += SweepBonus;
-                candidates.Add(new ScoreMove { Position = p, Choix = c, Score = score });
-            }
+            PlayTheGoodOneByTexts(positions);
+            return;
         }
-        if (candidates.Count == 0) return;
+        var ends = new int[positions.Length];
+        _sets.Clear();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Joueur.FindSets(Me.main[positions[i]].valeur, values, _sets);
+            ends[i] = _sets.Count;
+        }
+        PlayTheGoodOne(positions, ends, values);
+    }
 
-        LogScores(candidates, descending: true);
-        // The first of greatest score: what a stable sort would put first.
-        var best = candidates[0];
-        foreach (var m in candidates) if (m.Score > best.Score) best = m;
-        Me.PMove.SelctedPosition = best.Position;
-        Me.PMove.ListSelected.Clear();
-        Me.PMove.ListSelected.AddRange(Positions(best.Choix!));
+    /// <summary>
+    /// Weighs every option of every capturing card (<paramref name="ends"/>: where each card's options end
+    /// in the options found), in hand order and then in the order of the search, and plays the first of
+    /// greatest worth. The texts of the last card's options are left in <c>Tab_choix</c>, as a search of
+    /// each card in turn would leave them.
+    /// </summary>
+    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<int> values)
+    {
+        if (capturing.IsEmpty) return;
+        var me = Me;
+        var onTable = _table.Carte_Sur_Table;
+        var worths = Worths();
+        int realCards = 0;
+        foreach (int v in values)
+            if (v != 0) realCards++;
+
+        var sets = CollectionsMarshal.AsSpan(_sets);
+        List<ScoreMove>? logged = _log is NullLog ? null : new();
+        int bestPosition = -1, bestScore = 0, start = 0;
+        ulong bestSet = 0;
+        for (int c = 0; c < capturing.Length; c++)
+        {
+            int p = capturing[c];
+            int handWorth = worths.Of(me.main[p]);
+            foreach (ulong set in sets[start..ends[c]])
+            {
+                int score = handWorth;
+                for (ulong rest = set; rest != 0; rest &= rest - 1)
+                    score += worths.Of(onTable[BitOperations.TrailingZeroCount(rest)]);
+                if (BitOperations.PopCount(set) == realCards) score += SweepBonus;
+                logged?.Add(new ScoreMove { Position = p, Score = score });
+                // The first of greatest score: what a stable sort would put first.
+                if (bestPosition < 0 || score > bestScore) (bestPosition, bestSet, bestScore) = (p, set, score);
+            }
+            if (c < capturing.Length - 1) start = ends[c];
+        }
+
+        // The last card's options, as its search leaves them.
+        me.ListOptions(sets[start..ends[^1]]);
+        if (bestPosition < 0) return;
+
+        if (logged != null) LogScores(logged, descending: true);
+        me.PMove.SelctedPosition = bestPosition;
+        me.PMove.ListSelected.Clear();
+        for (ulong rest = bestSet; rest != 0; rest &= rest - 1)
+            me.PMove.ListSelected.Add(BitOperations.TrailingZeroCount(rest));
         _mover.Take_Many_card();
     }
 
-    /// <summary>The candidates' scores, best first; nothing is built for a log that keeps nothing.</summary>
+    /// <summary>The same on a table too long for sets of positions: each card's options searched as texts.</summary>
+    private void PlayTheGoodOneByTexts(ReadOnlySpan<int> capturing)
+    {
+        var me = Me;
+        var onTable = _table.Carte_Sur_Table;
+        var worths = Worths();
+        List<ScoreMove>? logged = _log is NullLog ? null : new();
+        int bestPosition = -1, bestScore = 0;
+        string? bestChoice = null;
+        foreach (int p in capturing)
+        {
+            var hand = me.main[p];
+            me.Zerbala_Card_Result(hand.valeur, onTable);
+            int realCards = _table.NumberOfCardOnTable();
+            int handWorth = worths.Of(hand);
+            foreach (var c in me.Tab_choix)
+            {
+                int score = handWorth, taken = 0;
+                var text = c.AsSpan();
+                foreach (var part in text.Split(';'))
+                {
+                    if (part.End.Value <= part.Start.Value) continue;
+                    score += worths.Of(onTable[int.Parse(text[part])]);
+                    taken++;
+                }
+                if (taken == realCards) score += SweepBonus;
+                logged?.Add(new ScoreMove { Position = p, Choix = c, Score = score });
+                // The first of greatest score: what a stable sort would put first.
+                if (bestChoice is null || score > bestScore) (bestPosition, bestChoice, bestScore) = (p, c, score);
+            }
+        }
+        if (bestChoice is null) return;
+
+        if (logged != null) LogScores(logged, descending: true);
+        me.PMove.SelctedPosition = bestPosition;
+        me.PMove.ListSelected.Clear();
+        CaptureOptions.AddPositions(bestChoice, me.PMove.ListSelected);
+        _mover.Take_Many_card();
+    }
+
+    /// <summary>The candidates' scores, best first.</summary>
     private void LogScores(List<ScoreMove> candidates, bool descending)
     {
-        if (_log is NullLog) return;
         var sorted = descending ? candidates.OrderByDescending(m => m.Score) : candidates.OrderBy(m => m.Score); // stable
         foreach (var m in sorted) _log.Write("Best Score = " + m.Score);
     }
@@ -154,9 +283,14 @@ public sealed class ComputerPlayer
     /// <summary>Level 1 with one capturing card.</summary>
     public void take_the_good_one(List<string> Tab)
     {
+        ArgumentNullException.ThrowIfNull(Tab);
+        TakeTheGoodOne(int.Parse(Tab[0].Replace(";", "", StringComparison.Ordinal)));
+    }
+
+    private void TakeTheGoodOne(int p)
+    {
         Me.PMove.ListSelected.Clear();
         Me.Tab_choix.Clear();
-        int p = int.Parse(Tab[0].Replace(";", "", StringComparison.Ordinal));
         int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
         Me.PMove.SelctedPosition = p;
         Capture(p, result);
@@ -165,8 +299,19 @@ public sealed class ComputerPlayer
     /// <summary>Level 1 with two capturing cards: one of them drawn with even chance.</summary>
     public void aleatory_from_2(List<string> T_List)
     {
+        ArgumentNullException.ThrowIfNull(T_List);
         int r = Random.Next(0, 2);
-        int p = int.Parse(T_List[r]);
+        PlayAt(int.Parse(T_List[r]));
+    }
+
+    private void AleatoryFrom2(int first, int second)
+    {
+        ReadOnlySpan<int> two = [first, second];
+        PlayAt(two[Random.Next(0, 2)]);
+    }
+
+    private void PlayAt(int p)
+    {
         Me.PMove.SelctedPosition = p;
         int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
         Capture(p, result);
@@ -196,7 +341,7 @@ public sealed class ComputerPlayer
         else if (result >= 2)
         {
             int r = Random.Next(0, Me.Tab_choix.Count);
-            Me.PMove.ListSelected.AddRange(Positions(Me.Tab_choix[r]));
+            CaptureOptions.AddPositions(Me.Tab_choix[r], Me.PMove.ListSelected);
             _mover.Take_Many_card();
         }
         else
@@ -209,8 +354,7 @@ public sealed class ComputerPlayer
     public static List<int> Positions(string option)
     {
         var list = new List<int>(6);
-        foreach (var part in option.AsSpan().Split(';'))
-            if (part.End.Value > part.Start.Value) list.Add(int.Parse(option.AsSpan()[part]));
+        CaptureOptions.AddPositions(option, list);
         return list;
     }
 }

@@ -1,4 +1,5 @@
-using System.Text;
+using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Zerbala.Core.Rules;
 
@@ -72,6 +73,13 @@ public class Joueur
         PMove.ListSelected.Clear();
         int n = _TabCard.Count;
         if (n == 0) return 0;
+        if (n <= MaxSetPositions)
+        {
+            _sets.Clear();
+            int found = FindSets(_val, TableValues(_TabCard), _sets);
+            foreach (ulong set in _sets) Tab_choix.Add(CaptureOptions.Text(set));
+            return found;
+        }
         // A card whose value lies on the table may only take an equal card: sums are not searched.
         if (Test_1_IFExist(_val, _TabCard)) return 1;
         if (n <= 1) return 0;
@@ -95,37 +103,173 @@ public class Joueur
 
     // The positions being tried; a search never runs inside another, so one buffer serves them all.
     private readonly int[] _picked = new int[6];
-    private readonly StringBuilder _option = new();
 
     /// <summary>Appends every k-set of real table cards adding up to val, in lexicographic order of positions.</summary>
     private bool FindSums(int val, List<Carte> tab, int k)
     {
         int before = Tab_choix.Count;
-        Extend(val, tab, k, 0, 0, 0);
+        Extend(val, tab, k, 0, 0, 0, AllPositive(tab));
         return Tab_choix.Count > before;
     }
 
-    private void Extend(int val, List<Carte> tab, int k, int depth, int from, int sum)
+    /// <summary>Are all real cards of the table worth at least 1? Then a partial sum never falls back.</summary>
+    private static bool AllPositive(List<Carte> tab)
+    {
+        foreach (var c in tab)
+            if (c.valeur < 0) return false;
+        return true;
+    }
+
+    private void Extend(int val, List<Carte> tab, int k, int depth, int from, int sum, bool positive)
     {
         if (depth == k)
         {
-            if (sum == val) Tab_choix.Add(Format(k));
+            if (sum == val) Tab_choix.Add(CaptureOptions.Text(_picked.AsSpan(0, k)));
             return;
         }
-        for (int i = from; i <= tab.Count - (k - depth); i++)
+        int left = k - depth;
+        for (int i = from; i <= tab.Count - left; i++)
         {
             int v = tab[i].valeur;
             if (v == 0) continue;
+            // Each of the cards still to pick after this one adds at least 1.
+            if (positive && sum + v + left - 1 > val) continue;
             _picked[depth] = i;
-            Extend(val, tab, k, depth + 1, i + 1, sum + v);
+            Extend(val, tab, k, depth + 1, i + 1, sum + v, positive);
         }
     }
 
-    private string Format(int k)
+    /// <summary>The most table positions <see cref="FindSets"/> takes: one bit each.</summary>
+    internal const int MaxSetPositions = 64;
+
+    // The search's own buffers: the options as sets of positions, and the table's values.
+    private readonly List<ulong> _sets = new();
+    private int[] _values = new int[16];
+
+    private ReadOnlySpan<int> TableValues(List<Carte> tab)
     {
-        _option.Clear();
-        for (int i = 0; i < k; i++) _option.Append(_picked[i]).Append(';');
-        return _option.ToString();
+        if (_values.Length < tab.Count) _values = new int[Math.Max(tab.Count, 2 * _values.Length)];
+        var cards = CollectionsMarshal.AsSpan(tab);
+        for (int i = 0; i < cards.Length; i++) _values[i] = cards[i].valeur;
+        return _values.AsSpan(0, cards.Length);
+    }
+
+    /// <summary>Lists the options given as sets of positions, as <see cref="Zerbala_Card_Result"/> would have listed them.</summary>
+    internal void ListOptions(ReadOnlySpan<ulong> sets)
+    {
+        Tab_choix.Clear();
+        PMove.ListSelected.Clear();
+        foreach (ulong set in sets) Tab_choix.Add(CaptureOptions.Text(set));
+    }
+
+    /// <summary>
+    /// <see cref="Zerbala_Card_Result"/> on the values of the table positions (0 for a hole), without texts:
+    /// appends each option to <paramref name="sets"/> as its set of positions (bit p for position p), in the
+    /// same order, and returns the same result. Lists nothing of this player's.
+    /// </summary>
+    internal static int FindSets(int val, ReadOnlySpan<int> values, List<ulong> sets)
+    {
+        int n = values.Length;
+        if (n == 0) return 0;
+        if (n > MaxSetPositions) throw new ArgumentOutOfRangeException(nameof(values), n, "too many table positions");
+        int first = sets.Count;
+        bool positive = true;
+        foreach (int v in values)
+            if (v < 0) positive = false;
+        if (positive) return FindPositiveSets(val, values, sets, first);
+
+        for (int i = 0; i < n; i++)
+            if (values[i] != 0 && values[i] == val) sets.Add(1UL << i);
+        if (sets.Count > first) return 1;
+        int r = 0;
+        for (int k = 2; k <= 6 && k <= n; k++)
+        {
+            int before = sets.Count;
+            Sets(values, k, 0, val, 0, positive, sets);
+            if (sets.Count > before) r = k;
+        }
+        return r;
+    }
+
+    /// <summary>
+    /// With no card below 1 a partial sum only grows: one walk of the sets in lexicographic order, cut
+    /// where the sum passes the value, finds the sums of every size; a stable sort by size then gives the
+    /// search's order (by size, and lexicographic within a size).
+    /// </summary>
+    private static int FindPositiveSets(int val, ReadOnlySpan<int> values, List<ulong> sets, int first)
+    {
+        // A card whose value lies on the table may only take an equal card: sums are not searched.
+        for (int i = 0; i < values.Length; i++)
+            if (values[i] == val && val != 0) sets.Add(1UL << i);
+        if (sets.Count > first) return 1;
+
+        Walk(values, 0, val, 0, 0, sets);
+        var found = CollectionsMarshal.AsSpan(sets)[first..];
+        if (found.IsEmpty) return 0;
+        for (int i = 1; i < found.Length; i++)
+        {
+            ulong set = found[i];
+            int size = BitOperations.PopCount(set);
+            int j = i - 1;
+            while (j >= 0 && BitOperations.PopCount(found[j]) > size)
+            {
+                found[j + 1] = found[j];
+                j--;
+            }
+            found[j + 1] = set;
+        }
+        return BitOperations.PopCount(found[^1]);
+    }
+
+    private static void Walk(ReadOnlySpan<int> values, int from, int need, int size, ulong set, List<ulong> sets)
+    {
+        for (int i = from; i < values.Length; i++)
+        {
+            int v = values[i];
+            if (v == 0 || v > need) continue;
+            if (v == need) sets.Add(set | (1UL << i));
+            else if (size < 5) Walk(values, i + 1, need - v, size + 1, set | (1UL << i), sets);
+        }
+    }
+
+    private static void Sets(ReadOnlySpan<int> values, int left, int from, int need, ulong set, bool positive, List<ulong> sets)
+    {
+        for (int i = from; i <= values.Length - left; i++)
+        {
+            int v = values[i];
+            if (v == 0) continue;
+            // Each of the cards still to pick after this one adds at least 1.
+            if (positive && v + left - 1 > need) continue;
+            if (left == 1)
+            {
+                if (v == need) sets.Add(set | (1UL << i));
+            }
+            else
+            {
+                Sets(values, left - 1, i + 1, need - v, set | (1UL << i), positive, sets);
+            }
+        }
+    }
+
+    /// <summary>Would <see cref="Zerbala_Card_Result"/> find any capture (1 to 6 table cards)? Lists and clears nothing.</summary>
+    internal static bool CanCapture(int val, ReadOnlySpan<int> values)
+    {
+        bool positive = true;
+        foreach (int v in values)
+            if (v < 0) positive = false;
+        return AnySum(values, 0, 6, val, positive);
+    }
+
+    private static bool AnySum(ReadOnlySpan<int> values, int from, int left, int need, bool positive)
+    {
+        for (int i = from; i < values.Length; i++)
+        {
+            int v = values[i];
+            if (v == 0) continue;
+            if (v == need) return true;
+            if (left > 1 && (!positive || v < need) && AnySum(values, i + 1, left - 1, need - v, positive)) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -164,7 +308,7 @@ public class Joueur
     /// <summary>Does the hand still hold a real card?</summary>
     public bool Test_Has_Carte()
     {
-        foreach (var c in main)
+        foreach (var c in CollectionsMarshal.AsSpan(main))
             if (c.valeur != 0) return true;
         return false;
     }

@@ -44,7 +44,7 @@ public static class Moves
     {
         ArgumentNullException.ThrowIfNull(mover);
         if (mover.Tab_choix.Count == 0) throw new InvalidOperationException("TakeOne needs a capture option");
-        var t = int.Parse(mover.Tab_choix[0].TrimEnd(';'), NumberStyles.None, CultureInfo.InvariantCulture);
+        var t = int.Parse(mover.Tab_choix[0].AsSpan().TrimEnd(';'), NumberStyles.None, CultureInfo.InvariantCulture);
         return Capture(table, mover, seat, hand, [t], handCardFirst: true);
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Core.Rules;
@@ -81,40 +82,60 @@ public class TableJeu
     public int NumberOfCardOnTable()
     {
         int n = 0;
-        foreach (var c in Carte_Sur_Table)
+        foreach (var c in CollectionsMarshal.AsSpan(Carte_Sur_Table))
             if (c.valeur != 0) n++;
         return n;
     }
 
+    // The cards of the last shuffle, in number order, and the registry made with them.
+    private List<Carte>? _deck;
+    private List<Carte>? _registry;
+    private readonly bool[] _drawn = new bool[40];
+
     /// <summary>
-    /// Builds a new registry and appends its 40 cards to the stock in shuffled order: first the cards hit
-    /// by 200 draws in the order of their first draw, then the cards never drawn in ascending number.
-    /// The stock is not cleared here.
+    /// Publishes this table's registry and appends its 40 cards to the stock in shuffled order: first the
+    /// cards hit by 200 draws in the order of their first draw, then the cards never drawn in ascending
+    /// number. The stock is not cleared here. The cards and registry of the last shuffle are used again
+    /// when none of its cards is left in the stock, on the table, in a hand or in a pile (a new round);
+    /// otherwise 40 new cards and a new registry are made.
     /// </summary>
     public void Melanger_Carte()
     {
-        var deck = CardRegistry.NewDeck();
-        var registry = new List<Carte>(41);
-        registry.AddRange(deck);
-        registry.Add(CardRegistry.NewEmptyCard(withPicture: true));
-        CardRegistry.AllCarte = registry;
+        if (_deck is null || _registry is not { Count: 41 } || HoldsRealCards())
+        {
+            _deck = CardRegistry.NewDeck();
+            _registry = new List<Carte>(41);
+            _registry.AddRange(_deck);
+            _registry.Add(CardRegistry.NewEmptyCard(withPicture: true));
+        }
+        CardRegistry.AllCarte = _registry;
+        var deck = _deck;
 
-        const int Taken = 100;
-        var marks = new int[40];
-        for (int i = 0; i < 40; i++) marks[i] = i + 1;
-
+        var drawn = _drawn;
+        Array.Clear(drawn);
         for (int draw = 0; draw < 200; draw++)
         {
             int r = RandomSource.Next(0, 40);
-            if (marks[r] != Taken)
+            if (!drawn[r])
             {
                 Pille.Add(deck[r]);
-                marks[r] = Taken;
+                drawn[r] = true;
             }
         }
 
         for (int i = 0; i < 40; i++)
-            if (marks[i] != Taken) Pille.Add(deck[i]);
+            if (!drawn[i]) Pille.Add(deck[i]);
+    }
+
+    private bool HoldsRealCards() =>
+        HasReal(Pille) || HasReal(Carte_Sur_Table) || HasReal(Joueur1.main) || HasReal(Joueur2.main)
+        || HasReal(Joueur1.j_Gain) || HasReal(Joueur2.j_Gain);
+
+    private static bool HasReal(List<Carte> cards)
+    {
+        foreach (var c in cards)
+            if (c.valeur != 0) return true;
+        return false;
     }
 
     /// <summary>

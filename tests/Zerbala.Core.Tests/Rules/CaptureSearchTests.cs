@@ -20,6 +20,9 @@ public class CaptureSearchTests
         { [5], 3, 0, [] },
         { [0, 10, 0, 11], 10, 1, ["1;"] },  // position numbers above 9 are written in full below
         { [2, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 8], 10, 2, ["0;12;"] },
+        { [2, .. new int[16], 3, 5], 10, 3, ["0;17;18;"] },
+        { [.. new int[68], 3, 7, 10], 10, 1, ["70;"] },  // a table longer than any deal makes
+        { [.. new int[68], 3, 7, 4], 10, 2, ["68;69;"] },
     };
 
     [Theory]
