@@ -29,9 +29,9 @@ public sealed partial class PlaySceneScript
                 return;
             }
             MyTable.Distribuer_Carte(1);
-            // The last re-deal of a round empties the stock and is dealt in silence.
-            if (MyTable.Sound && MyTable.Pille.Count >= 4) PlayClip(SoundChannel, "Sound/ditribute_cards");
             Load_Main();
+            // The last re-deal of a round empties the stock and is dealt in silence.
+            DealFromStock(opening: false, audible: MyTable.Pille.Count >= 4);
         }
         finally
         {
@@ -128,9 +128,9 @@ public sealed partial class PlaySceneScript
         MyTable.Distribuer_Carte(0);
         MyTable.GameEnd = false;
 
-        if (MyTable.Sound && (afterVideo || MyTable.Pille.Count >= 4)) PlayClip(SoundChannel, "Sound/ditribute_cards");
         Load_Table();
         Load_Main();
+        DealFromStock(opening: true, audible: afterVideo || MyTable.Pille.Count >= 4);
 
         // Every round is an even number of moves, so this hands the first move to the other player.
         MyTable.Swich_Jeton();

@@ -106,7 +106,8 @@ public sealed class MultiPlayerRoundEndTests
         server.Override = null;
         Assert.True(bed.RunUntil(() => s.MyTable.Joueur1.main.Any(c => c.valeur > 0), 3f));
         Assert.Equal(server.Seat1.Hand, Names(s.MyTable.Joueur1.main));
-        Assert.False(GlobalStatic.IsAnnimating);
+        // The new hands are dealt; the flag drops once they are down.
+        Assert.True(bed.Settle());
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class PlaySceneTapTests
     public void Start_deals_draws_the_table_and_waits_for_the_player()
     {
         var g = new SoloGame();
-        g.Host.Frame();
+        g.Settle();
 
         Assert.True(GlobalStatic.IsClassicGame);
         Assert.True(GlobalStatic.IsPrivateTable);

@@ -27,7 +27,8 @@ public sealed class RoundEndTests
         Assert.Equal(3, g.J1.main.Count(c => c.valeur > 0));
         Assert.Equal(3, g.J2.main.Count(c => c.valeur > 0));
         Assert.Equal(stock - 6, g.Table.Pille.Count);
-        Assert.Equal(dealSound ? sounds + 1 : sounds, DealSounds(g));
+        // One deal sound for each of the six cards dealt.
+        Assert.Equal(dealSound ? sounds + 6 : sounds, DealSounds(g));
         for (var i = 0; i < 3; i++)
         {
             Assert.Equal(g.J1.main[i].Image, g.Get(T.Hand1[i]).Picture);
@@ -158,7 +159,8 @@ public sealed class RoundEndTests
         Assert.False(g.Get(T.Final_Tab).IsShown);
         Assert.False(g.Get(L.BTN_Video).IsShown);
         Assert.False(g.Table.GameEnd);
-        Assert.Equal(sounds + 1, DealSounds(g));
+        g.Settle();
+        Assert.Equal(sounds + 10, DealSounds(g));
         // The player's 19 cards hold every diamond (2 points); the computer's 21 cards take the most-cards point.
         Assert.Equal((22, 11), (g.J1.Final_score_Player, g.J2.Final_score_Player));
         Assert.Equal(2, g.Table.jeton);
