@@ -171,6 +171,8 @@ public sealed partial class MultiPlayerSceneScript
         });
     }
 
+    public override bool Settling => _view?.Dealing ?? false;
+
     /// <summary>Puts the cards of a deal still flying in their places at once.</summary>
     public void EndDeal() => _view.EndDeal();
 

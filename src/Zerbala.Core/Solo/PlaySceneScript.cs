@@ -249,6 +249,8 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         });
     }
 
+    public override bool Settling => _view?.Dealing ?? false;
+
     /// <summary>Puts the cards of a deal still flying in their places at once (a position laid out by hand replaces the deal).</summary>
     public void EndDeal() => _view.EndDeal();
 
