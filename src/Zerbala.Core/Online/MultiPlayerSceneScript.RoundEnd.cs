@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zerbala.Core.GameTable;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
@@ -88,7 +89,7 @@ public sealed partial class MultiPlayerSceneScript
         var j2 = MyTable.Joueur2;
         if (!IsMatchOver())
         {
-            E(T.EndText).Text = Translate.PlayScean.TextContinuer;
+            E(T.EndText).Text = string.Format(CultureInfo.InvariantCulture, Translate.PlayScean.TextManche, Round);
             if (Services.Ads.IsInterstitialLoaded) Services.Ads.ShowInterstitial();
         }
         else
@@ -113,6 +114,9 @@ public sealed partial class MultiPlayerSceneScript
 
     private bool IsMatchOver() => Scoring.IsMatchOver(MyTable);
 
+    /// <summary>The round being played since this screen opened, from 1.</summary>
+    public int Round { get; private set; } = 1;
+
     /// <summary>The continue control: the next round, or the end-of-match screen.</summary>
     public void Continuer_tap()
     {
@@ -133,6 +137,7 @@ public sealed partial class MultiPlayerSceneScript
         }
 
         SetTokenFromAnswer(WebAPIHelper.ContinueTourEnd(TableCode, LocalCode));
+        Round++;
         E(T.BTN_Continuer).Visible = false;
         E(T.Final_Tab).Visible = false;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
@@ -63,7 +64,7 @@ public sealed partial class PlaySceneScript
         var j2 = MyTable.Joueur2;
         if (!Scoring.IsMatchOver(MyTable))
         {
-            E(T.EndText).Text = Translate.PlayScean.TextContinuer;
+            E(T.EndText).Text = string.Format(CultureInfo.InvariantCulture, Translate.PlayScean.TextManche, Round);
             RequestBanner();
         }
         else
@@ -107,9 +108,13 @@ public sealed partial class PlaySceneScript
         StartNextRound(afterVideo: false);
     }
 
+    /// <summary>The round being played, from 1.</summary>
+    public int Round { get; private set; } = 1;
+
     /// <summary>A new round of the same match; the scores carry over and the other player starts.</summary>
     private void StartNextRound(bool afterVideo)
     {
+        Round++;
         // A Continue tapped while the leftover cards are still flying must not let those landings
         // wipe the new round's cards from their slots.
         ResetAllSlots();
