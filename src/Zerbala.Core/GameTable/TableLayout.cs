@@ -336,14 +336,14 @@ public static class TableLayout
         for (var r = 0; r < rows.Length; r++)
         {
             var y = 1.7f - r * 0.6f;
-            var stripe = scene.Panel(rows[r].Caption + "Row", 0, y, 8.8f, 0.5f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
+            var stripe = scene.Panel(rows[r].Caption + "Row", 0, y, 8.5f, 0.5f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
             stripe.Hittable = false;
             scene.Label(rows[r].Caption, captionX, y, 3.8f, 0.5f, "", Caption, sheet, -0.01f);
             scene.Label(rows[r].One, col1, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
             scene.Label(rows[r].Two, col2, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
         }
 
-        var rule = scene.Panel("ScoreRule", 0, -1.2f, 8.8f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
+        var rule = scene.Panel("ScoreRule", 0, -1.2f, 8.5f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
         rule.Hittable = false;
         scene.Label(totalsCaption, captionX, -1.65f, 3.8f, 0.55f, "", Caption with { Bold = true, FontSize = 0.4f }, sheet, -0.01f);
         scene.Label(FinalScore1, col1, -1.65f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);

@@ -89,7 +89,7 @@ public sealed partial class MultiPlayerSceneScript
         var j2 = MyTable.Joueur2;
         if (!IsMatchOver())
         {
-            E(T.EndText).Text = string.Format(CultureInfo.InvariantCulture, Translate.PlayScean.TextManche, Round);
+            E(T.EndText).Text = Translate.PlayScean.TextManche + " " + Round.ToString(CultureInfo.InvariantCulture);
             if (Services.Ads.IsInterstitialLoaded) Services.Ads.ShowInterstitial();
         }
         else

@@ -64,7 +64,7 @@ public sealed partial class PlaySceneScript
         var j2 = MyTable.Joueur2;
         if (!Scoring.IsMatchOver(MyTable))
         {
-            E(T.EndText).Text = string.Format(CultureInfo.InvariantCulture, Translate.PlayScean.TextManche, Round);
+            E(T.EndText).Text = Translate.PlayScean.TextManche + " " + Round.ToString(CultureInfo.InvariantCulture);
             RequestBanner();
         }
         else

@@ -57,7 +57,7 @@ public sealed class MultiPlayerRoundEndTests
         // Nobody captured: the leftovers go to the opponent's pile.
         Assert.Equal(4, s.MyTable.Joueur2.j_Gain.Count);
         Assert.True(bed.Get(T.Final_Tab).Visible);
-        Assert.Equal(over ? Translate.PlayScean.TextTerminer : Translate.PlayScean.TextManche.Replace("{0}", "1", StringComparison.Ordinal), bed.Get(T.EndText).Text);
+        Assert.Equal(over ? Translate.PlayScean.TextTerminer : Translate.PlayScean.TextManche + " 1", bed.Get(T.EndText).Text);
         // hayya 1, sbouaa 1 + stout 0, dineri 1, carta 0, two sweeps; the opponent's stout 1 and carta 1.
         Assert.Equal(["1", "1", "1", "0", "2", mine.ToString(), "1", "1", theirs.ToString(), mine.ToString()],
             new[] { T.Hayya1, T.Dineri1, T.Bermila1, T.Karta1, T.Zerbala1, T.FinalScore1, T.Bermila2, T.Karta2, T.FinalScore2, T.Score1 }
