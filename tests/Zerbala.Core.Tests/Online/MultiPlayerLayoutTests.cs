@@ -80,7 +80,6 @@ public sealed class MultiPlayerLayoutTests
         }
     }
 
-    /// <summary>The sheet's half-width and the advertising strip's top edge (it stands 0.82 above the bottom of the view).</summary>
     [Theory]
     [InlineData(Screens.PlaySceneLayout.Name)]
     [InlineData(L.Name)]
@@ -92,7 +91,7 @@ public sealed class MultiPlayerLayoutTests
         var sheet = scene.Get(T.Final_Tab);
         foreach (var badge in new[] { T.Score1 + "Badge", T.Score2 + "Badge" })
             Assert.False(Overlap(sheet, scene.Get(badge)), badge + " runs into the score sheet");
-        var stripTop = -Camera.WorldHeight / 2 + 0.82f;
+        var stripTop = Screens.ShellChrome.BannerTop;
         foreach (var button in new[] { T.BTN_Continuer, Screens.PlaySceneLayout.BTN_Video })
             if (scene.Find(button) is { } b)
                 Assert.True(Box(b).Y0 > stripTop, button + " reaches under the advertising strip");
