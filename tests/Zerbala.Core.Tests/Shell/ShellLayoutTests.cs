@@ -40,6 +40,23 @@ public sealed class ShellLayoutTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// The sign-in pictures carry their icon at the left end, and a mirrored (right-to-left) layout
+    /// moves labels to the other side without turning pictures over: each label must keep clear of
+    /// an icon's width (the button's height) at both ends.
+    /// </summary>
+    [Theory]
+    [InlineData(MainSceneLayout.BTN_FacebookLogin, MainSceneLayout.TxtBTN_FacebookLogin)]
+    [InlineData(MainSceneLayout.BTN_FacebookLoginApp, MainSceneLayout.TxtBTN_FacebookLoginApp)]
+    public void A_sign_in_label_keeps_clear_of_the_icon_in_either_direction(string button, string label)
+    {
+        var scene = new Scene(MainSceneLayout.Name, new FrameClock());
+        MainSceneLayout.Build(scene);
+        var b = scene.Get(button);
+        var l = scene.Get(label);
+        Assert.True(MathF.Abs(l.Position.X) + l.Size.X / 2 <= b.Size.X / 2 - b.Size.Y + 1e-4f, label + " reaches over the icon when mirrored");
+    }
+
     private static Scene Built(string screen)
     {
         var scene = new Scene(screen, new FrameClock());
