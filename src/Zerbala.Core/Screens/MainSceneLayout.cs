@@ -131,7 +131,8 @@ public static class MainSceneLayout
     {
         // A side panel under the header's right end; the language list opens downwards over the switches.
         var tab = scene.Panel(Setting_Tab, ShellChrome.Right - 2.75f, -0.45f, 5.1f, 8.6f, null, "Images/Panel", null, ShellChrome.ZPanel);
-        const float labelX = -0.9f, switchX = 1.55f;
+        // The switches' captions start inside the open list's width, so none shows past its edge.
+        const float labelX = -0.75f, switchX = 1.55f;
 
         scene.Label(TxtChoisirLangue, 0, 3.75f, 4.4f, 0.55f, "", ShellChrome.PanelBody with { Bold = true }, tab, -0.01f);
         var drop = scene.Dropdown(Drp_Language, 0, 3.1f, 4.2f, 0.58f, [], tab, -0.3f);

@@ -40,6 +40,23 @@ public sealed class ShellLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_open_language_list_covers_the_settings_panels_captions_it_opens_over()
+    {
+        var scene = new Scene(MainSceneLayout.Name, new FrameClock());
+        MainSceneLayout.Build(scene);
+        var list = scene.Get(MainSceneLayout.Drp_Language);
+        for (var i = 0; i < 12; i++) list.Options.Add(new DropdownOption("L" + i, null));
+        var entries = Enumerable.Range(0, 12).Select(i => SceneHost.DropdownEntryBounds(list, i)).ToList();
+        float left = entries.Min(b => b.X), right = entries.Max(b => b.X + b.Width), bottom = entries.Min(b => b.Y);
+        foreach (var caption in new[] { MainSceneLayout.TxtSound, MainSceneLayout.TxtMusic, MainSceneLayout.TxtVibration })
+        {
+            var (x0, x1, y0, _) = Box(scene.Get(caption));
+            Assert.True(y0 >= bottom, caption + " is not under the list");
+            Assert.True(x0 >= left && x1 <= right, caption + " shows past the open list");
+        }
+    }
+
     /// <summary>
     /// The sign-in pictures carry their icon at the left end, and a mirrored (right-to-left) layout
     /// moves labels to the other side without turning pictures over: each label must keep clear of
