@@ -52,6 +52,7 @@ public sealed class ScriptRunnerTests
         public readonly Rendering.Letterbox Box = new(1600, 900);
         public List<Vector2> Presses { get; } = [];
         public string? SceneName => host.CurrentName;
+        public bool Settling => host.Controller?.Settling ?? false;
         public Element? Find(string name) => host.Find(name);
         public Vector2 WorldToWindow(Vector2 world) => Box.ToWindow(world);
         public void PointerPress(Vector2 window)

@@ -12,17 +12,14 @@ internal static class Sounds
         return s.Buffer;
     }
 
+    /// <summary>One card dealt: a light brush as it leaves the stock and a soft snap as it lands; played once per card.</summary>
     public static float[] DistributeCards()
     {
-        var s = new Synth((int)(0.95 * Synth.Rate), 12);
-        double t = 0.01;
-        for (int i = 0; i < 7; i++)
-        {
-            s.Snap(t, s.Random(0.7f, 1f), s.Random(0.8f, 1.2f));
-            t += s.Random(0.085f, 0.125f);
-        }
-        s.Normalise(0.85f);
-        s.FadeOut(0.05);
+        var s = new Synth((int)(0.16 * Synth.Rate), 12);
+        s.Snap(0.004, 0.4f, 1.35f);
+        s.Snap(0.028, 1f, 0.85f);
+        s.Normalise(0.7f);
+        s.FadeOut(0.03);
         return s.Buffer;
     }
 

@@ -107,8 +107,9 @@ public static class TableLayout
 
     /// <summary>Where the continue button stands on the sheet: in the middle alone, to the right when a video button sits beside it.</summary>
     public const float ContinueAloneX = 0f;
-    public const float ContinueBesideVideoX = 2.7f;
-    public const float SheetButtonsY = -3.9f;
+    public const float ContinueBesideVideoX = 2.2f;
+    // High enough that the advertising strip along the bottom of the window never covers them.
+    public const float SheetButtonsY = -3.3f;
 
     public static readonly Rgba Gold = Rgba.Hex("#FFE08A");
     public static readonly Rgba Cream = Rgba.Hex("#FFF4D6");
@@ -249,11 +250,14 @@ public static class TableLayout
         var pic = scene.Picture(image, x, y, ZChrome, 1.55f, 1.55f, "Images/PlayerImageAVATAR");
         pic.Hittable = false;
 
-        var badge = scene.Panel(score + "Badge", x + (x < 0 ? 1.75f : -1.75f), y, 0.9f, 0.6f, Rgba.Hex("#1B1208CC"), null, null, ZChrome - 0.1f);
+        var badge = scene.Panel(score + "Badge", x + (x < 0 ? BadgeOffset : -BadgeOffset), y, 0.9f, 0.6f, Rgba.Hex("#1B1208CC"), null, null, ZChrome - 0.1f);
         badge.Hittable = false;
         scene.Label(score, 0, 0, 0.85f, 0.55f, "0", Figure, badge, -0.01f);
         return pic;
     }
+
+    /// <summary>How far a score badge stands from its portrait's centre: clear of the ring, and of the score sheet's edge.</summary>
+    public const float BadgeOffset = 1.7f;
 
     /// <summary>The water pipe with its smoke.</summary>
     public static void BuildDecoration(Scene scene)
@@ -317,7 +321,8 @@ public static class TableLayout
     {
         ArgumentNullException.ThrowIfNull(scene);
         // Everything stays inside the panel's inner frame (about 0.35 in from its edge) and clear of its corner studs.
-        var sheet = scene.Panel(Final_Tab, 0, -0.4f, 10.4f, 8.9f, PanelFill, "Images/Panel", null, ZSheet);
+        // Narrow enough that the score badges beside the portraits stay clear of its edges.
+        var sheet = scene.Panel(Final_Tab, 0, -0.4f, 9.6f, 8.9f, PanelFill, "Images/Panel", null, ZSheet);
         scene.Label(TxtScoreTab, 0, 3.6f, 8f, 0.7f, "", Title, sheet, -0.01f);
         scene.Label(EndText, 0, 3.0f, 8f, 0.6f, "", Title with { FontSize = 0.45f, Color = Rgba.White }, sheet, -0.01f);
 
@@ -336,14 +341,14 @@ public static class TableLayout
         for (var r = 0; r < rows.Length; r++)
         {
             var y = 1.7f - r * 0.6f;
-            var stripe = scene.Panel(rows[r].Caption + "Row", 0, y, 9.0f, 0.5f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
+            var stripe = scene.Panel(rows[r].Caption + "Row", 0, y, 8.5f, 0.5f, Rgba.Hex("#FFFFFF1A"), null, sheet, -0.005f);
             stripe.Hittable = false;
             scene.Label(rows[r].Caption, captionX, y, 3.8f, 0.5f, "", Caption, sheet, -0.01f);
             scene.Label(rows[r].One, col1, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
             scene.Label(rows[r].Two, col2, y, 1.6f, 0.5f, "0", Figure, sheet, -0.01f);
         }
 
-        var rule = scene.Panel("ScoreRule", 0, -1.2f, 9.0f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
+        var rule = scene.Panel("ScoreRule", 0, -1.2f, 8.5f, 0.05f, Rgba.Hex("#FFE08AAA"), null, sheet, -0.01f);
         rule.Hittable = false;
         scene.Label(totalsCaption, captionX, -1.65f, 3.8f, 0.55f, "", Caption with { Bold = true, FontSize = 0.4f }, sheet, -0.01f);
         scene.Label(FinalScore1, col1, -1.65f, 1.6f, 0.6f, "0", Figure with { FontSize = 0.5f }, sheet, -0.01f);

@@ -153,7 +153,10 @@ public sealed class TableView
     /// <summary>The stock's back and count while it holds cards (the online stock is the server's: never shown).</summary>
     public void DrawStock(int count)
     {
+        // While a deal flies the stock counts down card by card; the one on the server shows only its back.
+        if (Dealing) count = _stockShown;
         E(T.Stock).Picture = count > 0 ? CardBack : null;
+        if (Dealing && _stockOnServer) count = 0;
         E(T.StockCount + "Badge").Visible = count > 0;
         E(T.StockCount).Text = count.ToString(CultureInfo.InvariantCulture);
     }
@@ -258,6 +261,7 @@ public sealed class TableView
         var ui = _slots[slot];
         // A lift or an earlier flight still running would fight this one for the position.
         Scene.CancelTweens(slot);
+        if (_dealing.Remove(ui)) slot.Scale = Vector3.One;
         if (ui.InAir)
         {
             ui.InAir = false;
@@ -283,6 +287,160 @@ public sealed class TableView
             .OnEnd(ui.EndMove);
     }
 
+    // ---- the deal ----
+
+    /// <summary>A card dealt leaves the stock this long after the one before it.</summary>
+    public const float DealStagger = 0.085f;
+    public const float DealFlightSeconds = 0.26f;
+    /// <summary>How long a card dealt face up takes to turn over once it is down.</summary>
+    public const float DealTurnSeconds = 0.1f;
+
+    private readonly List<CarteUIScript> _dealing = [];
+    private Action? _dealRedraw;
+    private int _stockShown;
+    private bool _stockOnServer;
+
+    /// <summary>Cards of a deal still on their way from the stock (or still turning over).</summary>
+    public bool Dealing => _dealing.Count > 0;
+
+    /// <summary>
+    /// Deals the slots from the stock, one card every <see cref="DealStagger"/> seconds in the order
+    /// given: each leaves the stock as a back, flies home and, when it is to be seen (the player's and
+    /// the table's), turns over as it lands. The slots show what <paramref name="redraw"/> draws from the
+    /// model as they land, so a model changed meanwhile is what appears. Taps and the turn timer wait
+    /// until the last card is down. <paramref name="stockLeft"/> is what the stock holds once the deal is
+    /// done (its count runs down card by card), or null for a stock kept on the server, which is shown
+    /// only while the deal flies. <paramref name="perCard"/> runs as each card leaves the stock.
+    /// </summary>
+    public void Deal(IReadOnlyList<(Element Slot, bool FaceUp)> cards, int? stockLeft, Action redraw, Action? perCard = null)
+    {
+        ArgumentNullException.ThrowIfNull(cards);
+        ArgumentNullException.ThrowIfNull(redraw);
+        EndDeal();
+        if (cards.Count == 0) return;
+        _dealRedraw = redraw;
+        _stockOnServer = stockLeft is null;
+        _stockShown = (stockLeft ?? 0) + cards.Count;
+        var stock = E(T.Stock);
+        var from = stock.Position;
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var (slot, faceUp) = cards[i];
+            var ui = _slots[slot];
+            // A move's card landing in this same frame gives way to the deal; its flight no longer counts.
+            Scene.CancelTweens(slot);
+            if (ui.InAir)
+            {
+                ui.InAir = false;
+                if (_flightsInAir > 0) _flightsInAir--;
+            }
+            ui.Nudge = null;
+            ui.Lift = 0;
+            ui.Flying = true;
+            Tint(slot, 1f);
+            slot.Sprite = null;
+            // Each card leaves from the top of the stock, at the stock's size and turn; later cards pass over earlier ones.
+            slot.Position = new Vector3(from.X, from.Y, T.ZFlying - 0.01f * i);
+            slot.Rotation = stock.Rotation;
+            slot.Scale = new Vector3(stock.Size.X / slot.Size.X, stock.Size.Y / slot.Size.Y, 1f);
+            _dealing.Add(ui);
+            var delay = i * DealStagger;
+            var z = T.ZFlying - 0.01f * i;
+            // The first card's sound goes with the deal itself, so a deal cut short is still heard.
+            var sound = i == 0 ? null : perCard;
+            if (i == 0) perCard?.Invoke();
+            Scene.RotateBy(slot, ui.HomeRotation - stock.Rotation, DealFlightSeconds).Delay(delay).Ease(Easing.QuadOut);
+            Scene.ScaleTo(slot, Vector3.One, DealFlightSeconds).Delay(delay).Ease(Easing.QuadOut);
+            Scene.MoveTo(slot, () => ui.HomePosition with { Z = z }, DealFlightSeconds)
+                .Delay(delay)
+                .Ease(Easing.QuadOut)
+                .OnStart(() =>
+                {
+                    slot.Picture = CardBack;
+                    _stockShown = Math.Max(0, _stockShown - 1);
+                    ShowDealStock();
+                    sound?.Invoke();
+                })
+                .OnEnd(() =>
+                {
+                    if (!faceUp)
+                    {
+                        DealtDown(ui, last: true);
+                        return;
+                    }
+                    // Turned over edge-on: the face is drawn from the model at the turn's middle.
+                    Scene.ScaleTo(slot, new Vector3(0f, 1f, 1f), DealTurnSeconds / 2).OnEnd(() =>
+                    {
+                        DealtDown(ui, last: false);
+                        Scene.ScaleTo(slot, Vector3.One, DealTurnSeconds / 2).OnEnd(() => DealDone(ui));
+                    });
+                });
+        }
+        ShowDealStock();
+        GlobalStatic.IsAnnimating = true;
+    }
+
+    /// <summary>
+    /// The slots of a deal in the order the cards go out: the two hands card by card, the local
+    /// player's first, then the table positions given (the opening deal's), each holding a real card.
+    /// The other hand is dealt face down unless <paramref name="theirsFaceUp"/>.
+    /// </summary>
+    public List<(Element Slot, bool FaceUp)> DealOrder(IReadOnlyList<Carte> mine, IReadOnlyList<Carte> theirs, IReadOnlyList<Carte>? table, bool theirsFaceUp = false)
+    {
+        ArgumentNullException.ThrowIfNull(mine);
+        ArgumentNullException.ThrowIfNull(theirs);
+        var order = new List<(Element, bool)>();
+        for (var i = 0; i < 3; i++)
+        {
+            if (i < mine.Count && mine[i].valeur > 0) order.Add((E(T.Hand1[i]), true));
+            if (i < theirs.Count && theirs[i].valeur > 0) order.Add((E(T.Hand2[i]), theirsFaceUp));
+        }
+        for (var i = 0; table is not null && i < table.Count; i++)
+            if (table[i].valeur > 0) order.Add((TableSlot(i), true));
+        return order;
+    }
+
+    /// <summary>A dealt card is home: it takes its picture from the model; <paramref name="last"/> when nothing of it moves any more.</summary>
+    private void DealtDown(CarteUIScript ui, bool last)
+    {
+        ui.Flying = false;
+        var scale = ui.Slot.Scale;
+        ui.SendHome();
+        ui.Slot.Scale = scale;
+        _dealRedraw?.Invoke();
+        if (last) DealDone(ui);
+    }
+
+    private void DealDone(CarteUIScript ui)
+    {
+        ui.Slot.Scale = Vector3.One;
+        if (!_dealing.Remove(ui) || Dealing) return;
+        _dealRedraw = null;
+        if (_stockOnServer) E(T.Stock).Picture = null;
+        GlobalStatic.IsAnnimating = _flightsInAir > 0;
+    }
+
+    private void ShowDealStock() => DrawStock(_stockShown);
+
+    /// <summary>Puts every card of a deal still on its way home at once and draws it from the model.</summary>
+    public void EndDeal()
+    {
+        if (!Dealing) return;
+        foreach (var ui in _dealing)
+        {
+            Scene.CancelTweens(ui.Slot);
+            ui.Flying = false;
+            ui.SendHome();
+            ui.Slot.Scale = Vector3.One;
+        }
+        _dealing.Clear();
+        var redraw = _dealRedraw;
+        _dealRedraw = null;
+        if (_stockOnServer) E(T.Stock).Picture = null;
+        GlobalStatic.IsAnnimating = _flightsInAir > 0;
+        redraw?.Invoke();
+    }
+
     internal void OnFlightStarted(CarteUIScript ui)
     {
         ui.InAir = true;
@@ -302,7 +460,7 @@ public sealed class TableView
         _landed(ui);
         // Several cards of one move land in the same frame; the pause lasts until the last one is down.
         if (counted && _flightsInAir > 0) _flightsInAir--;
-        GlobalStatic.IsAnnimating = _flightsInAir > 0;
+        GlobalStatic.IsAnnimating = _flightsInAir > 0 || Dealing;
     }
 
     /// <summary>Stops every flight and lift and puts every card slot home, untinted and empty; the next redraw fills them.</summary>
@@ -316,7 +474,10 @@ public sealed class TableView
             ui.SendHome();
             Tint(ui.Slot, 1f);
             ui.Slot.Sprite = null;
+            ui.Slot.Scale = Vector3.One;
         }
+        _dealing.Clear();
+        _dealRedraw = null;
         _flightsInAir = 0;
         GlobalStatic.IsAnnimating = false;
     }
@@ -325,6 +486,8 @@ public sealed class TableView
     public void Abandon()
     {
         _flightsInAir = 0;
+        _dealing.Clear();
+        _dealRedraw = null;
         GlobalStatic.IsAnnimating = false;
     }
 
@@ -407,7 +570,7 @@ public sealed class TableView
     public void LightRingWhen(bool ready)
     {
         // A flight still in its delay has not started yet, but its card is already on its way.
-        if (!_ringWaits || !ready || GlobalStatic.IsAnnimating || _slots.Values.Any(s => s.Flying)) return;
+        if (!_ringWaits || !ready || GlobalStatic.IsAnnimating || Dealing || _slots.Values.Any(s => s.Flying)) return;
         _ringWaits = false;
         E(T.FrameP1).Visible = true;
         if (_cueWanted) ShowTurnCue();

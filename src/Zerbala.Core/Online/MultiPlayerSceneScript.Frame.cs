@@ -18,7 +18,9 @@ public sealed partial class MultiPlayerSceneScript
     {
         if (!Services.Audio.IsPlaying(ChannelMusic) && MyTable.Music) playRandomMusic();
 
-        if (now > TimerPlayer + TimerPlayerPeriode && !GameEnd && !GlobalStatic.IsAnnimating)
+        // The timer stands still while cards fly or are dealt, and starts afresh once the deal is down.
+        if (_view.Dealing) TimerPlayer = now;
+        if (now > TimerPlayer + TimerPlayerPeriode && !GameEnd && !GlobalStatic.IsAnnimating && !_view.Dealing)
         {
             TimerPlayer = now;
             PlayerCounter++;
@@ -32,7 +34,9 @@ public sealed partial class MultiPlayerSceneScript
             RefreshInternetSpeed();
         }
 
-        if (now > startTime + period && !OppPmoveTook && MyTable.jeton == MyPosition)
+        // The sheet's own continue waits for the table to settle; the poll comes back for it rather than being spent.
+        var sheetWaits = GameEnd && GlobalStatic.IsAnnimating && E(T.Final_Tab).Visible;
+        if (now > startTime + period && !OppPmoveTook && MyTable.jeton == MyPosition && !sheetWaits)
         {
             OppPmoveTook = true;
             startTime = now;
@@ -84,7 +88,7 @@ public sealed partial class MultiPlayerSceneScript
                 return;
         }
 
-        if (GlobalStatic.IsAnnimating || MyTable.jeton != MyPosition) return;
+        if (GlobalStatic.IsAnnimating || _view.Dealing || MyTable.jeton != MyPosition) return;
 
         var handIndex = Array.IndexOf(T.Hand1, hit.Name);
         if (handIndex >= 0)

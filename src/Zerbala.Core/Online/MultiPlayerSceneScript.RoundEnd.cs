@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zerbala.Core.GameTable;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
@@ -49,6 +50,7 @@ public sealed partial class MultiPlayerSceneScript
             else
             {
                 Load_Main();
+                DealFromStock(withTable: false);
             }
         }
         finally
@@ -87,7 +89,7 @@ public sealed partial class MultiPlayerSceneScript
         var j2 = MyTable.Joueur2;
         if (!IsMatchOver())
         {
-            E(T.EndText).Text = Translate.PlayScean.TextContinuer;
+            E(T.EndText).Text = Translate.PlayScean.TextManche + " " + Round.ToString(CultureInfo.InvariantCulture);
             if (Services.Ads.IsInterstitialLoaded) Services.Ads.ShowInterstitial();
         }
         else
@@ -112,6 +114,9 @@ public sealed partial class MultiPlayerSceneScript
 
     private bool IsMatchOver() => Scoring.IsMatchOver(MyTable);
 
+    /// <summary>The round being played since this screen opened, from 1.</summary>
+    public int Round { get; private set; } = 1;
+
     /// <summary>The continue control: the next round, or the end-of-match screen.</summary>
     public void Continuer_tap()
     {
@@ -132,6 +137,7 @@ public sealed partial class MultiPlayerSceneScript
         }
 
         SetTokenFromAnswer(WebAPIHelper.ContinueTourEnd(TableCode, LocalCode));
+        Round++;
         E(T.BTN_Continuer).Visible = false;
         E(T.Final_Tab).Visible = false;
 
@@ -150,7 +156,30 @@ public sealed partial class MultiPlayerSceneScript
         MyTable.Joueur2.main = theirs;
         Load_Table();
         Load_Main();
+        DealFromStock(withTable: true);
     }
+
+    /// <summary>
+    /// The cards the server has just dealt fly from the stock, the deal sound with each one; the
+    /// opening deal of a round brings the table's cards too.
+    /// </summary>
+    private void DealFromStock(bool withTable)
+    {
+        var cards = _view.DealOrder(MyTable.Joueur1.main, MyTable.Joueur2.main, withTable ? MyTable.Carte_Sur_Table : null);
+        _view.Deal(cards, stockLeft: null, () => RunGuarded(() =>
+        {
+            Load_Table();
+            Load_Main();
+        }), () =>
+        {
+            if (MyTable.Sound) Services.Audio.Play(ChannelSound, "Sound/ditribute_cards");
+        });
+    }
+
+    public override bool Settling => _view?.Dealing ?? false;
+
+    /// <summary>Puts the cards of a deal still flying in their places at once.</summary>
+    public void EndDeal() => _view.EndDeal();
 
     /// <summary>Table slot k shows table card k, or nothing for a hole or a position past the end.</summary>
     public void Load_Table() => _view.DrawTable(MyTable.Carte_Sur_Table);
@@ -171,15 +200,16 @@ public sealed partial class MultiPlayerSceneScript
             var theirs = MyTable.Joueur2.main;
             for (var i = 0; i < 3; i++)
             {
-                E(T.Hand1[i]).Picture = i < mine.Count && mine[i].valeur > 0 ? mine[i].Image : null;
-                if (i < theirs.Count && theirs[i].valeur >= 1) E(T.Hand2[i]).Picture = TableView.CardBack;
+                // A card still flying (dealt or played) keeps its picture until it is down.
+                if (!_view.IsFlying(E(T.Hand1[i]))) E(T.Hand1[i]).Picture = i < mine.Count && mine[i].valeur > 0 ? mine[i].Image : null;
+                if (i < theirs.Count && theirs[i].valeur >= 1 && !_view.IsFlying(E(T.Hand2[i]))) E(T.Hand2[i]).Picture = TableView.CardBack;
             }
             if (mine.Count != 3 || theirs.Count != 3)
                 ShowReloadError(new InvalidDataException("a hand holds " + mine.Count + " and " + theirs.Count + " cards, not three"));
         }
         finally
         {
-            GlobalStatic.IsAnnimating = false;
+            GlobalStatic.IsAnnimating = _view.Dealing;
         }
     }
 

@@ -154,8 +154,6 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
             _controlsBound = true;
         }
 
-        if (MyTable.Sound) Services.Audio.Play(ChannelSound, "Sound/ditribute_cards");
-
         FirstRefreshTableInfo();
         Load_Traduction();
         GlobalStatic.GlobalPlayer2FBName = MyTable.Joueur2.nom_joueur;
@@ -184,6 +182,7 @@ public sealed partial class MultiPlayerSceneScript : SceneScript
         }
         Load_Table();
         Load_Gain_pille();
+        DealFromStock(withTable: true);
         ReloadPlayerFrameTimer();
 
         DownloadPortrait(GlobalStatic.GlobalPlayerImagePath, L.Player1Image);

@@ -234,7 +234,8 @@ public class SceneHost
         return new WorldRect(x - w / 2, cy - eh / 2, w, eh);
     }
 
-    private const float PanelFrame = 0.3f;
+    /// <summary>How far in from a panel's edge its drawn frame and corner studs reach: an open list stays inside that.</summary>
+    public const float PanelFrame = 0.42f;
 
     /// <summary>The entries' centre x, width and height.</summary>
     private static (float X, float Width, float Height) EntryShape(Element dropdown)

@@ -41,6 +41,9 @@ public abstract class SceneScript
     /// <summary>Esc or the system back control. Returns whether the screen used it.</summary>
     public virtual bool OnBack() => false;
 
+    /// <summary>True while the screen is still putting its pieces in place (cards being dealt) and lets no tap act on them.</summary>
+    public virtual bool Settling => false;
+
     /// <summary>The window gained (true) or lost (false) the focus.</summary>
     public virtual void OnApplicationFocus(bool focused) { }
 

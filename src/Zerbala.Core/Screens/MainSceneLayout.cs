@@ -85,8 +85,10 @@ public static class MainSceneLayout
         // (its "+4" next to the balance it adds to), the settings button at the right end.
         ShellChrome.Header(scene);
 
-        var login = scene.Button(BTN_FacebookLogin, ShellChrome.Left + 6.9f, ShellChrome.HeaderY, 2.6f, 0.7f, "Images/login-facebook");
-        scene.Label(TxtBTN_FacebookLogin, 0.25f, 0, 1.9f, 0.55f, "", ShellChrome.SmallButtonText, login, -0.01f);
+        // The sign-in picture carries its icon at its left end, and a mirrored layout does not turn
+        // pictures over: the label stands in the middle, clear of an icon's width at either end.
+        var login = scene.Button(BTN_FacebookLogin, ShellChrome.Left + 6.9f, ShellChrome.HeaderY, 3.0f, 0.7f, "Images/login-facebook");
+        scene.Label(TxtBTN_FacebookLogin, 0, 0, 3.0f - 2 * 0.7f, 0.55f, "", ShellChrome.SmallButtonText, login, -0.01f);
 
         var video = scene.Button(BTN_RewordVideo, ShellChrome.StarX - 1.2f, ShellChrome.HeaderY, 1.3f, 0.7f, "Images/Button");
         var videoIcon = scene.Picture(BTN_RewordVideo + "_Icon", -0.35f, 0, -0.01f, 0.45f, 0.45f, "Images/Coin", video);
@@ -174,7 +176,8 @@ public static class MainSceneLayout
     {
         // A side panel under the header's right end; the language list opens downwards over the switches.
         var tab = scene.Panel(Setting_Tab, ShellChrome.Right - 2.75f, -0.45f, 5.1f, 8.6f, null, "Images/Panel", null, ShellChrome.ZPanel);
-        const float labelX = -0.9f, switchX = 1.55f;
+        // The switches' captions start inside the open list's width, so none shows past its edge.
+        const float labelX = -0.75f, switchX = 1.55f;
 
         scene.Label(TxtChoisirLangue, 0, 3.75f, 4.4f, 0.55f, "", ShellChrome.PanelBody with { Bold = true }, tab, -0.01f);
         var drop = scene.Dropdown(Drp_Language, 0, 3.1f, 4.2f, 0.58f, [], tab, -0.3f);
@@ -236,7 +239,7 @@ public static class MainSceneLayout
         var appleBtn = scene.Button(BTN_AppleLogin, 0, 0.2f, 4.6f, 0.85f, "Images/Button", "", apple, -0.02f);
         scene.Label(TxtBTN_AppleLogin, 0, 0, 4.2f, 0.65f, "", ShellChrome.SmallButtonText, appleBtn, -0.01f);
         var fb = scene.Button(BTN_FacebookLoginApp, 0, -0.85f, 4.6f, 0.85f, "Images/login-facebook", "", apple, -0.02f);
-        scene.Label(TxtBTN_FacebookLoginApp, 0.3f, 0, 3.6f, 0.65f, "", ShellChrome.SmallButtonText, fb, -0.01f);
+        scene.Label(TxtBTN_FacebookLoginApp, 0, 0, 4.6f - 2 * 0.85f, 0.65f, "", ShellChrome.SmallButtonText, fb, -0.01f);
         ShellChrome.WideButton(scene, BTN_Close_Apple_Alert, TXTBTN_Close_Apple_Alert, 0, -1.95f, 3.2f, 0.8f, "Images/Close", apple, -0.02f, "Images/Button");
     }
 }

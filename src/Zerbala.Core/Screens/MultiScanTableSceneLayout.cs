@@ -37,7 +37,10 @@ public static class MultiScanTableSceneLayout
     public static readonly string[] Coins = [Star, "Star1", "Star2", "Star3", "Star4"];
 
     private const float RowY = 0.55f;
-    private const float RowX = 4.6f;
+    public const float RowX = 4.6f;
+    public const float RowWidth = 4f;
+    /// <summary>The gap between the two rows, less a margin on each side.</summary>
+    private const float CodeWidth = 2 * RowX - RowWidth - 0.4f;
 
     public static void Build(Scene scene)
     {
@@ -60,8 +63,9 @@ public static class MultiScanTableSceneLayout
             dot.Hittable = false;
         }
 
-        scene.Label(Txt_GameCode, 0, -1.25f, 8f, 1.1f, "", ShellChrome.Title with { FontSize = 0.95f, Wrap = false });
-        scene.Label(Txt_CountDownTimer, 0, -2.15f, 3f, 0.6f, "", ShellChrome.FeltBody);
+        // A private table's code and its countdown stand between the two players' rows, where the dots of a public search go.
+        scene.Label(Txt_GameCode, 0, RowY + 0.3f, CodeWidth, 1.1f, "", ShellChrome.Title with { FontSize = 0.95f, Wrap = false });
+        scene.Label(Txt_CountDownTimer, 0, RowY - 0.75f, 3f, 0.6f, "", ShellChrome.FeltBody);
         ShellChrome.WideButton(scene, Btn_ShareCode, BtnTxt_Share, 0, -3.25f, 5.4f, 1.05f, "Images/PointStar");
 
         scene.Label(Txt_SoloTry, 0, -2.15f, 12f, 0.7f, "", ShellChrome.FeltBody with { FontSize = 0.38f });
@@ -101,7 +105,7 @@ public static class MultiScanTableSceneLayout
 
     private static void PlayerRow(Scene scene, string row, string picture, string name, float x)
     {
-        var frame = scene.Panel(row, x, RowY, 4f, 3.6f, null, "Images/Panel", null, ShellChrome.ZContent);
+        var frame = scene.Panel(row, x, RowY, RowWidth, 3.6f, null, "Images/Panel", null, ShellChrome.ZContent);
         frame.Hittable = false;
         scene.Picture(picture, 0, 0.35f, -0.01f, 2.2f, 2.2f, "Images/PlayerImageAVATAR", frame).Hittable = false;
         scene.Label(name, 0, -1.3f, 3.6f, 0.6f, "", ShellChrome.PanelBody with { FontSize = 0.42f, Bold = true, Wrap = false }, frame, -0.01f);

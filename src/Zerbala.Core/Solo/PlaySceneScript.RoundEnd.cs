@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 using Zerbala.Core.State;
@@ -29,9 +30,9 @@ public sealed partial class PlaySceneScript
                 return;
             }
             MyTable.Distribuer_Carte(1);
-            // The last re-deal of a round empties the stock and is dealt in silence.
-            if (MyTable.Sound && MyTable.Pille.Count >= 4) PlayClip(SoundChannel, "Sound/ditribute_cards");
             Load_Main();
+            // The last re-deal of a round empties the stock and is dealt in silence.
+            DealFromStock(opening: false, audible: MyTable.Pille.Count >= 4);
         }
         finally
         {
@@ -63,7 +64,7 @@ public sealed partial class PlaySceneScript
         var j2 = MyTable.Joueur2;
         if (!Scoring.IsMatchOver(MyTable))
         {
-            E(T.EndText).Text = Translate.PlayScean.TextContinuer;
+            E(T.EndText).Text = Translate.PlayScean.TextManche + " " + Round.ToString(CultureInfo.InvariantCulture);
             RequestBanner();
         }
         else
@@ -107,9 +108,13 @@ public sealed partial class PlaySceneScript
         StartNextRound(afterVideo: false);
     }
 
+    /// <summary>The round being played, from 1.</summary>
+    public int Round { get; private set; } = 1;
+
     /// <summary>A new round of the same match; the scores carry over and the other player starts.</summary>
     private void StartNextRound(bool afterVideo)
     {
+        Round++;
         // A Continue tapped while the leftover cards are still flying must not let those landings
         // wipe the new round's cards from their slots.
         ResetAllSlots();
@@ -128,9 +133,9 @@ public sealed partial class PlaySceneScript
         MyTable.Distribuer_Carte(0);
         MyTable.GameEnd = false;
 
-        if (MyTable.Sound && (afterVideo || MyTable.Pille.Count >= 4)) PlayClip(SoundChannel, "Sound/ditribute_cards");
         Load_Table();
         Load_Main();
+        DealFromStock(opening: true, audible: afterVideo || MyTable.Pille.Count >= 4);
 
         // Every round is an even number of moves, so this hands the first move to the other player.
         MyTable.Swich_Jeton();

@@ -82,12 +82,12 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
 
         MyTable.Melanger_Carte();
         MyTable.Distribuer_Carte(0);
-        if (MyTable.Sound) PlayClip(SoundChannel, "Sound/ditribute_cards");
 
         Load_Main();
         Load_Table();
         Load_Gain_pille();
         Load_Image_BTN();
+        DealFromStock(opening: true, audible: true);
 
         // The token is already 1 and raised nothing: show the player's ring by hand.
         ReloadPlayerFrameTimer();
@@ -101,7 +101,9 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         if (!Services.Audio.IsPlaying(MusicChannel) && MyTable.Music) playRandomMusic();
         _view.LightRingWhen(ready: true);
 
-        if (time > TimerPlayer + TimerPlayerPeriode && !MyTable.GameEnd && !GlobalStatic.IsAnnimating)
+        // The timer stands still while cards fly or are dealt, and starts afresh once the deal is down.
+        if (_view.Dealing) TimerPlayer = time;
+        if (time > TimerPlayer + TimerPlayerPeriode && !MyTable.GameEnd && !GlobalStatic.IsAnnimating && !_view.Dealing)
         {
             TimerPlayer = time;
             PlayerCounter++;
@@ -123,7 +125,7 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
     {
         if (hit is null) return;
         if (hit.Name == T.ChichaSprite) ChichaReaction();
-        if (GlobalStatic.IsAnnimating || MyTable.jeton != 1 || Watching) return;
+        if (GlobalStatic.IsAnnimating || _view.Dealing || MyTable.jeton != 1 || Watching) return;
 
         var k = Array.IndexOf(T.Hand1, hit.Name);
         if (k >= 0)
@@ -229,6 +231,28 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
         if (_view is not null) _view.Abandon();
         else GlobalStatic.IsAnnimating = false;
     }
+
+    /// <summary>
+    /// The cards just dealt fly from the stock, the deal sound with each one (when the deal is
+    /// <paramref name="audible"/> and sound is on); the opening deal of a round brings its table cards too.
+    /// </summary>
+    private void DealFromStock(bool opening, bool audible)
+    {
+        var cards = _view.DealOrder(MyTable.Joueur1.main, MyTable.Joueur2.main, opening ? MyTable.Carte_Sur_Table : null, theirsFaceUp: Watching);
+        _view.Deal(cards, MyTable.Pille.Count, () =>
+        {
+            Load_Table();
+            Load_Main();
+        }, () =>
+        {
+            if (audible && MyTable.Sound) PlayClip(SoundChannel, "Sound/ditribute_cards");
+        });
+    }
+
+    public override bool Settling => _view?.Dealing ?? false;
+
+    /// <summary>Puts the cards of a deal still flying in their places at once (a position laid out by hand replaces the deal).</summary>
+    public void EndDeal() => _view.EndDeal();
 
     /// <summary>A card has landed: a hand card redraws both hands and the table; then the end of the hands is tested.</summary>
     private void OnCardLanded(CarteUIScript ui)

@@ -205,6 +205,8 @@ internal static partial class TextCatalogue
         T(G + "TextQuitter", "Quitter", "Exit", "خروج", "Beenden", "Salir", "退出", "Sair", "終了", "나가기", "Esci", "Çıkış", "Выход");
         T(G + "TextEnvoyer", "Envoyer", "Send", "إرسال", "Senden", "Enviar", "发送", "Enviar", "送信", "보내기", "Invia", "Gönder", "Отправить");
         T(G + "TextAides", "Indices", "Hints", "التلميحات", "Hinweise", "Pistas", "提示", "Dicas", "ヒント", "힌트", "Suggerimenti", "İpuçları", "Подсказки");
+        // The score sheet's subtitle while the match goes on, followed by the number of the round just played.
+        T(G + "TextManche", "Manche", "Round", "الجولة", "Runde", "Ronda", "回合", "Rodada", "ラウンド", "라운드", "Mano", "Tur", "Раунд");
         T(G + "TextTonTour", "À vous de jouer", "Your turn", "دورك", "Du bist dran", "Tu turno", "轮到你了", "Sua vez", "あなたの番です", "당신 차례", "Tocca a te", "Sıra sende", "Ваш ход");
     }
 

@@ -127,6 +127,8 @@ public static partial class Translate
 
         public static string TextAides => Read(nameof(PlayScean), nameof(TextAides));
 
+        /// <summary>"Round": the score sheet's subtitle, followed by the number of the round just played.</summary>
+        public static string TextManche => Read(nameof(PlayScean), nameof(TextManche));
         public static string TextTonTour => Read(nameof(PlayScean), nameof(TextTonTour));
     }
 

@@ -439,6 +439,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
 
     public string? SceneName => _host?.CurrentName;
 
+    public bool Settling => _host?.Controller?.Settling ?? false;
+
     public Element? Find(string name)
     {
         for (var i = Overlays.Items.Count - 1; i >= 0; i--)

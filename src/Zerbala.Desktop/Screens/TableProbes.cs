@@ -55,6 +55,8 @@ public static class TableProbes
         Carte Card(int n) => all.First(c => c.cname == "carte" + n);
         var used = position.Hand1.Concat(position.Table).Concat(position.Hand2).ToHashSet();
 
+        // The position replaces the opening deal: it is not flown in.
+        game.EndDeal();
         var table = game.MyTable;
         table.Joueur1.main = position.Hand1.Select(Card).ToList();
         table.Joueur2.main = position.Hand2.Select(Card).ToList();

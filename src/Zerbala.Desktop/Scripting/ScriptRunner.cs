@@ -9,6 +9,8 @@ namespace Zerbala.Desktop.Scripting;
 public interface IScriptTarget
 {
     string? SceneName { get; }
+    /// <summary>The screen is still putting its pieces in place (a deal flying); a press would act on nothing.</summary>
+    bool Settling { get; }
     /// <summary>An element of the top overlay or of the screen, by name.</summary>
     Element? Find(string name);
     Vector2 WorldToWindow(Vector2 world);
@@ -107,6 +109,15 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>A press waits (a few seconds at most) until the cards being dealt are down, as a player would.</summary>
+    private IEnumerable<bool> UntilSettled()
+    {
+        var end = Now + SettleSeconds;
+        while (_target.Settling && Now < end) yield return true;
+    }
+
+    public const float SettleSeconds = 5f;
+
     private IEnumerable<bool> Execute(ScriptCommand c)
     {
         ScriptFailure Fail(string reason) => new(c.Line, c.Source, reason);
@@ -114,6 +125,7 @@ public sealed class ScriptRunner
         {
             case "tap":
                 {
+                    foreach (var step in UntilSettled()) yield return step;
                     var e = _target.Find(c.Args[0]) ?? throw Fail($"no element \"{c.Args[0]}\" on {_target.SceneName ?? "no screen"}");
                     if (!e.IsShown) throw Fail($"\"{c.Args[0]}\" is hidden");
                     _target.PointerPress(_target.WorldToWindow(e.WorldCenter));
@@ -131,6 +143,7 @@ public sealed class ScriptRunner
                     break;
                 }
             case "click":
+                foreach (var step in UntilSettled()) yield return step;
                 _target.PointerPress(new Vector2(Seconds(c.Args[0]), Seconds(c.Args[1])));
                 yield return true;
                 break;

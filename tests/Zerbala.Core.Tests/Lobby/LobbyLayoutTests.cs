@@ -27,4 +27,31 @@ public sealed class LobbyLayoutTests
             }
         }
     }
+
+    [Fact]
+    public void A_private_tables_code_and_countdown_stand_clear_of_both_players_rows_where_they_come_to_rest()
+    {
+        var scene = new Scene(MultiScanTableSceneLayout.Name, new FrameClock());
+        MultiScanTableSceneLayout.Build(scene);
+        foreach (var (row, marker) in new[] { (MultiScanTableSceneLayout.P1Image, MultiScanTableSceneLayout.P1ImageGoTo), (MultiScanTableSceneLayout.P2Image, MultiScanTableSceneLayout.P2ImageGoTo) })
+        {
+            var frame = scene.Get(row);
+            frame.Position = scene.Get(marker).Position with { Z = frame.Position.Z };
+            foreach (var text in new[] { MultiScanTableSceneLayout.Txt_GameCode, MultiScanTableSceneLayout.Txt_CountDownTimer })
+                Assert.False(Overlap(frame, scene.Get(text)), text + " runs into " + row);
+        }
+    }
+
+    private static (float X0, float X1, float Y0, float Y1) Box(Element e)
+    {
+        var c = e.WorldCorners();
+        return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
+    }
+
+    private static bool Overlap(Element a, Element b)
+    {
+        var (ax0, ax1, ay0, ay1) = Box(a);
+        var (bx0, bx1, by0, by1) = Box(b);
+        return ax0 < bx1 && bx0 < ax1 && ay0 < by1 && by0 < ay1;
+    }
 }

@@ -86,6 +86,23 @@ public sealed class MultiPlayerLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(Screens.PlaySceneLayout.Name)]
+    [InlineData(L.Name)]
+    public void The_score_sheet_clears_both_score_badges_and_its_buttons_clear_the_advertising_strip(string screen)
+    {
+        var scene = new Scene(screen, new FrameClock());
+        if (screen == L.Name) L.Build(scene);
+        else Screens.PlaySceneLayout.Build(scene);
+        var sheet = scene.Get(T.Final_Tab);
+        foreach (var badge in new[] { T.Score1 + "Badge", T.Score2 + "Badge" })
+            Assert.False(Overlap(sheet, scene.Get(badge)), badge + " runs into the score sheet");
+        var stripTop = Screens.ShellChrome.BannerTop;
+        foreach (var button in new[] { T.BTN_Continuer, Screens.PlaySceneLayout.BTN_Video })
+            if (scene.Find(button) is { } b)
+                Assert.True(Box(b).Y0 > stripTop, button + " reaches under the advertising strip");
+    }
+
     private static (float X0, float X1, float Y0, float Y1) Box(Element e)
     {
         var c = e.WorldCorners();

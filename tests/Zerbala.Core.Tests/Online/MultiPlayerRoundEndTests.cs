@@ -57,7 +57,7 @@ public sealed class MultiPlayerRoundEndTests
         // Nobody captured: the leftovers go to the opponent's pile.
         Assert.Equal(4, s.MyTable.Joueur2.j_Gain.Count);
         Assert.True(bed.Get(T.Final_Tab).Visible);
-        Assert.Equal(over ? Translate.PlayScean.TextTerminer : Translate.PlayScean.TextContinuer, bed.Get(T.EndText).Text);
+        Assert.Equal(over ? Translate.PlayScean.TextTerminer : Translate.PlayScean.TextManche + " 1", bed.Get(T.EndText).Text);
         // hayya 1, sbouaa 1 + stout 0, dineri 1, carta 0, two sweeps; the opponent's stout 1 and carta 1.
         Assert.Equal(["1", "1", "1", "0", "2", mine.ToString(), "1", "1", theirs.ToString(), mine.ToString()],
             new[] { T.Hayya1, T.Dineri1, T.Bermila1, T.Karta1, T.Zerbala1, T.FinalScore1, T.Bermila2, T.Karta2, T.FinalScore2, T.Score1 }
@@ -106,7 +106,8 @@ public sealed class MultiPlayerRoundEndTests
         server.Override = null;
         Assert.True(bed.RunUntil(() => s.MyTable.Joueur1.main.Any(c => c.valeur > 0), 3f));
         Assert.Equal(server.Seat1.Hand, Names(s.MyTable.Joueur1.main));
-        Assert.False(GlobalStatic.IsAnnimating);
+        // The new hands are dealt; the flag drops once they are down.
+        Assert.True(bed.Settle());
     }
 
     [Fact]

@@ -34,6 +34,8 @@ internal sealed class OnlineBed : IDisposable
         Host.Register("FinalScene", _ => { }, () => new StubScript());
         beforeLoad?.Invoke(this);
         Host.LoadScene(MultiPlayerSceneLayout.Name);
+        // The tests start from the dealt table, not from the cards on their way.
+        if (OnTable) Screen.EndDeal();
     }
 
     public FakeServices Fakes { get; } = new();

@@ -172,8 +172,9 @@ public class HeadlessHostTests
         var boxes = Enumerable.Range(0, 12).Select(i => SceneHost.DropdownEntryBounds(list, i)).ToList();
 
         Assert.False(SceneHost.DropdownOpensUpward(list));
-        Assert.All(boxes, b => Assert.InRange(b.Y, -0.45f - 4.3f + 0.3f - 1e-3f, 2.65f - 0.29f));
-        Assert.All(boxes, b => Assert.Equal((6.1f - 2.25f, 4.5f), (b.X, b.Width), new ToleranceComparer()));
+        var inner = 5.1f - 2 * SceneHost.PanelFrame;
+        Assert.All(boxes, b => Assert.InRange(b.Y, -0.45f - 4.3f + SceneHost.PanelFrame - 1e-3f, 2.65f - 0.29f));
+        Assert.All(boxes, b => Assert.Equal((6.1f - inner / 2, inner), (b.X, b.Width), new ToleranceComparer()));
         Assert.True(boxes.Zip(boxes.Skip(1)).All(p => Math.Abs(p.First.Y - p.Second.Y - p.First.Height) < 1e-4f));
 
         host.Tap("Lang");

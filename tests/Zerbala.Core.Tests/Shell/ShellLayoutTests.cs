@@ -49,6 +49,40 @@ public sealed class ShellLayoutTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_open_language_list_covers_the_settings_panels_captions_it_opens_over()
+    {
+        var scene = new Scene(MainSceneLayout.Name, new FrameClock());
+        MainSceneLayout.Build(scene);
+        var list = scene.Get(MainSceneLayout.Drp_Language);
+        for (var i = 0; i < 12; i++) list.Options.Add(new DropdownOption("L" + i, null));
+        var entries = Enumerable.Range(0, 12).Select(i => SceneHost.DropdownEntryBounds(list, i)).ToList();
+        float left = entries.Min(b => b.X), right = entries.Max(b => b.X + b.Width), bottom = entries.Min(b => b.Y);
+        foreach (var caption in new[] { MainSceneLayout.TxtSound, MainSceneLayout.TxtMusic, MainSceneLayout.TxtVibration })
+        {
+            var (x0, x1, y0, _) = Box(scene.Get(caption));
+            Assert.True(y0 >= bottom, caption + " is not under the list");
+            Assert.True(x0 >= left && x1 <= right, caption + " shows past the open list");
+        }
+    }
+
+    /// <summary>
+    /// The sign-in pictures carry their icon at the left end, and a mirrored (right-to-left) layout
+    /// moves labels to the other side without turning pictures over: each label must keep clear of
+    /// an icon's width (the button's height) at both ends.
+    /// </summary>
+    [Theory]
+    [InlineData(MainSceneLayout.BTN_FacebookLogin, MainSceneLayout.TxtBTN_FacebookLogin)]
+    [InlineData(MainSceneLayout.BTN_FacebookLoginApp, MainSceneLayout.TxtBTN_FacebookLoginApp)]
+    public void A_sign_in_label_keeps_clear_of_the_icon_in_either_direction(string button, string label)
+    {
+        var scene = new Scene(MainSceneLayout.Name, new FrameClock());
+        MainSceneLayout.Build(scene);
+        var b = scene.Get(button);
+        var l = scene.Get(label);
+        Assert.True(MathF.Abs(l.Position.X) + l.Size.X / 2 <= b.Size.X / 2 - b.Size.Y + 1e-4f, label + " reaches over the icon when mirrored");
+    }
+
     private static Scene Built(string screen, bool upright = false)
     {
         var scene = new Scene(screen, new FrameClock()) { Portrait = upright };

@@ -14,7 +14,7 @@ public sealed class PlaySceneTapTests
     public void Start_deals_draws_the_table_and_waits_for_the_player()
     {
         var g = new SoloGame();
-        g.Host.Frame();
+        g.Settle();
 
         Assert.True(GlobalStatic.IsClassicGame);
         Assert.True(GlobalStatic.IsPrivateTable);
@@ -40,6 +40,47 @@ public sealed class PlaySceneTapTests
         g.Run(5f);
         Assert.Equal(computerHand, g.J2.main);
         Assert.Equal(1, g.Table.jeton);
+    }
+
+    [Fact]
+    public void The_deal_flies_from_the_stock_card_by_card_and_no_tap_acts_on_a_card_in_flight()
+    {
+        var g = new SoloGame();
+        var stock = g.Get(T.Stock).Position;
+        static Vector2 At(Zerbala.Core.Scenes.Element e) => new(e.Position.X, e.Position.Y);
+        var mine = g.Get(T.Hand1[0]);
+        var theirs = g.Get(T.Hand2[0]);
+        var lastTable = g.Get(T.TableSlots[3]);
+
+        // Just after the start the first card is on its way as a back; the table's last card still waits on the stock, unseen.
+        g.Host.Frame();
+        Assert.Equal("Images/pille", mine.Picture);
+        Assert.Equal(new Vector2(stock.X, stock.Y), At(lastTable));
+        Assert.Null(lastTable.Picture);
+        Assert.Equal("39", g.Get(T.StockCount).Text);
+
+        // A tap on the player's first card while the others still fly does nothing, and the timer stands still.
+        Assert.True(g.RunUntil(() => mine.Picture == g.J1.main[0].Image, 1f));
+        Assert.True(g.Script.Settling);
+        g.Tap(T.Hand1[0]);
+        Assert.Null(g.J1.PMove.SelctedPosition);
+        Assert.False(TableView.IsChosen(mine));
+
+        // The whole deal is down within 1.2 s.
+        Assert.True(g.RunUntil(() => !g.Script.Settling, 1.2f - g.Host.Clock.Time));
+        Assert.False(GlobalStatic.IsAnnimating);
+        Assert.Equal(T.Hand1Home(0), At(mine));
+        Assert.Equal(Vector3.One, mine.Scale);
+        Assert.Equal("Images/pille", theirs.Picture);
+        var home = T.ArrangedHome(3, 4);
+        Assert.Equal(new Vector2(home.X, home.Y), At(lastTable));
+        Assert.Equal(g.Table.Carte_Sur_Table[3].Image, lastTable.Picture);
+        Assert.Equal("30", g.Get(T.StockCount).Text);
+        Assert.Equal(10, g.Fakes.Audio.Played.Count(p => p == ("sound", "Sound/ditribute_cards")));
+        Assert.True(T.P1Frames.All(f => g.Get(f).IsShown));
+
+        g.Tap(T.Hand1[0]);
+        Assert.Equal(0, g.J1.PMove.SelctedPosition);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ public sealed class RoundEndTests
         Assert.Equal(3, g.J1.main.Count(c => c.valeur > 0));
         Assert.Equal(3, g.J2.main.Count(c => c.valeur > 0));
         Assert.Equal(stock - 6, g.Table.Pille.Count);
-        Assert.Equal(dealSound ? sounds + 1 : sounds, DealSounds(g));
+        // One deal sound for each of the six cards dealt.
+        Assert.Equal(dealSound ? sounds + 6 : sounds, DealSounds(g));
         for (var i = 0; i < 3; i++)
         {
             Assert.Equal(g.J1.main[i].Image, g.Get(T.Hand1[i]).Picture);
@@ -73,7 +74,7 @@ public sealed class RoundEndTests
 
         var figures = new[] { T.Hayya1, T.Dineri1, T.Bermila1, T.Karta1, T.Zerbala1, T.FinalScore1, T.Score1, T.Hayya2, T.Dineri2, T.Bermila2, T.Karta2, T.Zerbala2, T.FinalScore2, T.Score2 };
         Assert.Equal(["1", "1", "0", "0", "0", "2", "2", "0", "0", "0", "0", "0", "0", "0"], figures.Select(f => g.Get(f).Text));
-        Assert.Equal("Continue", g.Get(T.EndText).Text);
+        Assert.Equal("Round 1", g.Get(T.EndText).Text);
         Assert.Equal(GlobalStatic.Zerbala_BANN_Android, g.Fakes.Ads.BannerUnit);
         Assert.Equal(1, g.Fakes.Ads.InterstitialsShown);
 
@@ -99,7 +100,7 @@ public sealed class RoundEndTests
     public void Continue_starts_the_next_round_or_ends_a_decided_match(int before1, int before2, bool decided)
     {
         var g = EndOfRound(before1, before2);
-        Assert.Equal(decided ? "Game Over" : "Continue", g.Get(T.EndText).Text);
+        Assert.Equal(decided ? "Game Over" : "Round 1", g.Get(T.EndText).Text);
         Assert.Equal(decided, g.Get(L.BTN_Video).IsShown);
         Assert.Equal(decided ? T.ContinueBesideVideoX : T.ContinueAloneX, g.Get(T.BTN_Continuer).Position.X);
         var interstitials = g.Fakes.Ads.Requests.Count(r => r.StartsWith("interstitial:", StringComparison.Ordinal));
@@ -158,7 +159,8 @@ public sealed class RoundEndTests
         Assert.False(g.Get(T.Final_Tab).IsShown);
         Assert.False(g.Get(L.BTN_Video).IsShown);
         Assert.False(g.Table.GameEnd);
-        Assert.Equal(sounds + 1, DealSounds(g));
+        g.Settle();
+        Assert.Equal(sounds + 10, DealSounds(g));
         // The player's 19 cards hold every diamond (2 points); the computer's 21 cards take the most-cards point.
         Assert.Equal((22, 11), (g.J1.Final_score_Player, g.J2.Final_score_Player));
         Assert.Equal(2, g.Table.jeton);

@@ -55,6 +55,7 @@ internal sealed class SoloGame
     public void Arrange(int[] hand1, int[] table, int[]? hand2 = null, int stock = 30, int[]? gain1 = null, int[]? gain2 = null)
     {
         hand2 ??= [0, 0, 0];
+        Script.EndDeal();
         var used = hand1.Concat(table).Concat(hand2).Concat(gain1 ?? []).Concat(gain2 ?? []).Where(n => n > 0).ToList();
         Assert.Equal(used.Count, used.Distinct().Count());
         var rest = Enumerable.Range(1, 40).Except(used).ToList();

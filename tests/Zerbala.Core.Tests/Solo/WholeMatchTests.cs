@@ -39,7 +39,7 @@ public sealed class WholeMatchTests
             rounds++;
             referee.AtScoreSheet();
             var decided = Scoring.IsMatchOver(table);
-            Assert.Equal(decided ? "Game Over" : "Continue", g.Get(T.EndText).Text);
+            Assert.Equal(decided ? "Game Over" : "Round " + rounds, g.Get(T.EndText).Text);
             g.Tap(T.BTN_Continuer);
             if (!decided) referee.NewRound(rounds + 1);
         }

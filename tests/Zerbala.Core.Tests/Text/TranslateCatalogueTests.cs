@@ -35,11 +35,11 @@ public sealed class TranslateCatalogueTests : IDisposable
     }
 
     [Fact]
-    public void Groups_hold_104_keys_in_order_and_each_property_reads_its_own_key()
+    public void Groups_hold_105_keys_in_order_and_each_property_reads_its_own_key()
     {
         string[] groupOrder = ["MainScean", "SettingScean", "HelpScean", "PlayScean", "FinalScean", "MUltiJoinScean", "MultiScanScean", "MultiSettingScan", "StatsScean", "CoachScean", "WatchScean"];
         Assert.Equal(groupOrder, typeof(Translate).GetNestedTypes().Select(t => t.Name));
-        Assert.Equal(104, Translate.Keys.Count);
+        Assert.Equal(105, Translate.Keys.Count);
         Assert.Equal(groupOrder, Translate.Keys.Select(k => k.Split('.')[0]).Distinct());
 
         var propertyKeys = new List<string>();
