@@ -4,6 +4,7 @@ using Zerbala.Core.Rules;
 using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using Zerbala.Core.Text;
+using C = Zerbala.Core.Screens.CoachLayout;
 using L = Zerbala.Core.Screens.PlaySceneLayout;
 using T = Zerbala.Core.GameTable.TableLayout;
 
@@ -79,6 +80,8 @@ public sealed partial class PlaySceneScript
         E(T.BTN_Continuer).Visible = true;
         E(T.Final_Tab).Visible = true;
         PlaceSheetButtons();
+        // The coach has nothing to say over the score sheet (upright, its button would show past the sheet's edge).
+        if (Scene.Find(C.BTN_Hint) is { } hint) hint.Visible = false;
     }
 
     /// <summary>Continue stands in the middle unless the video button is beside it.</summary>
@@ -122,6 +125,7 @@ public sealed partial class PlaySceneScript
         E(T.BTN_Continuer).Visible = false;
         E(L.BTN_Video).Visible = false;
         E(T.Final_Tab).Visible = false;
+        if (Scene.Find(C.BTN_Hint) is { } hint) hint.Visible = !Watching;
 
         MyTable.Carte_Sur_Table.Clear();
         MyTable.Pille.Clear();
