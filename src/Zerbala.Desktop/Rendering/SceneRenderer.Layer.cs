@@ -95,8 +95,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (!_layerMade || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_layerMade) Raylib.UnloadRenderTexture(_layer);
-            _layer = Raylib.LoadRenderTexture(w, h);
-            _layerMade = Raylib.IsRenderTextureValid(_layer);
+            _layer = LoadColourTarget(w, h);
+            _layerMade = _layer.Id != 0;
             if (!_layerMade) return;
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         }
@@ -116,6 +116,30 @@ public sealed partial class SceneRenderer : IDisposable
         _bakedNow = true;
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only: raylib's own adds a depth buffer the size of the
+    /// window, which 2D drawing never reads (on a software renderer it is that much more memory).
+    /// Its Id is 0 when the driver cannot make one.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = colour != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     public void Dispose()
