@@ -65,26 +65,62 @@ public static class ArtGenerator
         return (p.Width, p.Height);
     }
 
+    /// <summary>
+    /// Fast compression: the files are made once on the player's machine, where the default (every row filter
+    /// tried, zlib level 6) spent most of the first start on the felt's file for a sixth smaller files.
+    /// </summary>
+    private static readonly SKPngEncoderOptions Png = new(SKPngEncoderFilterFlags.Sub, 1);
+
     /// <summary>The picture's PNG bytes.</summary>
     public static byte[] RenderPicture(string path)
     {
         using var bitmap = Rasterise(Pictures[path]);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var pixels = bitmap.PeekPixels();
+        using var data = pixels.Encode(Png) ?? throw new InvalidOperationException($"picture {path} could not be encoded");
         return data.ToArray();
     }
 
     /// <summary>The clip's WAV bytes (PCM, 16-bit, mono, 22 050 Hz).</summary>
     public static byte[] RenderClip(string path) => Wav.Encode(Clips[path]());
 
+    /// <summary>Rows of a large picture's ground each thread paints at least.</summary>
+    public const int MinBandRows = 64;
+
     internal static SKBitmap Rasterise(PictureEntry entry)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(entry.Width, entry.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var info = new SKImageInfo(entry.Width, entry.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        if (entry.Ground is { } ground) PaintGround(bitmap, info, ground);
         using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
+        if (entry.Ground is null) canvas.Clear(SKColors.Transparent);
         entry.Draw(canvas);
         canvas.Flush();
         return bitmap;
+    }
+
+    /// <summary>
+    /// The ground in bands of rows, on several threads (the felt's noise takes a second on one core): each
+    /// band paints the whole ground clipped to its own rows. Fills come out the same to the bit as in one
+    /// pass; shapes, whose edges could round differently where a band ends, are left to the picture's Draw.
+    /// </summary>
+    private static void PaintGround(SKBitmap bitmap, SKImageInfo info, Action<SKCanvas> ground)
+    {
+        var bands = Math.Clamp(Math.Min(Environment.ProcessorCount, info.Height / MinBandRows), 1, 8);
+        var pixels = bitmap.GetPixels();
+        var rowBytes = bitmap.RowBytes;
+        Parallel.For(0, bands, b =>
+        {
+            var top = info.Height * b / bands;
+            var bottom = info.Height * (b + 1) / bands;
+            // The same pixels, clipped to the band's rows: the threads write apart, and nothing is moved.
+            using var view = new SKBitmap();
+            view.InstallPixels(info, pixels, rowBytes);
+            using var canvas = new SKCanvas(view);
+            canvas.ClipRect(new SKRect(0, top, info.Width, bottom));
+            canvas.Clear(SKColors.Transparent);
+            ground(canvas);
+            canvas.Flush();
+        });
     }
 
     /// <summary>Writes every asset into the folder, replacing what is there; <paramref name="progress"/> hears (done, total) after each file, from any thread.</summary>

@@ -8,7 +8,7 @@ internal static class Decor
 {
     public static IEnumerable<PictureEntry> Entries()
     {
-        yield return new("Images/Table", 1600, 900, Table);
+        yield return new("Images/Table", 1600, 900, Table, TableGround);
         yield return new("Images/Chicha", 256, 512, Chicha);
         yield return new("Images/Logo", 1024, 384, Logo);
         yield return new("Images/ZerbalaBanner", 1024, 256, Banner);
@@ -29,9 +29,12 @@ internal static class Decor
         yield return new("Images/Spark", 64, 64, Spark);
     }
 
-    private static void Table(SKCanvas c)
+    private const float TableW = 1600, TableH = 900;
+
+    /// <summary>The cloth: its colour and two layers of noise.</summary>
+    private static void TableGround(SKCanvas c)
     {
-        const float w = 1600, h = 900;
+        const float w = TableW, h = TableH;
         using (var f = Gfx.Fill(Gfx.Radial(w / 2, h * 0.45f, w * 0.62f, [Palette.FeltLight, Palette.Felt, Palette.FeltDark], [0f, 0.55f, 1f])))
             c.DrawRect(0, 0, w, h, f);
         // Woven felt: fine fractal noise laid over the colour at low opacity.
@@ -41,7 +44,12 @@ internal static class Decor
         using (var cloud = SKShader.CreatePerlinNoiseFractalNoise(0.004f, 0.006f, 3, 11))
         using (var f = new SKPaint { Shader = cloud, BlendMode = SKBlendMode.SoftLight, Color = new SKColor(255, 255, 255, 70) })
             c.DrawRect(0, 0, w, h, f);
+    }
 
+    /// <summary>What lies on the cloth (<see cref="TableGround"/> painted first).</summary>
+    private static void Table(SKCanvas c)
+    {
+        const float w = TableW, h = TableH;
         // A faint gold play area and rosette where the table cards lie.
         using (var line = Gfx.Stroke(new SKColor(0xD9, 0xAE, 0x4A, 55), 3))
         {
