@@ -126,13 +126,19 @@ public static class ArtGenerator
     /// <summary>Writes every asset into the folder, replacing what is there; <paramref name="progress"/> hears (done, total) after each file, from any thread.</summary>
     public static void Generate(string folder, Action<int, int>? progress = null)
     {
-        // Longest first, handed out one at a time: the felt alone takes about half the run, so it must not start last.
-        var jobs = AllPicturePaths.OrderByDescending(p => (long)Pictures[p].Width * Pictures[p].Height)
-            .Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
-            .Concat(AllClipPaths.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
+        // Longest first, handed out one at a time, so that no long job starts last: the pictures painted in
+        // bands (the felt), the music tracks (0.1 s each), the other pictures by size, the short sounds.
+        var music = AllClipPaths.Where(p => p.StartsWith("Music/", StringComparison.Ordinal)).ToList();
+        var bySize = AllPicturePaths.OrderByDescending(p => (long)Pictures[p].Width * Pictures[p].Height).ToList();
+        var jobs = bySize.Where(p => Pictures[p].Ground is not null).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
+            .Concat(music.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
+            .Concat(bySize.Where(p => Pictures[p].Ground is null).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p)))))
+            .Concat(AllClipPaths.Except(music).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
             .ToList();
+        // A few threads are left to the felt's bands, which would otherwise wait behind the other pictures.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 4) };
         var done = 0;
-        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job =>
         {
             var file = Path.Combine(folder, FileFor(job.Path));
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
