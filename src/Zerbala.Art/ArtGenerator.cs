@@ -65,38 +65,80 @@ public static class ArtGenerator
         return (p.Width, p.Height);
     }
 
+    /// <summary>
+    /// Fast compression: the files are made once on the player's machine, where the default (every row filter
+    /// tried, zlib level 6) spent most of the first start on the felt's file for a sixth smaller files.
+    /// </summary>
+    private static readonly SKPngEncoderOptions Png = new(SKPngEncoderFilterFlags.Sub, 1);
+
     /// <summary>The picture's PNG bytes.</summary>
     public static byte[] RenderPicture(string path)
     {
         using var bitmap = Rasterise(Pictures[path]);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var pixels = bitmap.PeekPixels();
+        using var data = pixels.Encode(Png) ?? throw new InvalidOperationException($"picture {path} could not be encoded");
         return data.ToArray();
     }
 
     /// <summary>The clip's WAV bytes (PCM, 16-bit, mono, 22 050 Hz).</summary>
     public static byte[] RenderClip(string path) => Wav.Encode(Clips[path]());
 
+    /// <summary>Rows of a large picture's ground each thread paints at least.</summary>
+    public const int MinBandRows = 64;
+
     internal static SKBitmap Rasterise(PictureEntry entry)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(entry.Width, entry.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var info = new SKImageInfo(entry.Width, entry.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap(info);
+        if (entry.Ground is { } ground) PaintGround(bitmap, info, ground);
         using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
+        if (entry.Ground is null) canvas.Clear(SKColors.Transparent);
         entry.Draw(canvas);
         canvas.Flush();
         return bitmap;
     }
 
+    /// <summary>
+    /// The ground in bands of rows, on several threads (the felt's noise takes a second on one core): each
+    /// band paints the whole ground clipped to its own rows. Fills come out the same to the bit as in one
+    /// pass; shapes, whose edges could round differently where a band ends, are left to the picture's Draw.
+    /// </summary>
+    private static void PaintGround(SKBitmap bitmap, SKImageInfo info, Action<SKCanvas> ground)
+    {
+        var bands = Math.Clamp(Math.Min(Environment.ProcessorCount, info.Height / MinBandRows), 1, 8);
+        var pixels = bitmap.GetPixels();
+        var rowBytes = bitmap.RowBytes;
+        Parallel.For(0, bands, b =>
+        {
+            var top = info.Height * b / bands;
+            var bottom = info.Height * (b + 1) / bands;
+            // The same pixels, clipped to the band's rows: the threads write apart, and nothing is moved.
+            using var view = new SKBitmap();
+            view.InstallPixels(info, pixels, rowBytes);
+            using var canvas = new SKCanvas(view);
+            canvas.ClipRect(new SKRect(0, top, info.Width, bottom));
+            canvas.Clear(SKColors.Transparent);
+            ground(canvas);
+            canvas.Flush();
+        });
+    }
+
     /// <summary>Writes every asset into the folder, replacing what is there; <paramref name="progress"/> hears (done, total) after each file, from any thread.</summary>
     public static void Generate(string folder, Action<int, int>? progress = null)
     {
-        // Longest first, handed out one at a time: the felt alone takes about half the run, so it must not start last.
-        var jobs = AllPicturePaths.OrderByDescending(p => (long)Pictures[p].Width * Pictures[p].Height)
-            .Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
-            .Concat(AllClipPaths.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
+        // Longest first, handed out one at a time, so that no long job starts last: the pictures painted in
+        // bands (the felt), the music tracks (0.1 s each), the other pictures by size, the short sounds.
+        var music = AllClipPaths.Where(p => p.StartsWith("Music/", StringComparison.Ordinal)).ToList();
+        var bySize = AllPicturePaths.OrderByDescending(p => (long)Pictures[p].Width * Pictures[p].Height).ToList();
+        var jobs = bySize.Where(p => Pictures[p].Ground is not null).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
+            .Concat(music.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
+            .Concat(bySize.Where(p => Pictures[p].Ground is null).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p)))))
+            .Concat(AllClipPaths.Except(music).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
             .ToList();
+        // A few threads are left to the felt's bands, which would otherwise wait behind the other pictures.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 4) };
         var done = 0;
-        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), job =>
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job =>
         {
             var file = Path.Combine(folder, FileFor(job.Path));
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);

@@ -154,6 +154,25 @@ public class GeneratedAssetsTests(GeneratedAssets assets) : IClassFixture<Genera
     }
 
     [Fact]
+    public void A_picture_whose_ground_is_painted_in_bands_has_the_pixels_of_one_pass()
+    {
+        var banded = Pictures.PictureCatalog.All.Where(p => p.Ground is not null).ToList();
+        Assert.NotEmpty(banded);
+        foreach (var entry in banded)
+        {
+            using var whole = new SKBitmap(new SKImageInfo(entry.Width, entry.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var canvas = new SKCanvas(whole))
+            {
+                canvas.Clear(SKColors.Transparent);
+                entry.Ground!(canvas);
+                entry.Draw(canvas);
+            }
+            using var bands = ArtGenerator.Rasterise(entry);
+            Assert.True(whole.GetPixelSpan().SequenceEqual(bands.GetPixelSpan()), entry.Path);
+        }
+    }
+
+    [Fact]
     public void Ensure_generated_regenerates_only_on_a_stamp_change_or_a_missing_file()
     {
         Assert.True(assets.FirstRunGenerated);

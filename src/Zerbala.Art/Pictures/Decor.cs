@@ -8,9 +8,9 @@ internal static class Decor
 {
     public static IEnumerable<PictureEntry> Entries()
     {
-        yield return new("Images/Table", 1600, 900, c => Table(c, 1600, 900));
+        yield return new("Images/Table", 1600, 900, c => Table(c, 1600, 900), c => TableGround(c, 1600, 900));
         // The same cloth for the upright view: its play area runs across the table's rows.
-        yield return new("Images/TableUpright", 900, 1600, c => Table(c, 900, 1600));
+        yield return new("Images/TableUpright", 900, 1600, c => Table(c, 900, 1600), c => TableGround(c, 900, 1600));
         yield return new("Images/Chicha", 256, 512, Chicha);
         yield return new("Images/Logo", 1024, 384, Logo);
         yield return new("Images/ZerbalaBanner", 1024, 256, Banner);
@@ -31,9 +31,9 @@ internal static class Decor
         yield return new("Images/Spark", 64, 64, Spark);
     }
 
-    private static void Table(SKCanvas c, float w, float h)
+    /// <summary>The cloth: its colour and two layers of noise.</summary>
+    private static void TableGround(SKCanvas c, float w, float h)
     {
-        var upright = h > w;
         var reach = MathF.Max(w, h);
         using (var f = Gfx.Fill(Gfx.Radial(w / 2, h * 0.45f, reach * 0.62f, [Palette.FeltLight, Palette.Felt, Palette.FeltDark], [0f, 0.55f, 1f])))
             c.DrawRect(0, 0, w, h, f);
@@ -44,7 +44,13 @@ internal static class Decor
         using (var cloud = SKShader.CreatePerlinNoiseFractalNoise(0.004f, 0.006f, 3, 11))
         using (var f = new SKPaint { Shader = cloud, BlendMode = SKBlendMode.SoftLight, Color = new SKColor(255, 255, 255, 70) })
             c.DrawRect(0, 0, w, h, f);
+    }
 
+    /// <summary>What lies on the cloth (<see cref="TableGround"/> painted first).</summary>
+    private static void Table(SKCanvas c, float w, float h)
+    {
+        var upright = h > w;
+        var reach = MathF.Max(w, h);
         // A faint gold play area and rosette where the table cards lie.
         using (var line = Gfx.Stroke(new SKColor(0xD9, 0xAE, 0x4A, 55), 3))
         {

@@ -2,7 +2,12 @@ using SkiaSharp;
 
 namespace Zerbala.Art.Pictures;
 
-internal sealed record PictureEntry(string Path, int Width, int Height, Action<SKCanvas> Draw);
+/// <summary>
+/// A picture: <see cref="Draw"/> paints it whole. A large one may also have a <see cref="Ground"/>, painted
+/// first: plain fills over whole rows (the felt and its noise), which may be drawn in bands on several
+/// threads with the same pixels; Draw then paints the rest over it in one pass.
+/// </summary>
+internal sealed record PictureEntry(string Path, int Width, int Height, Action<SKCanvas> Draw, Action<SKCanvas>? Ground = null);
 
 /// <summary>Every picture the game loads, with its pixel size and how to paint it.</summary>
 internal static class PictureCatalog

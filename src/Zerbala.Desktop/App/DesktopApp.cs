@@ -61,40 +61,33 @@ public static class DesktopApp
         _ = Task.WhenAll(art, firstPictures).ContinueWith(
             t => { if (t.IsCompletedSuccessfully) window.Prefetch(firstPictures.Result); },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        window.Open();
+        // The services need no open window: they are made while it opens.
+        var made = Task.Run(() => new DesktopServices(options, window, log));
+        try
+        {
+            window.Open();
+        }
+        catch
+        {
+            // The sound device and connections made meanwhile are let go with the window.
+            made.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
+        using var services = made.GetAwaiter().GetResult();
         if (!window.WaitWithProgress(art, progress))
         {
             art.GetAwaiter().GetResult();
             return 0;
         }
         art.GetAwaiter().GetResult();
-        using var http = new DesktopHttpClient(window.FrameContext.Post);
-        var catalog = new FolderResourceCatalog(options.ResourceDir);
-        using var audio = new DesktopAudio(catalog, log);
-        var device = new DesktopDevice(options.DataDir, options.CacheDir, options.Server, window, log);
-        // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
-        var overlayClock = new FrameClock();
-        var settings = Settings.Open(options.DataDir, log);
+        var catalog = services.Catalog;
+        var device = services.Device;
+        var settings = services.All.Settings;
         Zerbala.Core.Rules.ExpertOptions.Default = new Zerbala.Core.Rules.ExpertOptions { BudgetMilliseconds = options.ExpertMilliseconds };
-        var host = new SceneHost(new Services
-        {
-            Settings = settings,
-            Http = http,
-            Device = device,
-            Audio = audio,
-            Ads = new HouseAds(window.Overlays, overlayClock, log, enabled: !options.NoAds),
-            Login = new LocalProfileLogin(options.DataDir, options.Graph, new ProfileDialogPrompt(window.Overlays, overlayClock), log),
-            Notifications = new DesktopNotifications(log),
-            Log = log,
-            Random = SystemRandomSource.Instance,
-            WallClock = SystemWallClock.Instance,
-            Resources = catalog,
-            Stats = new FileStatsStore(options.DataDir, log),
-        })
-        { RethrowErrors = false };
+        var host = new SceneHost(services.All) { RethrowErrors = false };
         // The process-wide state and the game-server client read these, not the screen's services.
         GlobalStatic.Attach(host.Services);
-        WebAPIHelper.Attach(http);
+        WebAPIHelper.Attach(services.Http);
         GlobalStatic.ConfigureServer(options.Server.AbsoluteUri);
         window.Attach(host);
 

@@ -44,6 +44,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private SceneRenderer? _renderer;
     private readonly TextureCache _textures;
     private FontLibrary? _fonts;
+    private List<FontFace> _faces = [];
     private readonly ParticleEffects _particles = new();
     private ScriptRunner? _script;
     private (string Path, Action<string?> Done)? _pendingShot;
@@ -63,6 +64,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private ulong _drawnPrint;
     private bool _drawnOnce;
     private double _lastDraw;
+    // A second after new pictures have arrived (and their decoded copies been freed), the C heap is trimmed.
+    private int _trimmedVersion = -1;
+    private double _trimAt = double.MaxValue;
 
     public GameWindow(DesktopOptions options, ILog log)
     {
@@ -94,6 +98,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     {
         // The font files are read and indexed while the window opens.
         var faces = Task.Run(() => FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log));
+        // So is the code of the first frames compiled.
+        _ = JitWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
         var flags = ConfigFlags.ResizableWindow;
@@ -104,7 +110,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
-        _fonts = new FontLibrary(faces.GetAwaiter().GetResult(), _log);
+        _faces = faces.GetAwaiter().GetResult();
+        _fonts = new FontLibrary(_faces, _log);
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
@@ -211,6 +218,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>A frame is drawn at least this often even when nothing changed, in case the window's pixels were lost.</summary>
     public const double RefreshSeconds = 2.0;
 
+    /// <summary>How long after the last picture arrived the C heap is trimmed.</summary>
+    public const double TrimAfterSeconds = 1.0;
+
     private void Frame()
     {
         var now = _wall.Elapsed.TotalSeconds;
@@ -273,6 +283,16 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         else
         {
             // Nothing would look different: wait out the frame's time, then read what the user did meanwhile.
+            if (_textures.Version != _trimmedVersion && !_textures.AnyPending)
+            {
+                _trimmedVersion = _textures.Version;
+                _trimAt = now + TrimAfterSeconds;
+            }
+            else if (now >= _trimAt)
+            {
+                _trimAt = double.MaxValue;
+                NativeHeap.Trim();
+            }
             var left = IdlePollSeconds - (_wall.Elapsed.TotalSeconds - now);
             // A picture still on its way ends the wait as soon as it is decoded.
             if (left > 0.0005) _textures.WaitForDecoded(TimeSpan.FromSeconds(left));
@@ -544,6 +564,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _renderer?.Dispose();
         _textures.Dispose();
         _fonts?.Dispose();
+        foreach (var face in _faces) face.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

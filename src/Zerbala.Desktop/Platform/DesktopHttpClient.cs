@@ -11,15 +11,20 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(30);
 
-    private readonly HttpClient _client;
+    // Made on the first request: the HTTP stack and its TLS library cost start-up time and memory a game offline never uses.
+    private readonly Lazy<HttpClient> _client;
     private readonly Action<Action> _post;
 
     public DesktopHttpClient(Action<Action> post, HttpMessageHandler? handler = null)
     {
         _post = post;
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
-        _client.Timeout = Timeout.InfiniteTimeSpan; // each call has its own
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Zerbala-Desktop/1.0");
+        _client = new Lazy<HttpClient>(() =>
+        {
+            var client = handler is null ? new HttpClient() : new HttpClient(handler);
+            client.Timeout = Timeout.InfiniteTimeSpan; // each call has its own
+            client.DefaultRequestHeaders.UserAgent.ParseAdd("Zerbala-Desktop/1.0");
+            return client;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The most of an answer that is read: the game's answers are a few kilobytes, an avatar a few more.</summary>
@@ -36,7 +41,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 throw new HttpFailure($"{verb} {Where(uri)}: HTTP {(int)response.StatusCode}") { StatusCode = (int)response.StatusCode };
             if (response.Content.Headers.ContentLength > MaxAnswerBytes)
@@ -117,5 +122,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         return uri;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated) _client.Value.Dispose();
+    }
 }

@@ -1,24 +1,69 @@
+using System.IO.MemoryMappedFiles;
 using Raylib_cs;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Desktop.Rendering;
 
-/// <summary>One font file of the fallback chain.</summary>
-public sealed class FontFace
+/// <summary>
+/// One font file of the fallback chain. A file found on disk is mapped, not read: the chain's faces
+/// weigh 12 MB, of which the character maps and the few glyphs drawn are all that is ever touched.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
 {
     internal readonly Dictionary<int, FontAtlas> Atlases = [];
+    private readonly byte[]? _bytes;
+    private readonly MemoryMappedFile? _file;
+    private readonly MemoryMappedViewAccessor? _view;
+    private readonly byte* _mapped;
+    private readonly int _length;
 
     public FontFace(string path, byte[] data, bool bold)
     {
         Path = path;
-        Data = data;
         Bold = bold;
-        Coverage = TrueTypeCoverage.Read(data);
-        Metrics = FontMetrics.Read(data);
+        _bytes = data;
+        _length = data.Length;
+        Coverage = TrueTypeCoverage.Read(Data);
+        Metrics = FontMetrics.Read(Data);
+    }
+
+    private FontFace(string path, bool bold, MemoryMappedFile file, MemoryMappedViewAccessor view, int length)
+    {
+        Path = path;
+        Bold = bold;
+        _file = file;
+        _view = view;
+        _length = length;
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        _mapped = start + view.PointerOffset;
+        Coverage = TrueTypeCoverage.Read(Data);
+        Metrics = FontMetrics.Read(Data);
+    }
+
+    /// <summary>The face of a font file, mapped into memory (an empty or odd file is read instead).</summary>
+    public static FontFace Open(string path, bool bold)
+    {
+        var length = new FileInfo(path).Length;
+        if (length is 0 or > int.MaxValue) return new FontFace(path, File.ReadAllBytes(path), bold);
+        var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        try
+        {
+            var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            return new FontFace(path, bold, file, view, (int)length);
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
     }
 
     public string Path { get; }
-    public byte[] Data { get; }
+
+    /// <summary>The file's bytes; valid until the face is disposed.</summary>
+    public ReadOnlySpan<byte> Data => _bytes is not null ? _bytes : new ReadOnlySpan<byte>(_mapped, _length);
+
     public bool Bold { get; }
     public TrueTypeCoverage Coverage { get; }
     public FontMetrics Metrics { get; }
@@ -32,6 +77,14 @@ public sealed class FontFace
     /// <summary>Pixels per pixel of size that this face's baseline is moved down to sit on the first face's.</summary>
     public float BaselineShift { get; internal set; }
     public string Name => System.IO.Path.GetFileName(Path);
+
+    public void Dispose()
+    {
+        if (_view is null) return;
+        _view.SafeMemoryMappedViewHandle.ReleasePointer();
+        _view.Dispose();
+        _file!.Dispose();
+    }
 }
 
 /// <summary>The glyphs of one face rasterised at one pixel size.</summary>

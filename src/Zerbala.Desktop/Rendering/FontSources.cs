@@ -40,7 +40,7 @@ public static class FontSources
         void Add(string path, bool bold)
         {
             if (!seen.Add(Path.GetFileName(path))) return;
-            try { faces.Add(new FontFace(path, File.ReadAllBytes(path), bold)); }
+            try { faces.Add(FontFace.Open(path, bold)); }
             catch (IOException e) { log.Write($"font {path} unreadable: {e.Message}"); }
             catch (UnauthorizedAccessException e) { log.Write($"font {path} unreadable: {e.Message}"); }
         }

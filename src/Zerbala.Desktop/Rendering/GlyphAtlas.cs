@@ -12,7 +12,7 @@ public static class GlyphAtlas
     public const int Padding = 2;
 
     /// <summary>A font the renderer can draw with and <see cref="Raylib.UnloadFont"/> can free.</summary>
-    public static unsafe Font Load(byte[] fontData, int pixelSize, int[] codepoints)
+    public static unsafe Font Load(ReadOnlySpan<byte> fontData, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = fontData)

@@ -20,6 +20,14 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>A layer is redrawn only when it would hold this many more elements than the one it replaces.</summary>
     private const int MinLayerGain = 4;
 
+    private const uint ReadFramebuffer = 0x8CA8;  // GL_READ_FRAMEBUFFER
+    private const uint DrawFramebuffer = 0x8CA9;  // GL_DRAW_FRAMEBUFFER
+    private const int ColourBufferBit = 0x4000;   // GL_COLOR_BUFFER_BIT
+
+    // The binding of this call takes no arguments; the window library's own takes the two rectangles and the buffers.
+    [System.Runtime.InteropServices.LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     private RenderTexture2D _layer;
     private bool _layerMade;
     private int _layerCount;       // elements [0, _layerCount) of the draw order are in the layer
@@ -83,6 +91,16 @@ public sealed partial class SceneRenderer : IDisposable
         if (!usable) return -1;
 
         // Copy, not blend: the layer's pixels are the frame's pixels.
+        if (Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h && !Raylib.IsWindowState(ConfigFlags.HighDpiWindow))
+        {
+            // Pixel for pixel: a framebuffer copy, which a software renderer does as a memory copy rather than a textured quad.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, _layer.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColourBufferBit);
+            Rlgl.DisableFramebuffer();
+            return _layerCount;
+        }
         Rlgl.SetBlendFactors(1, 0, 0x8006);
         Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawTextureRec(_layer.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
@@ -95,8 +113,8 @@ public sealed partial class SceneRenderer : IDisposable
         if (!_layerMade || _layer.Texture.Width != w || _layer.Texture.Height != h)
         {
             if (_layerMade) Raylib.UnloadRenderTexture(_layer);
-            _layer = Raylib.LoadRenderTexture(w, h);
-            _layerMade = Raylib.IsRenderTextureValid(_layer);
+            _layer = LoadColourTarget(w, h);
+            _layerMade = _layer.Id != 0;
             if (!_layerMade) return;
             Raylib.SetTextureFilter(_layer.Texture, TextureFilter.Point);
         }
@@ -116,6 +134,30 @@ public sealed partial class SceneRenderer : IDisposable
         _bakedNow = true;
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only: raylib's own adds a depth buffer the size of the
+    /// window, which 2D drawing never reads (on a software renderer it is that much more memory).
+    /// Its Id is 0 when the driver cannot make one.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        var fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = colour != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     public void Dispose()

@@ -10,24 +10,29 @@ namespace Zerbala.Desktop.Rendering;
 /// </summary>
 public sealed class TrueTypeCoverage
 {
-    private readonly HashSet<int> _codepoints;
+    // Sorted and distinct: a CJK face maps tens of thousands of codepoints, which a set would hold at four times the size.
+    private readonly int[] _codepoints;
 
-    private TrueTypeCoverage(HashSet<int> codepoints, bool isTrueTypeOutline)
+    private TrueTypeCoverage(List<int> codepoints, bool isTrueTypeOutline)
     {
-        _codepoints = codepoints;
+        codepoints.Sort();
+        var distinct = 0;
+        for (var i = 0; i < codepoints.Count; i++)
+            if (distinct == 0 || codepoints[i] != codepoints[distinct - 1]) codepoints[distinct++] = codepoints[i];
+        _codepoints = codepoints.GetRange(0, distinct).ToArray();
         IsTrueTypeOutline = isTrueTypeOutline;
     }
 
     /// <summary>False for CFF-outline OpenType, which the rasteriser cannot draw.</summary>
     public bool IsTrueTypeOutline { get; }
 
-    public int Count => _codepoints.Count;
+    public int Count => _codepoints.Length;
 
-    public bool Has(int codepoint) => _codepoints.Contains(codepoint);
+    public bool Has(int codepoint) => Array.BinarySearch(_codepoints, codepoint) >= 0;
 
     public static TrueTypeCoverage Read(ReadOnlySpan<byte> font)
     {
-        var set = new HashSet<int>();
+        var set = new List<int>();
         if (font.Length < 12) return new TrueTypeCoverage(set, false);
         var version = BinaryPrimitives.ReadUInt32BigEndian(font);
         var outlines = version is 0x00010000 or 0x74727565; // 1.0 or 'true'; 'OTTO' is CFF
