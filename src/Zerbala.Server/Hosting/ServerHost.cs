@@ -46,6 +46,7 @@ public static class ServerHost
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        builder.Services.AddSingleton<TableBoard>();
         TableStorage.Add(builder.Services, config, storeSettings, dataDir);
         builder.Services.AddHostedService<MemoryTrimmer>();
         // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
