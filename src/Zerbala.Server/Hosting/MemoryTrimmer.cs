@@ -18,13 +18,18 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : Backgrou
     /// <summary>Less than this allocated over a period counts as quiet.</summary>
     public const long QuietBytes = 64L << 20;
 
-    /// <summary>Committed memory this far over the live heap is worth giving back.</summary>
+    /// <summary>
+    /// Committed memory this far over the live heap is worth giving back; so is this much allocated since
+    /// the last trim (what a collection reports is as of the last one, and a quiet server may not have
+    /// collected since: the tables that closed after the last trim left their garbage uncounted).
+    /// </summary>
     public const long SlackBytes = 4L << 20;
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         using var timer = new PeriodicTimer(Period);
         var allocated = GC.GetTotalAllocatedBytes();
+        var trimmedAt = 0L;
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
@@ -33,13 +38,14 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : Backgrou
                 var quiet = now - allocated < QuietBytes;
                 allocated = now;
                 if (!quiet) continue;
-                // Right after a collection that gave memory back the slack is small: it runs again only when more was freed since.
+                // Right after a trim the slack is small and little is allocated: it runs again once more was freed or allocated since.
                 var info = GC.GetGCMemoryInfo();
-                if (info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes) continue;
+                if (info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes && now - trimmedAt < SlackBytes) continue;
                 // Pooled SQLite connections keep their page caches (native memory) until closed; a quiet server opens them again.
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 NativeTrim();
+                trimmedAt = GC.GetTotalAllocatedBytes();
                 Trimmed(log, info.TotalCommittedBytes >> 20, GC.GetGCMemoryInfo().TotalCommittedBytes >> 20);
             }
         }
