@@ -130,7 +130,8 @@ public static class ServerHost
         // Client addresses (rate limits, the join limiter) come from X-Forwarded-For only behind a known proxy.
         if (proxies.Length > 0) app.UseForwardedHeaders();
         app.UseMiddleware<BadQueryMiddleware>();
-        app.UseRateLimiter();
+        // Switched off, every request would still take a lease of no limit.
+        if (rate.Enabled) app.UseRateLimiter();
 
         foreach (var prefix in Bases)
         {

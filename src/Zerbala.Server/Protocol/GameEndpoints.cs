@@ -172,8 +172,11 @@ public static class GameEndpoints
         if (who.Seat == 0 || who.ByAlias) return Unknown.ExecuteAsync(c);
         slot!.Saw(who.Seat, clock.GetUtcNow().UtcTicks);
         c.Response.ContentType = JsonType;
-        return c.Response.BodyWriter.WriteAsync(view.Answer(who.Seat)).AsTask();
+        return Write(c, view.Answer(who.Seat));
     }
+
+    // Finished at once (the usual case), an async method hands back the one completed task: nothing allocated.
+    private static async Task Write(HttpContext c, ReadOnlyMemory<byte> answer) => await c.Response.BodyWriter.WriteAsync(answer);
 
     private const string JsonType = "application/json; charset=utf-8";
 
