@@ -37,7 +37,10 @@ public static class Distributed
         var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-proc-" + Guid.NewGuid().ToString("N")[..8]);
         var serverPort = FreePort();
         using var server = Child.Start(serverCpus, "dotnet", [ServerDll(), "--urls", $"http://127.0.0.1:{serverPort}", "--data-dir", dataDir,
-            "--Zerbala:RateLimit:Enabled", "false", "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
+            "--Zerbala:RateLimit:Enabled", "false",
+            // All the simulated players come from this machine: the per-address limits would refuse them.
+            "--Zerbala:Network:TablesPerMinute", "1000000", "--Zerbala:Network:MaxConnectionsPerAddress", "1000000",
+            "--Zerbala:Network:MaxConnections", "1000000", "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
             "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture), "--Logging:LogLevel:Default", "Warning"],
             serverEnv.Select(kv => (kv[0], kv[1])));
         foreach (var kv in serverEnv) Console.WriteLine($"server environment: {kv[0]}={kv[1]}");

@@ -23,6 +23,7 @@ public sealed class TestServer : IAsyncDisposable
 
     public string DataDir { get; }
     public Uri Root { get; }
+    public IServiceProvider Services => _app.Services;
 
     public static Task<TestServer> Start(string? dataDir = null, params string[] extra) => Start(dataDir, null, extra);
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -6,7 +7,8 @@ namespace Zerbala.Server.Hosting;
 /// <summary>
 /// Gives memory back once the server has gone quiet. A server that stops allocating never collects
 /// again, so the heap a busy hour grew stays committed; when little was allocated over the last
-/// period and much more is committed than is live, one aggressive collection returns the rest.
+/// period and more is committed than is live, one aggressive collection returns the rest, and the C
+/// library is asked to give back what the runtime's own native allocations left free.
 /// Under load it never runs: the allocation of a busy period is far over the quiet mark.
 /// </summary>
 public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : BackgroundService
@@ -16,13 +18,18 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : Backgrou
     /// <summary>Less than this allocated over a period counts as quiet.</summary>
     public const long QuietBytes = 64L << 20;
 
-    /// <summary>Committed memory this far over the live heap is worth giving back.</summary>
-    public const long SlackBytes = 32L << 20;
+    /// <summary>
+    /// Committed memory this far over the live heap is worth giving back; so is this much allocated since
+    /// the last trim (what a collection reports is as of the last one, and a quiet server may not have
+    /// collected since: the tables that closed after the last trim left their garbage uncounted).
+    /// </summary>
+    public const long SlackBytes = 4L << 20;
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         using var timer = new PeriodicTimer(Period);
         var allocated = GC.GetTotalAllocatedBytes();
+        var trimmedAt = 0L;
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
@@ -31,15 +38,40 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : Backgrou
                 var quiet = now - allocated < QuietBytes;
                 allocated = now;
                 if (!quiet) continue;
-                // Right after a collection that gave memory back the slack is small: it runs again only when more was freed since.
+                // Right after a trim the slack is small and little is allocated: it runs again once more was freed or allocated since.
                 var info = GC.GetGCMemoryInfo();
-                if (info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes) continue;
+                if (info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes && now - trimmedAt < SlackBytes) continue;
+                // Pooled SQLite connections keep their page caches (native memory) until closed; a quiet server opens them again.
+                Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                NativeTrim();
+                trimmedAt = GC.GetTotalAllocatedBytes();
                 Trimmed(log, info.TotalCommittedBytes >> 20, GC.GetGCMemoryInfo().TotalCommittedBytes >> 20);
             }
         }
         catch (OperationCanceledException) { }
     }
+
+    private static bool _noNativeTrim = !OperatingSystem.IsLinux();
+
+    /// <summary>glibc keeps the memory threads freed in its arenas; malloc_trim hands the free pages back.</summary>
+    private static void NativeTrim()
+    {
+        if (_noNativeTrim) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library (musl has no malloc_trim): nothing to ask.
+            _noNativeTrim = true;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int malloc_trim(nuint pad);
 
     [LoggerMessage(Level = LogLevel.Information, Message = "quiet: memory given back, committed {BeforeMb} MB -> {AfterMb} MB")]
     private static partial void Trimmed(ILogger logger, long beforeMb, long afterMb);

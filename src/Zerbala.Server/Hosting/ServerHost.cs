@@ -46,6 +46,7 @@ public static class ServerHost
         builder.Services.AddKeyedSingleton(GameClock, gameClock ?? TimeProvider.System);
         builder.Services.AddSingleton(sp => OpenStore(storeSettings, dataDir, sp.GetRequiredKeyedService<TimeProvider>(GameClock)));
         builder.Services.AddSingleton<TableLedger>();
+        builder.Services.AddSingleton<TableBoard>();
         TableStorage.Add(builder.Services, config, storeSettings, dataDir);
         builder.Services.AddHostedService<MemoryTrimmer>();
         // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
@@ -129,7 +130,8 @@ public static class ServerHost
         // Client addresses (rate limits, the join limiter) come from X-Forwarded-For only behind a known proxy.
         if (proxies.Length > 0) app.UseForwardedHeaders();
         app.UseMiddleware<BadQueryMiddleware>();
-        app.UseRateLimiter();
+        // Switched off, every request would still take a lease of no limit.
+        if (rate.Enabled) app.UseRateLimiter();
 
         foreach (var prefix in Bases)
         {

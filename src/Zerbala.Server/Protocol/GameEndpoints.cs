@@ -96,7 +96,11 @@ public static class GameEndpoints
         });
 
         g.MapGet(Api.GetFirstTableState.Route, (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
-        g.MapGet(Api.GetTableState.Route, (HttpContext c, IGrainFactory f) => Table(T(c, f)?.State(Query.Code(c))));
+        // The poll: answered from the view the table published on this silo, else by the table itself.
+        var board = app.ServiceProvider.GetRequiredService<TableBoard>();
+        var clock = app.ServiceProvider.GetRequiredKeyedService<TimeProvider>(ServerHost.GameClock);
+        var grains = app.ServiceProvider.GetRequiredService<IGrainFactory>();
+        g.MapGet(Api.GetTableState.Route, c => Poll(c, board, clock, grains));
 
         g.MapGet(Api.GetOpponentPMOVE.Route, async (HttpContext c, IGrainFactory f) =>
         {
@@ -148,6 +152,35 @@ public static class GameEndpoints
             return Sent(t?.SetState(code, Query.Int(c, QueryKeys.PlayerState, 1, 4)));
         });
     }
+
+    private static readonly IResult Unknown = NotFound();
+
+    /// <summary>
+    /// A table's state for one seat. The same checks as the grain's: a seat's own code is shown its own
+    /// view (and counts as its presence), an alias or a stranger is refused. Where this silo holds no
+    /// view of the table (hosted elsewhere, not active, stakes to book) the grain answers.
+    /// </summary>
+    private static Task Poll(HttpContext c, TableBoard board, TimeProvider clock, IGrainFactory grains)
+    {
+        int table = Query.Table(c);
+        if (table == 0) return Unknown.ExecuteAsync(c);
+        string code = Query.Code(c);
+        var slot = board.Find(table);
+        var view = slot?.View;
+        if (view == null) return Answer(c, Table(grains.GetGrain<ITableGrain>(table).State(code)));
+        var who = view.Resolve(code);
+        if (who.Seat == 0 || who.ByAlias) return Unknown.ExecuteAsync(c);
+        slot!.Saw(who.Seat, clock.GetUtcNow().UtcTicks);
+        c.Response.ContentType = JsonType;
+        return Write(c, view.Answer(who.Seat));
+    }
+
+    // Finished at once (the usual case), an async method hands back the one completed task: nothing allocated.
+    private static async Task Write(HttpContext c, ReadOnlyMemory<byte> answer) => await c.Response.BodyWriter.WriteAsync(answer);
+
+    private const string JsonType = "application/json; charset=utf-8";
+
+    private static async Task Answer(HttpContext c, Task<IResult> result) => await (await result).ExecuteAsync(c);
 
     /// <summary>The table grain named by the query; null for code 0, which names no table.</summary>
     private static ITableGrain? T(HttpContext c, IGrainFactory f)

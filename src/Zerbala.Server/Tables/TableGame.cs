@@ -135,19 +135,25 @@ public sealed partial class TableGame
     /// </summary>
     public Access Resolve(string? code, DateTimeOffset now)
     {
-        if (string.IsNullOrEmpty(code)) return default;
-        for (int s = 1; s <= 2; s++)
-        {
-            var seat = _seats[s];
-            if (seat == null) continue;
-            if (string.Equals(seat.Code, code, StringComparison.Ordinal))
-            {
-                seat.LastSeen = now;
-                return new Access(s, false);
-            }
-            if (string.Equals(seat.Alias, code, StringComparison.Ordinal)) return new Access(s, true);
-        }
-        return default;
+        var who = SeatCodes.Resolve(code, _seats[1]?.Code, _seats[1]?.Alias, _seats[2]?.Code, _seats[2]?.Alias);
+        if (who.Seat != 0 && !who.ByAlias) _seats[who.Seat]!.LastSeen = now;
+        return who;
+    }
+
+    /// <summary>A seat's own client was last seen at <paramref name="at"/> (a poll answered without the table): never moves its time back.</summary>
+    public void SeenAt(int seat, DateTimeOffset at)
+    {
+        if (_seats[seat] is { } s && s.LastSeen < at) s.LastSeen = at;
+    }
+
+    /// <summary>The state as both seats are shown it, for polls answered without the table: <paramref name="shown"/> while it still holds.</summary>
+    public TableView View(TableView? shown)
+    {
+        var asOne = State(new Access(1, false));
+        if (shown != null && shown.Seat1.Equals(asOne)) return shown;
+        var one = _seats[1]!;
+        var two = _seats[2];
+        return new TableView(asOne, two == null ? null : State(new Access(2, false)), one.Code, one.Alias, two?.Code, two?.Alias);
     }
 
     public bool Belongs(Access who) => who.Seat != 0 && !who.ByAlias && !IsFinal(_seats[who.Seat]!.State);

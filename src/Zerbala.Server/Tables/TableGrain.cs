@@ -10,7 +10,8 @@ namespace Zerbala.Server.Tables;
 /// <summary>
 /// Holds one <see cref="TableGame"/>; Orleans runs its calls one at a time. Every call that changes the
 /// table writes it to the table store before it is answered, so another activation (on any silo, after
-/// a restart) carries on from the last answer.
+/// a restart) carries on from the last answer. After each call and tick the state its seats are shown
+/// is published on the silo's <see cref="TableBoard"/>, where polls read it without waiting for a turn.
 /// </summary>
 public sealed class TableGrain(
     [PersistentState("table", TableGrain.Storage)] IPersistentState<TableRecord> stored,
@@ -19,7 +20,7 @@ public sealed class TableGrain(
     [FromKeyedServices(ServerHost.GameClock)] TimeProvider clock,
     TableLedger ledger,
     ILogger<TableGrain> log)
-    : Grain, ITableGrain
+    : Grain, ITableGrain, IIncomingGrainCallFilter
 {
     /// <summary>The grain storage the tables are kept in.</summary>
     public const string Storage = "tables";
@@ -34,12 +35,17 @@ public sealed class TableGrain(
     // Another activation has written this table since we read it, or the store failed a write: this
     // activation's copy can no longer be trusted. Calls fail (the client tries again) until it is gone.
     private bool _stale;
+    // Where this table's polls are answered without a call; the view last published there.
+    private TableBoard? _board;
+    private TableSlot? _slot;
+    private TableView? _shown;
 
     private int Code => (int)this.GetPrimaryKeyLong();
     private DateTimeOffset Now => clock.GetUtcNow();
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
     {
+        _board = ServiceProvider.GetService<TableBoard>();
         if (!stored.RecordExists) return Task.CompletedTask;
         try
         {
@@ -56,9 +62,30 @@ public sealed class TableGrain(
         _written = Fingerprint(_game.ToRecord());
         _writtenAt = Now;
         StartClock();
+        Show();
         log.LogInformation("Table {Table} resumed from the store (version {Version}) on {Silo}",
             LogId.Of(Code), stored.Etag, this.RuntimeIdentity);
         return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        Hide();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Every call: the polls answered on the board count as the seats' presence; what the call changed is shown.</summary>
+    public async Task Invoke(IIncomingGrainCallContext context)
+    {
+        TakePresence();
+        try
+        {
+            await context.Invoke();
+        }
+        finally
+        {
+            Show();
+        }
     }
 
     public async Task<bool> Open(bool isPrivate, int scoreMax, PlayerInfo creator)
@@ -222,6 +249,7 @@ public sealed class TableGrain(
         {
             // Nothing of this call was answered: drop the copy, the next activation reads the store again.
             _stale = true;
+            Hide();
             log.LogWarning("Table {Table}: not written ({Kind}: {Message}); this activation on {Silo} leaves",
                 LogId.Of(Code), e.GetType().Name, e.Message, this.RuntimeIdentity);
             StopClock();
@@ -248,6 +276,42 @@ public sealed class TableGrain(
         string text = JsonSerializer.Serialize(record, FingerprintJson);
         for (int i = 0; i < clocks.Length; i++) record.Seats[i].LastSeen = clocks[i];
         return text;
+    }
+
+    /// <summary>Publishes what the seats are shown now; none while stakes are to be booked, which a poll through the grain does.</summary>
+    private void Show()
+    {
+        if (_game == null || _stale || _board == null)
+        {
+            Hide();
+            return;
+        }
+        _slot ??= _board.Open(Code);
+        if (_game.LedgerDue)
+        {
+            _slot.Publish(null);
+            return;
+        }
+        _shown = _game.View(_shown);
+        _slot.Publish(_shown);
+    }
+
+    private void Hide()
+    {
+        if (_slot == null) return;
+        _slot.Publish(null);
+        _board!.Close(Code, _slot);
+        _slot = null;
+        _shown = null;
+    }
+
+    /// <summary>Brings the seats' absence clocks up to their polls answered on the board.</summary>
+    private void TakePresence()
+    {
+        if (_slot == null || _game == null) return;
+        for (int seat = 1; seat <= 2; seat++)
+            if (_slot.SeenAt(seat) is > 0 and var ticks)
+                _game.SeenAt(seat, new DateTimeOffset(ticks, TimeSpan.Zero));
     }
 
     private void Usable()
@@ -287,7 +351,22 @@ public sealed class TableGrain(
     private async Task OnTick(CancellationToken _)
     {
         if (_game == null || _stale) return;
-        bool changed = _game.Tick(Now);
+        // Polls go to the grain while it ticks: what the clock changes is answered once it is stored.
+        _slot?.Publish(null);
+        try
+        {
+            await Ticked();
+        }
+        finally
+        {
+            Show();
+        }
+    }
+
+    private async Task Ticked()
+    {
+        TakePresence();
+        bool changed = _game!.Tick(Now);
         if (changed) log.LogInformation("Table {Table}: a seat was marked as gone by the clock", LogId.Of(Code));
         try
         {
@@ -314,6 +393,7 @@ public sealed class TableGrain(
         bool cleared = false;
         _game = null;
         _written = null;
+        Hide();
         StopClock();
         DeactivateOnIdle();
         try
