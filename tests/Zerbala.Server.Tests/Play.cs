@@ -45,6 +45,9 @@ public static class Play
         for (int moves = 0; moves < 4000; moves++)
         {
             int jeton = (await a.State()).GetProperty("jeton").GetInt32();
+            // Both seats poll, as the game's screens do: a seat that only spoke on its own turns could pass
+            // for absent on a slow machine while the other plays several moves in a row.
+            await b.State();
             var mover = seats[jeton];
             var other = seats[3 - jeton];
             if ((await mover.Hand()).Any(n => n != "cartevide"))
