@@ -138,7 +138,11 @@ public sealed class ComputerPlayer
         return _values.AsSpan(0, onTable.Count);
     }
 
-    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
+    // Level 3's counts of the two piles, kept from choice to choice while the piles stay the same.
+    private readonly PileTally _myPile = new();
+    private readonly PileTally _otherPile = new();
+
+    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte, _myPile, _otherPile);
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()

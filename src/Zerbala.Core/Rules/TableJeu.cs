@@ -111,20 +111,30 @@ public class TableJeu
         CardRegistry.AllCarte = _registry;
         var deck = _deck;
 
+        // The 200 draws are made whatever they give, so a seeded source deals the same deck. The order is
+        // found first and then written straight into the stock's storage, grown once for the whole deck.
         var drawn = _drawn;
         Array.Clear(drawn);
+        var random = RandomSource;
+        Span<byte> order = stackalloc byte[40];
+        int n = 0;
         for (int draw = 0; draw < 200; draw++)
         {
-            int r = RandomSource.Next(0, 40);
+            int r = random.Next(0, 40);
             if (!drawn[r])
             {
-                Pille.Add(deck[r]);
+                order[n++] = (byte)r;
                 drawn[r] = true;
             }
         }
-
         for (int i = 0; i < 40; i++)
-            if (!drawn[i]) Pille.Add(deck[i]);
+            if (!drawn[i]) order[n++] = (byte)i;
+
+        int start = Pille.Count;
+        CollectionsMarshal.SetCount(Pille, start + 40);
+        var stock = CollectionsMarshal.AsSpan(Pille)[start..];
+        var cards = CollectionsMarshal.AsSpan(deck);
+        for (int i = 0; i < 40; i++) stock[i] = cards[order[i]];
     }
 
     private bool HoldsRealCards() =>
