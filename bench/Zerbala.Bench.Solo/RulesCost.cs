@@ -32,7 +32,7 @@ internal static class RulesCost
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)matches;
             var perCore = matches / Math.Max(cpu.TotalSeconds, 1e-6);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}: {perCore,9:0} matches/s a core ({perCore / TargetMatchesPerCoreSecond:0.00}x the target), {bytes / 1024,7:0.0} KiB a match ({bytes / TargetBytesPerMatch:0.00}x the budget), {matches / wall.Elapsed.TotalSeconds:0} matches/s by the wall clock"));
+                $"level {level}: {perCore,9:0} matches/s a core ({perCore / TargetMatchesPerCoreSecond:0.00}x the target), {bytes / 1024,7:0.0} KiB a match ({bytes / TargetBytesPerMatch:0.00}x the budget), {matches / wall.Elapsed.TotalSeconds:0} matches/s by the wall clock ({matches} matches)"));
         }
         return 0;
     }

@@ -92,6 +92,7 @@ public class TableJeu
     private List<Carte>? _registry;
     private readonly bool[] _drawn = new bool[40];
 
+
     /// <summary>
     /// Publishes this table's registry and appends its 40 cards to the stock in shuffled order: first the
     /// cards hit by 200 draws in the order of their first draw, then the cards never drawn in ascending
@@ -115,12 +116,12 @@ public class TableJeu
         // found first and then written straight into the stock's storage, grown once for the whole deck.
         var drawn = _drawn;
         Array.Clear(drawn);
-        var random = RandomSource;
+        Span<int> draws = stackalloc int[200];
+        RandomSource.Fill(draws, 0, 40);
         Span<byte> order = stackalloc byte[40];
         int n = 0;
-        for (int draw = 0; draw < 200; draw++)
+        foreach (int r in draws)
         {
-            int r = random.Next(0, 40);
             if (!drawn[r])
             {
                 order[n++] = (byte)r;

@@ -23,5 +23,15 @@ public class SeededSequenceTests
             Assert.Equal(expected.Next(min, max), actual.Next(min, max));
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => actual.Next(3, 2));
+
+        // A fill is as many draws, the script first.
+        var again = new Random(seed);
+        var source = new FixedRandomSource(seed, 3, 99);
+        var filled = new int[250];
+        source.Fill(filled, 0, 40);
+        Assert.Equal(3, filled[0]);
+        Assert.Equal(39, filled[1]);
+        for (int i = 2; i < filled.Length; i++) Assert.Equal(again.Next(0, 40), filled[i]);
+        Assert.Equal(again.Next(-5, 5), source.Next(-5, 5));
     }
 }

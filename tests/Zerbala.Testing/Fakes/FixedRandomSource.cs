@@ -28,6 +28,13 @@ public sealed class FixedRandomSource : IRandomSource
             return Math.Clamp(_script.Dequeue(), minInclusive, Math.Max(minInclusive, maxExclusive - 1));
         return _rest.Next(minInclusive, maxExclusive);
     }
+
+    public void Fill(Span<int> into, int minInclusive, int maxExclusive)
+    {
+        int i = 0;
+        for (; i < into.Length && _script.Count > 0; i++) into[i] = Next(minInclusive, maxExclusive);
+        _rest.Fill(into[i..], minInclusive, maxExclusive);
+    }
 }
 
 /// <summary>
@@ -76,6 +83,31 @@ public sealed class SeededSequence
         long range = (long)maxExclusive - minInclusive;
         if (range <= int.MaxValue) return (int)(Sample() * range) + minInclusive;
         return (int)((long)(LargeRangeSample() * range) + minInclusive);
+    }
+
+    /// <summary>What as many calls of <see cref="Next"/> would give, in order.</summary>
+    public void Fill(Span<int> into, int minInclusive, int maxExclusive)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minInclusive, maxExclusive);
+        long range = (long)maxExclusive - minInclusive;
+        if (range > int.MaxValue)
+        {
+            for (int i = 0; i < into.Length; i++) into[i] = Next(minInclusive, maxExclusive);
+            return;
+        }
+        var seeds = _seeds;
+        int next = _next, nextP = _nextP;
+        for (int i = 0; i < into.Length; i++)
+        {
+            if (++next >= 56) next = 1;
+            if (++nextP >= 56) nextP = 1;
+            int value = seeds[next] - seeds[nextP];
+            if (value == int.MaxValue) value--;
+            if (value < 0) value += int.MaxValue;
+            seeds[next] = value;
+            into[i] = (int)(value * (1.0 / int.MaxValue) * range) + minInclusive;
+        }
+        (_next, _nextP) = (next, nextP);
     }
 
     private double Sample() => InternalSample() * (1.0 / int.MaxValue);
