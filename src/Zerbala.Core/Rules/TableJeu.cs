@@ -90,7 +90,10 @@ public class TableJeu
     // The cards of the last shuffle, in number order, and the registry made with them.
     private List<Carte>? _deck;
     private List<Carte>? _registry;
-    private readonly bool[] _drawn = new bool[40];
+
+    // The draws of a shuffle, one buffer a thread: a shuffle never runs inside another.
+    [ThreadStatic]
+    private static int[]? t_draws;
 
 
     /// <summary>
@@ -113,29 +116,28 @@ public class TableJeu
         var deck = _deck;
 
         // The 200 draws are made whatever they give, so a seeded source deals the same deck. The order is
-        // found first and then written straight into the stock's storage, grown once for the whole deck.
-        var drawn = _drawn;
-        Array.Clear(drawn);
-        Span<int> draws = stackalloc int[200];
-        RandomSource.Fill(draws, 0, 40);
-        Span<byte> order = stackalloc byte[40];
+        // found first, in place of the draws (a card's place is never after its draw), and then written
+        // straight into the stock's storage, grown once for the whole deck.
+        var order = t_draws ??= new int[200];
+        RandomSource.Fill(order, 0, 40);
+        ulong drawn = 0;
         int n = 0;
-        foreach (int r in draws)
+        foreach (int r in order)
         {
-            if (!drawn[r])
-            {
-                order[n++] = (byte)r;
-                drawn[r] = true;
-            }
+            if ((uint)r >= 40) throw new InvalidOperationException($"the random source drew {r} for a card of 0 to 39");
+            ulong bit = 1UL << r;
+            if ((drawn & bit) != 0) continue;
+            drawn |= bit;
+            order[n++] = r;
         }
         for (int i = 0; i < 40; i++)
-            if (!drawn[i]) order[n++] = (byte)i;
+            if ((drawn & (1UL << i)) == 0) order[n++] = i;
 
         int start = Pille.Count;
         CollectionsMarshal.SetCount(Pille, start + 40);
-        var stock = CollectionsMarshal.AsSpan(Pille)[start..];
-        var cards = CollectionsMarshal.AsSpan(deck);
-        for (int i = 0; i < 40; i++) stock[i] = cards[order[i]];
+        var stock = CollectionsMarshal.AsSpan(Pille).Slice(start, 40);
+        var cards = CollectionsMarshal.AsSpan(deck)[..40];
+        for (int i = 0; i < stock.Length; i++) stock[i] = cards[order[i]];
     }
 
     private bool HoldsRealCards() =>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Zerbala.Core.Platform;
 
 namespace Zerbala.Testing;
@@ -95,16 +97,17 @@ public sealed class SeededSequence
             for (int i = 0; i < into.Length; i++) into[i] = Next(minInclusive, maxExclusive);
             return;
         }
-        var seeds = _seeds;
+        // Both indexes stay in 1 to 55 of the 56 seeds.
+        ref int seeds = ref MemoryMarshal.GetArrayDataReference(_seeds);
         int next = _next, nextP = _nextP;
         for (int i = 0; i < into.Length; i++)
         {
             if (++next >= 56) next = 1;
             if (++nextP >= 56) nextP = 1;
-            int value = seeds[next] - seeds[nextP];
+            int value = Unsafe.Add(ref seeds, next) - Unsafe.Add(ref seeds, nextP);
             if (value == int.MaxValue) value--;
             if (value < 0) value += int.MaxValue;
-            seeds[next] = value;
+            Unsafe.Add(ref seeds, next) = value;
             into[i] = (int)(value * (1.0 / int.MaxValue) * range) + minInclusive;
         }
         (_next, _nextP) = (next, nextP);
