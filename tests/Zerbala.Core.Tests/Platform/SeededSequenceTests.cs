@@ -33,5 +33,10 @@ public class SeededSequenceTests
         Assert.Equal(39, filled[1]);
         for (int i = 2; i < filled.Length; i++) Assert.Equal(again.Next(0, 40), filled[i]);
         Assert.Equal(again.Next(-5, 5), source.Next(-5, 5));
+        foreach (var (min, max) in ranges)
+        {
+            source.Fill(filled, min, max);
+            foreach (int draw in filled) Assert.Equal(again.Next(min, max), draw);
+        }
     }
 }

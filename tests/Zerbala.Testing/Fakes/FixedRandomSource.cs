@@ -92,7 +92,9 @@ public sealed class SeededSequence
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(minInclusive, maxExclusive);
         long range = (long)maxExclusive - minInclusive;
-        if (range > int.MaxValue)
+        // A sample times a range up to 2^20 lies at least 1/int.MaxValue from the next whole number (the
+        // modulus is prime), far more than the double's rounding: the whole division gives the same draw.
+        if (range > 1 << 20)
         {
             for (int i = 0; i < into.Length; i++) into[i] = Next(minInclusive, maxExclusive);
             return;
@@ -108,7 +110,7 @@ public sealed class SeededSequence
             if (value == int.MaxValue) value--;
             if (value < 0) value += int.MaxValue;
             Unsafe.Add(ref seeds, next) = value;
-            into[i] = (int)(value * (1.0 / int.MaxValue) * range) + minInclusive;
+            into[i] = (int)(value * range / int.MaxValue) + minInclusive;
         }
         (_next, _nextP) = (next, nextP);
     }
