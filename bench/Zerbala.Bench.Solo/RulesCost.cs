@@ -8,7 +8,7 @@ namespace Zerbala.Bench.Solo;
 /// "rules-cost": rules-only matches on one thread, per level: matches a second of that thread's CPU
 /// (so a busy machine lowers wall-clock figures, not this one), bytes allocated a match, and both as
 /// ratios to the targets (10,000 matches a second a core, 50 KiB a match).
-/// Arguments: rules-cost [seconds per level = 3] [target score = 21]
+/// Arguments: rules-cost [seconds per level = 3] [target score = 21] [matches a level, in place of the seconds]
 /// </summary>
 internal static class RulesCost
 {
@@ -19,6 +19,8 @@ internal static class RulesCost
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3.0;
         var target = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 21;
+        // A fixed number of matches a level in place of the clock: for an instruction-counting profiler.
+        long? count = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : null;
         Console.WriteLine($"rules-only matches to {target}, one thread, {seconds} s a level; CPU is this thread's own");
         for (var level = 1; level <= 3; level++)
         {
@@ -27,12 +29,12 @@ internal static class RulesCost
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();
             long matches = 0;
-            while (wall.Elapsed.TotalSeconds < seconds) new RulesMatch(target, level, new FixedRandomSource((int)matches++)).Play();
+            while (count is { } n ? matches < n : wall.Elapsed.TotalSeconds < seconds) new RulesMatch(target, level, new FixedRandomSource((int)matches++)).Play();
             var cpu = ThreadCpu() - cpu0;
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)matches;
             var perCore = matches / Math.Max(cpu.TotalSeconds, 1e-6);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {level}: {perCore,9:0} matches/s a core ({perCore / TargetMatchesPerCoreSecond:0.00}x the target), {bytes / 1024,7:0.0} KiB a match ({bytes / TargetBytesPerMatch:0.00}x the budget), {matches / wall.Elapsed.TotalSeconds:0} matches/s by the wall clock"));
+                $"level {level}: {perCore,9:0} matches/s a core ({perCore / TargetMatchesPerCoreSecond:0.00}x the target), {bytes / 1024,7:0.0} KiB a match ({bytes / TargetBytesPerMatch:0.00}x the budget), {matches / wall.Elapsed.TotalSeconds:0} matches/s by the wall clock ({matches} matches)"));
         }
         return 0;
     }

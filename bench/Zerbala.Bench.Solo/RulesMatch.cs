@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Rules;
 
@@ -111,10 +112,12 @@ internal sealed class RulesMatch : IComputerMover
     {
         var mover = Mover;
         var onTable = _table.Carte_Sur_Table;
+        var card = mover.main[index];
         int hole = 0;
-        while (hole < onTable.Count && onTable[hole].valeur != 0) hole++;
-        if (hole < onTable.Count) onTable[hole] = mover.main[index];
-        else onTable.Add(mover.main[index]);
+        var cards = CollectionsMarshal.AsSpan(onTable);
+        while (hole < cards.Length && cards[hole].valeur != 0) hole++;
+        if (hole < cards.Length) cards[hole] = card;
+        else onTable.Add(card);
         mover.main[index] = _table.CarteVide;
         EndOfMove(mover, capture: false);
     }
@@ -132,22 +135,32 @@ internal sealed class RulesMatch : IComputerMover
     {
         var mover = Mover;
         var index = mover.PMove.SelctedPosition!.Value;
-        foreach (var t in mover.PMove.ListSelected)
+        var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
+        var hole = _table.CarteVide;
+        foreach (int t in CollectionsMarshal.AsSpan(mover.PMove.ListSelected))
         {
-            mover.j_Gain.Add(_table.Carte_Sur_Table[t]);
-            _table.Carte_Sur_Table[t] = _table.CarteVide;
+            mover.j_Gain.Add(onTable[t]);
+            onTable[t] = hole;
         }
         mover.j_Gain.Add(mover.main[index]);
-        mover.main[index] = _table.CarteVide;
+        mover.main[index] = hole;
         _table.Last_Good_Play = _table.jeton;
         EndOfMove(mover, capture: true);
     }
 
     private void EndOfMove(Joueur mover, bool capture)
     {
-        if (capture && Scoring.IsSweepAfterCapture(_table)) mover.Zerbala++;
+        // Only a capture that leaves no real card on the table can be a sweep: the rules are asked then.
+        if (capture && !TableHoldsRealCard() && Scoring.IsSweepAfterCapture(_table)) mover.Zerbala++;
         mover.PMove.Clear();
         Moves++;
         _table.Swich_Jeton();
+    }
+
+    private bool TableHoldsRealCard()
+    {
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Carte_Sur_Table))
+            if (c.valeur != 0) return true;
+        return false;
     }
 }

@@ -4,6 +4,12 @@ namespace Zerbala.Core.Platform;
 public interface IRandomSource
 {
     int Next(int minInclusive, int maxExclusive);
+
+    /// <summary>Fills <paramref name="into"/> with what as many calls of <see cref="Next"/> would give, in order.</summary>
+    void Fill(Span<int> into, int minInclusive, int maxExclusive)
+    {
+        for (int i = 0; i < into.Length; i++) into[i] = Next(minInclusive, maxExclusive);
+    }
 }
 
 public sealed class SystemRandomSource : IRandomSource

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Zerbala.Core.Rules;
@@ -25,13 +26,18 @@ internal struct CardWorths
 {
     private List<Carte>? _pile2;
     private List<Carte>? _pile1;
+    private PileTally? _tally2;
+    private PileTally? _tally1;
     private int _diamond;
     private int _seven;
     private int _six;
 
-    public static CardWorths For(List<Carte> pile2, List<Carte> pile1, int level) =>
+    public static CardWorths For(List<Carte> pile2, List<Carte> pile1, int level) => For(pile2, pile1, level, null, null);
+
+    /// <summary>The same, reading the piles through tallies that remember them from an earlier choice.</summary>
+    public static CardWorths For(List<Carte> pile2, List<Carte> pile1, int level, PileTally? tally2, PileTally? tally1) =>
         level == 3
-            ? new CardWorths { _pile2 = pile2, _pile1 = pile1 }
+            ? new CardWorths { _pile2 = pile2, _pile1 = pile1, _tally2 = tally2, _tally1 = tally1 }
             : new CardWorths { _diamond = 2, _seven = 7, _six = 3 };
 
     public int Of(Carte card)
@@ -50,33 +56,59 @@ internal struct CardWorths
 
     private void ReadPiles()
     {
-        Count(_pile2!, out int s2, out int x2, out int d2);
-        Count(_pile1!, out int s1, out int x1, out int d1);
+        var t2 = _tally2 ?? new PileTally();
+        var t1 = _tally1 ?? new PileTally();
+        t2.Read(_pile2!);
+        t1.Read(_pile1!);
         _pile2 = _pile1 = null;
 
         int diamondWeight = 2, sevenWeight = 7, sixWeight = 3;
-        if (s2 > 2 || s1 > 2)
+        if (t2.Sevens > 2 || t1.Sevens > 2)
         {
             sevenWeight = 0;
             sixWeight = 0;
         }
-        if ((s2 == 2 && x2 > 2) || (s1 == 2 && x1 > 2))
+        if ((t2.Sevens == 2 && t2.Sixes > 2) || (t1.Sevens == 2 && t1.Sixes > 2))
         {
             sevenWeight = 0;
             sixWeight = 0;
         }
-        if (d2 > 5 || d1 > 5) diamondWeight = 0;
+        if (t2.Diamonds > 5 || t1.Diamonds > 5) diamondWeight = 0;
         (_diamond, _seven, _six) = (diamondWeight, sevenWeight, sixWeight);
     }
+}
 
-    private static void Count(List<Carte> pile, out int sevens, out int sixes, out int diamonds)
+/// <summary>
+/// The sevens, sixes and diamonds of one pile, counted again only when the pile is another list or the
+/// list has changed since: every change of a <see cref="List{T}"/> (an add, a removal, a store, a clear)
+/// moves its version, so equal version and count mean the same cards. A card's value and suit never
+/// change once it is made.
+/// </summary>
+internal sealed class PileTally
+{
+    private List<Carte>? _pile;
+    private int _version;
+    private int _count = -1;
+
+    public int Sevens { get; private set; }
+    public int Sixes { get; private set; }
+    public int Diamonds { get; private set; }
+
+    public void Read(List<Carte> pile)
     {
-        sevens = sixes = diamonds = 0;
+        int version = Version(pile);
+        if (ReferenceEquals(pile, _pile) && version == _version && pile.Count == _count) return;
+        int sevens = 0, sixes = 0, diamonds = 0;
         foreach (var c in CollectionsMarshal.AsSpan(pile))
         {
             if (c.valeur == 7) sevens++;
             else if (c.valeur == 6) sixes++;
             if (c.type == CardRegistry.Diamonds) diamonds++;
         }
+        (Sevens, Sixes, Diamonds) = (sevens, sixes, diamonds);
+        (_pile, _version, _count) = (pile, version, pile.Count);
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int Version(List<Carte> list);
 }

@@ -132,13 +132,18 @@ public sealed class ComputerPlayer
     /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
     private ReadOnlySpan<int> TableValues()
     {
-        var onTable = _table.Carte_Sur_Table;
-        if (_values.Length < onTable.Count) _values = new int[Math.Max(onTable.Count, 2 * _values.Length)];
-        for (int t = 0; t < onTable.Count; t++) _values[t] = onTable[t].valeur;
-        return _values.AsSpan(0, onTable.Count);
+        var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
+        if (_values.Length < onTable.Length) _values = new int[Math.Max(onTable.Length, 2 * _values.Length)];
+        var values = _values.AsSpan(0, onTable.Length);
+        for (int t = 0; t < values.Length; t++) values[t] = onTable[t].valeur;
+        return values;
     }
 
-    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte);
+    // Level 3's counts of the two piles, kept from choice to choice while the piles stay the same.
+    private readonly PileTally _myPile = new();
+    private readonly PileTally _otherPile = new();
+
+    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte, _myPile, _otherPile);
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()
@@ -194,7 +199,7 @@ public sealed class ComputerPlayer
     {
         if (capturing.IsEmpty) return;
         var me = Me;
-        var onTable = _table.Carte_Sur_Table;
+        var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         var worths = Worths();
         int realCards = 0;
         foreach (int v in values)

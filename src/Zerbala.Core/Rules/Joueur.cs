@@ -173,14 +173,17 @@ public class Joueur
         if (n == 0) return 0;
         if (n > MaxSetPositions) throw new ArgumentOutOfRangeException(nameof(values), n, "too many table positions");
         int first = sets.Count;
+        // A card whose value lies on the table may only take an equal card: sums are not searched.
         bool positive = true;
-        foreach (int v in values)
+        for (int i = 0; i < n; i++)
+        {
+            int v = values[i];
             if (v < 0) positive = false;
+            if (v == val && val != 0) sets.Add(1UL << i);
+        }
+        if (sets.Count > first) return 1;
         if (positive) return FindPositiveSets(val, values, sets, first);
 
-        for (int i = 0; i < n; i++)
-            if (values[i] != 0 && values[i] == val) sets.Add(1UL << i);
-        if (sets.Count > first) return 1;
         int r = 0;
         for (int k = 2; k <= 6 && k <= n; k++)
         {
@@ -192,17 +195,12 @@ public class Joueur
     }
 
     /// <summary>
-    /// With no card below 1 a partial sum only grows: one walk of the sets in lexicographic order, cut
+    /// (No card equals the value.) With no card below 1 a partial sum only grows: one walk of the sets in lexicographic order, cut
     /// where the sum passes the value, finds the sums of every size; a stable sort by size then gives the
     /// search's order (by size, and lexicographic within a size).
     /// </summary>
     private static int FindPositiveSets(int val, ReadOnlySpan<int> values, List<ulong> sets, int first)
     {
-        // A card whose value lies on the table may only take an equal card: sums are not searched.
-        for (int i = 0; i < values.Length; i++)
-            if (values[i] == val && val != 0) sets.Add(1UL << i);
-        if (sets.Count > first) return 1;
-
         Walk(values, 0, val, 0, 0, sets);
         var found = CollectionsMarshal.AsSpan(sets)[first..];
         if (found.IsEmpty) return 0;

@@ -90,7 +90,11 @@ public class TableJeu
     // The cards of the last shuffle, in number order, and the registry made with them.
     private List<Carte>? _deck;
     private List<Carte>? _registry;
-    private readonly bool[] _drawn = new bool[40];
+
+    // The draws of a shuffle, one buffer a thread: a shuffle never runs inside another.
+    [ThreadStatic]
+    private static int[]? t_draws;
+
 
     /// <summary>
     /// Publishes this table's registry and appends its 40 cards to the stock in shuffled order: first the
@@ -111,20 +115,29 @@ public class TableJeu
         CardRegistry.AllCarte = _registry;
         var deck = _deck;
 
-        var drawn = _drawn;
-        Array.Clear(drawn);
-        for (int draw = 0; draw < 200; draw++)
+        // The 200 draws are made whatever they give, so a seeded source deals the same deck. The order is
+        // found first, in place of the draws (a card's place is never after its draw), and then written
+        // straight into the stock's storage, grown once for the whole deck.
+        var order = t_draws ??= new int[200];
+        RandomSource.Fill(order, 0, 40);
+        ulong drawn = 0;
+        int n = 0;
+        foreach (int r in order)
         {
-            int r = RandomSource.Next(0, 40);
-            if (!drawn[r])
-            {
-                Pille.Add(deck[r]);
-                drawn[r] = true;
-            }
+            if ((uint)r >= 40) throw new InvalidOperationException($"the random source drew {r} for a card of 0 to 39");
+            ulong bit = 1UL << r;
+            if ((drawn & bit) != 0) continue;
+            drawn |= bit;
+            order[n++] = r;
         }
-
         for (int i = 0; i < 40; i++)
-            if (!drawn[i]) Pille.Add(deck[i]);
+            if ((drawn & (1UL << i)) == 0) order[n++] = i;
+
+        int start = Pille.Count;
+        CollectionsMarshal.SetCount(Pille, start + 40);
+        var stock = CollectionsMarshal.AsSpan(Pille).Slice(start, 40);
+        var cards = CollectionsMarshal.AsSpan(deck)[..40];
+        for (int i = 0; i < stock.Length; i++) stock[i] = cards[order[i]];
     }
 
     private bool HoldsRealCards() =>
