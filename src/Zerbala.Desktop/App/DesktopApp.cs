@@ -74,6 +74,7 @@ public static class DesktopApp
             throw;
         }
         using var services = made.GetAwaiter().GetResult();
+        services.OpenAudio();
         if (!window.WaitWithProgress(art, progress))
         {
             art.GetAwaiter().GetResult();

@@ -7,7 +7,8 @@ namespace Zerbala.Desktop.App;
 
 /// <summary>
 /// The screens' services on the desktop. None of them needs an open window, so they are made (the
-/// settings, profile and statistics read, the sound device opened) on a worker while the window opens.
+/// settings, profile and statistics read) on a worker while the window opens. The sound device is the
+/// window library's: <see cref="OpenAudio"/> opens it on the frame thread, once the window is open.
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
@@ -18,7 +19,7 @@ public sealed class DesktopServices : IDisposable
     {
         _http = new DesktopHttpClient(window.FrameContext.Post);
         Catalog = new FolderResourceCatalog(options.ResourceDir);
-        _audio = new DesktopAudio(Catalog, log);
+        _audio = DesktopAudio.OpenedLater(Catalog, log);
         Device = new DesktopDevice(options.DataDir, options.CacheDir, options.Server, window, log);
         // Overlays keep their own scenes; their countdowns run on the frame's game time, not on this clock.
         var overlayClock = new FrameClock();
@@ -46,6 +47,9 @@ public sealed class DesktopServices : IDisposable
     public DesktopDevice Device { get; }
 
     public IHttpClient Http => _http;
+
+    /// <summary>On the frame thread, after the window opened: opens the sound device.</summary>
+    public void OpenAudio() => _audio.Open();
 
     public void Dispose()
     {

@@ -19,19 +19,39 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
-    public DesktopAudio(FolderResourceCatalog catalog, ILog log, bool open = true)
+    public DesktopAudio(FolderResourceCatalog catalog, ILog log, bool open = true) : this(catalog, log)
+    {
+        if (open) Open();
+        else log.Write(Silent);
+    }
+
+    private DesktopAudio(FolderResourceCatalog catalog, ILog log)
     {
         _catalog = catalog;
         _log = log;
-        if (open)
-        {
-            Raylib.InitAudioDevice();
-            Ready = Raylib.IsAudioDeviceReady();
-        }
-        if (!Ready) log.Write("no audio device: the game runs silent");
     }
 
-    public bool Ready { get; }
+    private const string Silent = "no audio device: the game runs silent";
+
+    /// <summary>
+    /// Audio whose device <see cref="Open"/> opens later, on the frame thread: it may be made on any thread,
+    /// but the window library's calls, the sound device's included, are made from the frame thread only.
+    /// </summary>
+    public static DesktopAudio OpenedLater(FolderResourceCatalog catalog, ILog log) => new(catalog, log);
+
+    public bool Ready { get; private set; }
+
+    private bool _opened;
+
+    /// <summary>Opens the sound device, once; without one the game runs silent.</summary>
+    public void Open()
+    {
+        if (_opened) return;
+        _opened = true;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) _log.Write(Silent);
+    }
 
     public void Play(string channel, string clip)
     {

@@ -195,7 +195,13 @@ public sealed class FontLibrary : IDisposable
         {
             for (var i = 0; i < font.GlyphCount; i++) atlas.IndexOf[font.Glyphs[i].Value] = i;
         }
-        if (old is not null) Raylib.UnloadFont(old.Font);
+        if (old is not null)
+        {
+            // Glyphs drawn from the old atlas earlier in this frame still wait in the draw batch, naming its
+            // texture: they are drawn before that texture is deleted (its name may be given to the next one made).
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(old.Font);
+        }
         face.Atlases[pixelSize] = atlas;
     }
 
