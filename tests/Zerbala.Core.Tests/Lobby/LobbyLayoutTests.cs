@@ -1,6 +1,7 @@
 using Zerbala.Core.App;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Screens;
+using static Zerbala.Testing.Boxes;
 
 namespace Zerbala.Core.Tests.Lobby;
 
@@ -42,16 +43,4 @@ public sealed class LobbyLayoutTests
         }
     }
 
-    private static (float X0, float X1, float Y0, float Y1) Box(Element e)
-    {
-        var c = e.WorldCorners();
-        return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
-    }
-
-    private static bool Overlap(Element a, Element b)
-    {
-        var (ax0, ax1, ay0, ay1) = Box(a);
-        var (bx0, bx1, by0, by1) = Box(b);
-        return ax0 < bx1 && bx0 < ax1 && ay0 < by1 && by0 < ay1;
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zerbala.Core.Scenes;
 using Zerbala.Core.Tests.Shell;
 using static Zerbala.Core.Tests.Online.MultiPlayerStartAndMoveTests;
+using static Zerbala.Testing.Boxes;
 using L = Zerbala.Core.Screens.MultiPlayerSceneLayout;
 using T = Zerbala.Core.GameTable.TableLayout;
 
@@ -103,23 +104,11 @@ public sealed class MultiPlayerLayoutTests
                 Assert.True(Box(b).Y0 > stripTop, button + " reaches under the advertising strip");
     }
 
-    private static (float X0, float X1, float Y0, float Y1) Box(Element e)
-    {
-        var c = e.WorldCorners();
-        return (c.Min(p => p.X), c.Max(p => p.X), c.Min(p => p.Y), c.Max(p => p.Y));
-    }
 
     private static bool IsWithin(Element e, Element panel)
     {
         for (var p = e.Parent; p is not null; p = p.Parent)
             if (p == panel) return true;
         return false;
-    }
-
-    private static bool Overlap(Element a, Element b)
-    {
-        var (ax0, ax1, ay0, ay1) = Box(a);
-        var (bx0, bx1, by0, by1) = Box(b);
-        return ax0 < bx1 && bx0 < ax1 && ay0 < by1 && by0 < ay1;
     }
 }
