@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Reflection;
 using System.Text.Json;
+using Zerbala.Testing;
 
 namespace Zerbala.Desktop.Tests;
 
@@ -35,12 +36,12 @@ public sealed class ServerProcess : IDisposable
     public static ServerProcess Start()
     {
         var dataDir = WindowProcess.TempDir();
-        var port = FreePort();
+        var port = Ports.Free();
         string[] args =
         [
             Assembly, "--urls", $"http://127.0.0.1:{port}", "--data-dir", dataDir,
-            "--Zerbala:Cluster:SiloPort", FreePort().ToString(CultureInfo.InvariantCulture),
-            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(CultureInfo.InvariantCulture),
+            "--Zerbala:Cluster:SiloPort", Ports.Free().ToString(CultureInfo.InvariantCulture),
+            "--Zerbala:Cluster:GatewayPort", Ports.Free().ToString(CultureInfo.InvariantCulture),
             "--Logging:LogLevel:Default", "Warning",
         ];
         var server = new ServerProcess(args, new Uri($"http://127.0.0.1:{port}/"), dataDir);
@@ -116,14 +117,6 @@ public sealed class ServerProcess : IDisposable
         return [.. ids.Select((id, i) => (id, names[i], points[i]))];
     }
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        var port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public void Dispose()
     {

@@ -27,14 +27,6 @@ public sealed class BadStartTests : IDisposable
 
     private int TakenPort => ((IPEndPoint)_taken.LocalEndpoint).Port;
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public static TheoryData<string, int, string> Cases => new()
     {
@@ -53,13 +45,13 @@ public sealed class BadStartTests : IDisposable
     [MemberData(nameof(Cases))]
     public async Task A_bad_start_is_one_line_on_stderr_and_its_exit_code(string what, int exitCode, string line)
     {
-        string free = "127.0.0.1:" + FreePort().ToString(CultureInfo.InvariantCulture);
+        string free = "127.0.0.1:" + Ports.Free().ToString(CultureInfo.InvariantCulture);
         var args = new Dictionary<string, string>
         {
             ["--urls"] = "http://127.0.0.1:0",
             ["--data-dir"] = Path.Combine(_dir, "data"),
-            ["--Zerbala:Cluster:SiloPort"] = FreePort().ToString(CultureInfo.InvariantCulture),
-            ["--Zerbala:Cluster:GatewayPort"] = FreePort().ToString(CultureInfo.InvariantCulture),
+            ["--Zerbala:Cluster:SiloPort"] = Ports.Free().ToString(CultureInfo.InvariantCulture),
+            ["--Zerbala:Cluster:GatewayPort"] = Ports.Free().ToString(CultureInfo.InvariantCulture),
         };
         switch (what)
         {

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Time.Testing;
 using Zerbala.Server.Store;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -55,7 +56,7 @@ public sealed class BookingTests
     public async Task A_table_restored_from_a_state_written_before_its_bookings_books_nothing_again()
     {
         string dir = Path.Combine(Path.GetTempPath(), "zerbala-rebook-" + Guid.NewGuid().ToString("N"));
-        string[] args = ["--urls", $"http://127.0.0.1:{FreePort()}", "--Zerbala:Game:PublicScoreMax", "1"];
+        string[] args = ["--urls", $"http://127.0.0.1:{Ports.Free()}", "--Zerbala:Game:PublicScoreMax", "1"];
         var server = await TestServer.Start(dir, args);
         try
         {
@@ -115,14 +116,5 @@ public sealed class BookingTests
         write.Parameters.AddWithValue("@s", rows[0].State.ToJsonString());
         write.Parameters.AddWithValue("@k", rows[0].Key);
         Assert.Equal(1, write.ExecuteNonQuery());
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int p = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return p;
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Zerbala.Testing;
 
 namespace Zerbala.Server.Tests;
 
@@ -10,7 +11,7 @@ public sealed class RestartTests
     public async Task A_match_continues_across_restarts_of_the_server()
     {
         string dir = Path.Combine(Path.GetTempPath(), "zerbala-restart-" + Guid.NewGuid().ToString("N"));
-        string[] port = ["--urls", $"http://127.0.0.1:{FreePort()}"];
+        string[] port = ["--urls", $"http://127.0.0.1:{Ports.Free()}"];
         var server = await TestServer.Start(dir, port);
         try
         {
@@ -55,7 +56,7 @@ public sealed class RestartTests
     public async Task A_player_waiting_at_a_public_table_is_paired_after_a_restart()
     {
         string dir = Path.Combine(Path.GetTempPath(), "zerbala-restart-" + Guid.NewGuid().ToString("N"));
-        string[] port = ["--urls", $"http://127.0.0.1:{FreePort()}"];
+        string[] port = ["--urls", $"http://127.0.0.1:{Ports.Free()}"];
         var server = await TestServer.Start(dir, port);
         try
         {
@@ -72,14 +73,5 @@ public sealed class RestartTests
         {
             await server.DisposeAsync();
         }
-    }
-
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int p = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return p;
     }
 }

@@ -58,8 +58,8 @@ public sealed class TestServer : IAsyncDisposable
         {
             "--urls", "http://127.0.0.1:0",
             "--data-dir", dataDir,
-            "--Zerbala:Cluster:SiloPort", FreePort().ToString(),
-            "--Zerbala:Cluster:GatewayPort", FreePort().ToString(),
+            "--Zerbala:Cluster:SiloPort", Ports.Free().ToString(),
+            "--Zerbala:Cluster:GatewayPort", Ports.Free().ToString(),
             "--Zerbala:RateLimit:Enabled", "false",
             "--Zerbala:Game:AbsenceTimeout", "00:00:02",
             "--Zerbala:Game:ForcedPlayAfter", "00:00:01",
@@ -82,14 +82,6 @@ public sealed class TestServer : IAsyncDisposable
         return false;
     }
 
-    private static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int port = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return port;
-    }
 
     public async ValueTask DisposeAsync()
     {

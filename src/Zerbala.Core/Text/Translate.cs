@@ -69,7 +69,7 @@ public static partial class Translate
     /// <summary>
     /// The text of <paramref name="key"/> (or of "{0}" alone when it is null) with "{0}" replaced by the text of <paramref name="fillKey"/> and
     /// <paramref name="fillSuffix"/>, in the current language. Arabic is shaped once, after filling: shaping
-    /// the parts apart would leave the name on the wrong side of the sentence.
+    /// each piece on its own would leave the name on the wrong side of the sentence.
     /// </summary>
     internal static string Filled(string? key, string fillKey, string fillSuffix = "")
     {
