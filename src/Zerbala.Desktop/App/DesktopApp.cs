@@ -31,6 +31,7 @@ public static class DesktopApp
 
     private static int Run(string[] args)
     {
+        TraceMark.At("main");
         var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options is null)
         {
@@ -50,19 +51,39 @@ public static class DesktopApp
         if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        // The pictures and sounds are made (on a first start) while the window opens; a long wait shows its progress.
-        var progress = new GenerationProgress();
-        var art = Task.Run(() => Startup.PrepareResources(options.ResourceDir, log, progress.Report));
+        var firstScreen = options.Screen ?? FirstScreen;
         // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
-        var firstPictures = Task.Run(() => LayoutPictures(options.Screen ?? FirstScreen));
+        var firstPictures = Task.Run(() => LayoutPictures(firstScreen));
+        // On a first start the pictures and sounds are made while the window opens: those of the first
+        // screen before its first frame, the rest once it is up. A long wait shows its progress.
+        var progress = new GenerationProgress();
+        var art = Task.Run(() =>
+        {
+            var queue = Startup.OpenArt(options.ResourceDir);
+            progress.Queue = queue;
+            if (queue.Total > 0) log.Write($"making {queue.Total} pictures and sounds");
+            return queue;
+        });
+        var firstArt = Task.Run(async () =>
+        {
+            var queue = await art.ConfigureAwait(false);
+            if (queue.Total > 0) await Startup.MakeFirst(queue, await firstPictures.ConfigureAwait(false), options.ResourceDir).ConfigureAwait(false);
+        });
 
+        TraceMark.At("before window");
         using var window = new GameWindow(options, log);
         // Their decoding starts as soon as the pictures are there, before the window is open.
-        _ = Task.WhenAll(art, firstPictures).ContinueWith(
-            t => { if (t.IsCompletedSuccessfully) window.Prefetch(firstPictures.Result); },
+        _ = Task.WhenAll(firstArt, firstPictures).ContinueWith(
+            t =>
+            {
+                if (!t.IsCompletedSuccessfully) return;
+                // A first start's pictures are handed over as pixels, before their files are written.
+                if (!art.Result.Complete) window.UseArt(art.Result);
+                window.Prefetch(firstPictures.Result);
+            },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The services need no open window: they are made while it opens.
-        var made = Task.Run(() => new DesktopServices(options, window, log));
+        var made = Task.Run(() => { TraceMark.At("services start"); var r = new DesktopServices(options, window, log); TraceMark.At("services done"); return r; });
         try
         {
             window.Open();
@@ -73,14 +94,23 @@ public static class DesktopApp
             made.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             throw;
         }
+        TraceMark.At("window open");
         using var services = made.GetAwaiter().GetResult();
+        TraceMark.At("services");
         services.OpenAudio();
-        if (!window.WaitWithProgress(art, progress))
+        var queue = art.GetAwaiter().GetResult();
+        if (!queue.Complete)
         {
-            art.GetAwaiter().GetResult();
-            return 0;
+            // The rest is made after the first frame; a screen that shows a picture not yet made waits for it.
+            window.UseArt(queue);
+            services.UseArt(queue, window.FrameContext.Post);
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            _ = queue.All.ContinueWith(t => log.Write(t.IsCompletedSuccessfully
+                    ? $"pictures and sounds made in {started.Elapsed.TotalSeconds:0.0} s"
+                    : $"the pictures and sounds cannot be written to {options.ResourceDir}: {t.Exception?.InnerException?.Message}"),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
-        art.GetAwaiter().GetResult();
+        TraceMark.At("art");
         var catalog = services.Catalog;
         var device = services.Device;
         var settings = services.All.Settings;
@@ -108,7 +138,22 @@ public static class DesktopApp
             return StartupFailure.BadStart;
         }
         log.Write($"Zerbala {device.ApplicationVersion} starting on {first}; data in {options.DataDir}");
+        TraceMark.At("registered");
         host.LoadScene(first);
+        TraceMark.At("loaded");
+        if (!firstArt.IsCompleted)
+        {
+            // On a first start the screen is loaded while its pictures are made, and its text drawn once
+            // unseen (the glyphs, the drawing code) before they are there.
+            window.Rehearse();
+            TraceMark.At("rehearsed");
+            if (!window.WaitWithProgress(firstArt, progress))
+            {
+                firstArt.GetAwaiter().GetResult();
+                return 0;
+            }
+        }
+        firstArt.GetAwaiter().GetResult();
         if (script is not null) window.RunScript(script);
         window.Run();
         // A save that failed during the run is tried once more before the values are gone.

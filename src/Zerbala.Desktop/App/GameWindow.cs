@@ -97,15 +97,17 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     public void Open()
     {
         // The font files are read and indexed while the window opens.
-        var faces = Task.Run(() => FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log));
+        var faces = Task.Run(() => { TraceMark.At("fonts start"); var r = FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log); TraceMark.At("fonts done"); return r; });
         // So is the code of the first frames compiled.
-        _ = JitWarmUp.Start();
+        if (Environment.GetEnvironmentVariable("ZT_NOJIT") != "1") _ = JitWarmUp.Start().ContinueWith(_ => TraceMark.At("jit done"), TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
         var flags = ConfigFlags.ResizableWindow;
         if (Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        TraceMark.At("initwindow");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Zerbala");
+        TraceMark.At("initwindow done");
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
@@ -113,6 +115,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _faces = faces.GetAwaiter().GetResult();
         _fonts = new FontLibrary(_faces, _log);
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
+        TraceMark.At("renderer");
     }
 
     public void Attach(SceneHost host)
@@ -155,6 +158,20 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             host.LoadScene(scene.Name);
     }
 
+    private Zerbala.Art.ArtQueue? _art;
+    private bool _restOfArtStarted;
+    private double _artWaitSince = -1;
+
+    /// <summary>
+    /// The art still being made on a first start: the rest of it is let go after the first frame, and a
+    /// screen that shows a picture not yet made waits for it (with a progress bar after half a second).
+    /// </summary>
+    public void UseArt(Zerbala.Art.ArtQueue art)
+    {
+        _art = art;
+        _textures.Art = art;
+    }
+
     /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
     public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
 
@@ -193,6 +210,23 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var bar = new Rectangle((box.WindowWidth - width) / 2, box.Top + box.ViewHeight * 0.62f, width, height);
         Raylib.DrawRectangleRounded(bar, 1f, 8, new Color(0, 0, 0, 110));
         if (fraction > 0) Raylib.DrawRectangleRounded(bar with { Width = MathF.Max(height, width * fraction) }, 1f, 8, new Color(227, 176, 74, 255));
+    }
+
+    /// <summary>
+    /// Draws the screen once into a texture nobody sees: its glyphs are rasterised and its drawing code
+    /// compiled while its pictures are still being made, so its first real frame costs less.
+    /// </summary>
+    public void Rehearse()
+    {
+        var target = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!Raylib.IsRenderTextureValid(target)) return;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        _renderer!.LayerCaching = false;
+        try { DrawFrame(); }
+        finally { _renderer.LayerCaching = LayerCachingWanted; }
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     public void RunScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptRunner(commands, this);
@@ -258,12 +292,19 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
 
         _textures.Upload();
+        if (_art is { Complete: false } art && WaitsForArt(art))
+        {
+            HoldForArt(now, art);
+            return;
+        }
+        _artWaitSince = -1;
         // A screenshot shows every picture of its frame: those asked for are waited for first.
         if (_pendingShot is not null) _textures.Finish();
         var print = Fingerprint(wasShaking);
         if (_bench.Uncapped || _script is { Finished: false } || _pendingShot is not null || !_drawnOnce
             || print != _drawnPrint || now - _lastDraw >= RefreshSeconds || Raylib.IsWindowResized())
         {
+            TraceMark.At("frame begin");
             Raylib.BeginDrawing();
             if (Host.Scene is null) Raylib.ClearBackground(Color.Black);
             _renderer!.ClearsWindow = true;
@@ -274,11 +315,18 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
                 _pendingShot = null;
                 shot.Done(SaveScreen(shot.Path));
             }
+            TraceMark.At("drawn");
             Raylib.EndDrawing();
+            TraceMark.At("end drawing");
             _drawnPrint = print;
             _drawnOnce = true;
             _lastDraw = now;
             if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds, !_textures.AnyPending)) _quit = true;
+            if (!_restOfArtStarted && _art is { } rest)
+            {
+                _restOfArtStarted = true;
+                rest.StartRest(Zerbala.Art.ArtQueue.DefaultWorkers);
+            }
         }
         else
         {
@@ -298,6 +346,57 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             if (left > 0.0005) _textures.WaitForDecoded(TimeSpan.FromSeconds(left));
             Raylib.PollInputEvents();
         }
+    }
+
+    /// <summary>Whether the screen or an overlay shows a picture not yet made; each such picture is made next.</summary>
+    private bool WaitsForArt(Zerbala.Art.ArtQueue art)
+    {
+        var waits = Host.Scene is { } scene && WaitsForArt(scene, art);
+        var overlays = Overlays.Items;
+        for (var i = 0; i < overlays.Count; i++)
+            if (!overlays[i].Closed && WaitsForArt(overlays[i].Scene, art)) waits = true;
+        return waits;
+    }
+
+    private static bool WaitsForArt(Scene scene, Zerbala.Art.ArtQueue art)
+    {
+        var waits = false;
+        var elements = scene.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.Sprite?.Path is { } path && !art.IsReady(path))
+            {
+                art.Hurry(path);
+                waits = true;
+            }
+            for (var k = 0; k < e.Options.Count; k++)
+                if (e.Options[k].Flag?.Path is { } flag && !art.IsReady(flag))
+                {
+                    art.Hurry(flag);
+                    waits = true;
+                }
+        }
+        return waits;
+    }
+
+    /// <summary>A frame of a screen whose pictures are still being made: nothing for half a second, then a progress bar.</summary>
+    private void HoldForArt(double now, Zerbala.Art.ArtQueue art)
+    {
+        if (_artWaitSince < 0) _artWaitSince = now;
+        if (now - _artWaitSince < ProgressAfterSeconds)
+        {
+            // The wait ends early when a picture is decoded (one that was waited for is made, then decoded).
+            _textures.WaitForDecoded(TimeSpan.FromSeconds(IdlePollSeconds));
+            Raylib.PollInputEvents();
+            return;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
+        DrawProgressBar(art.Fraction);
+        Raylib.EndDrawing();
+        // The screen is drawn whole again once its pictures are there.
+        _drawnOnce = false;
     }
 
     /// <summary>Everything a drawn frame depends on; equal prints draw equal frames.</summary>

@@ -53,9 +53,33 @@ public sealed class DesktopAudio : IAudio, IDisposable
         if (!Ready) _log.Write(Silent);
     }
 
+    private Zerbala.Art.ArtQueue? _art;
+    private Action<Action>? _post;
+
+    /// <summary>
+    /// While the art is being made: a music track asked for before it is made plays once it is (the
+    /// channel counts as playing meanwhile); a short sound not yet made is left out, as a late one would sound wrong.
+    /// </summary>
+    public void UseArt(Zerbala.Art.ArtQueue art, Action<Action> post)
+    {
+        _art = art;
+        _post = post;
+    }
+
     public void Play(string channel, string clip)
     {
         Stop(channel);
+        if (_art is { } art && !art.IsReady(clip))
+        {
+            if (!clip.StartsWith("Music/", StringComparison.Ordinal) || _post is not { } post) return;
+            _channels[channel] = (clip, null, double.MaxValue);
+            art.WhenReady(clip).ContinueWith(_ => post(() =>
+            {
+                // Unless the channel was stopped or given another clip meanwhile.
+                if (_channels.TryGetValue(channel, out var c) && c.Clip == clip && c.Sound is null && c.Until == double.MaxValue) Play(channel, clip);
+            }), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return;
+        }
         var file = _catalog.ClipFile(clip);
         if (file is null)
         {

@@ -184,6 +184,7 @@ public sealed class FontLibrary : IDisposable
             for (var c = 0x20; c < 0x100; c++) if (c is < 0x7F or >= 0xA0 && face.Coverage.Has(c)) set.Add(c);
         }
         var cps = set.ToArray();
+        Zerbala.Desktop.App.TraceMark.At($"grow {face.Name} {pixelSize} {cps.Length}");
         var font = GlyphAtlas.Load(face.Data, Math.Max(6, (int)MathF.Round(pixelSize * face.Scale)), cps);
         if (font.GlyphCount != cps.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
@@ -203,6 +204,7 @@ public sealed class FontLibrary : IDisposable
             Raylib.UnloadFont(old.Font);
         }
         face.Atlases[pixelSize] = atlas;
+        Zerbala.Desktop.App.TraceMark.At("grown");
     }
 
     /// <summary>Advance of a codepoint in pixels per pixel of font size.</summary>

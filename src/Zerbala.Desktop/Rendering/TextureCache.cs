@@ -50,6 +50,9 @@ public sealed class TextureCache : IDisposable
         _log = log;
     }
 
+    /// <summary>Set while the art is still being made: a picture not yet made is decoded once it is.</summary>
+    public Zerbala.Art.ArtQueue? Art { get; set; }
+
     public static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>Changes whenever a picture becomes ready or missing, so the window knows to draw again.</summary>
@@ -84,15 +87,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void Prefetch(IEnumerable<string> paths)
     {
-        foreach (var path in paths)
-        {
-            var sprite = Sprite.FromPath(path);
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
-            {
-                _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString()));
-                _decodedSignal.Release();
-            }, null);
-        }
+        foreach (var path in paths) QueueDecoding(Sprite.FromPath(path));
     }
 
     // Apart from State, whose every call would otherwise allocate the work item's closure.
@@ -101,12 +96,33 @@ public sealed class TextureCache : IDisposable
         var entry = new Entry { State = TextureState.Pending };
         _byKey[sprite.Key] = entry;
         _pending++;
+        QueueDecoding(sprite);
+        return entry;
+    }
+
+    private void QueueDecoding(Sprite sprite)
+    {
+        if (Art is { } art && sprite.Path is { } path && art.TryTakePixels(path, out var width, out var height, out var rgba))
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                _decoded.Enqueue((sprite.Key, _disposed ? null : FromPixels(sprite, width, height, rgba), sprite.ToString()));
+                _decodedSignal.Release();
+            }, null);
+            return;
+        }
+        if (Art is { } making && sprite.Path is { } file && !making.IsWritten(file))
+        {
+            // Made and its pixels taken, by the fetch ahead or the first ask: that decoding delivers it.
+            if (making.IsReady(file)) return;
+            making.WhenReady(file).ContinueWith(_ => QueueDecoding(sprite), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return;
+        }
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString()));
             _decodedSignal.Release();
         }, null);
-        return entry;
     }
 
     /// <summary>
@@ -199,25 +215,40 @@ public sealed class TextureCache : IDisposable
             else return null;
 
             if (!Raylib.IsImageValid(image)) return null;
-            if (sprite.Region is { } r)
-            {
-                var w = Math.Min(r.Width, image.Width - r.X);
-                var h = Math.Min(r.Height, image.Height - r.Y);
-                if (w > 0 && h > 0)
-                {
-                    var cut = Raylib.ImageFromImage(image, new Rectangle(r.X, r.Y, w, h));
-                    Raylib.UnloadImage(image);
-                    image = cut;
-                }
-            }
-            if (sprite.Bytes is not null) FramePortrait(ref image);
-            Raylib.ImageMipmaps(ref image);
-            return image;
+            return Finish(sprite, image);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>A picture made on this start, handed over as its pixels (what its file decodes to) before the file is written.</summary>
+    private static unsafe Image FromPixels(Sprite sprite, int width, int height, byte[] rgba)
+    {
+        var data = Raylib.MemAlloc((uint)rgba.Length);
+        rgba.CopyTo(new Span<byte>(data, rgba.Length));
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return Finish(sprite, image);
+    }
+
+    /// <summary>The decoded picture cut to its sprite's region, framed when downloaded, with its mip levels.</summary>
+    private static Image Finish(Sprite sprite, Image image)
+    {
+        if (sprite.Region is { } r)
+        {
+            var w = Math.Min(r.Width, image.Width - r.X);
+            var h = Math.Min(r.Height, image.Height - r.Y);
+            if (w > 0 && h > 0)
+            {
+                var cut = Raylib.ImageFromImage(image, new Rectangle(r.X, r.Y, w, h));
+                Raylib.UnloadImage(image);
+                image = cut;
+            }
+        }
+        if (sprite.Bytes is not null) FramePortrait(ref image);
+        Raylib.ImageMipmaps(ref image);
+        return image;
     }
 
     /// <summary>Only players' portraits are downloaded: they get the avatar's disc and ring.</summary>
