@@ -18,9 +18,7 @@ public static class Bare
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        var st = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); Console.Error.WriteLine($"main {(DateTime.UtcNow-st).TotalMilliseconds}");
         Raylib.InitWindow(1280, 720, "bare");
-        Console.Error.WriteLine($"initdone {(DateTime.UtcNow-st).TotalMilliseconds}");
         Raylib.SetTargetFPS(frames > 0 ? 0 : 60);
         var png = cardFile is not null && File.Exists(cardFile) ? File.ReadAllBytes(cardFile) : ArtGenerator.RenderPicture("Images/carte7");
         var image = Raylib.LoadImageFromMemory(".png", png);

@@ -7,6 +7,7 @@ using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
+using Zerbala.Desktop.Rendering;
 using Zerbala.Desktop.Screens;
 
 namespace Zerbala.Desktop.App;
@@ -45,15 +46,19 @@ public static class DesktopApp
             return 0;
         }
 
+        TraceMark.At("parsed");
         var script = options.Script is { } scriptFile ? Startup.ReadScript(scriptFile) : null;
         Startup.PrepareDataFolder(options.DataDir);
+        TraceMark.At("folder");
         // Before anything touches the window library: without a display it takes the process down.
         if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
+        TraceMark.At("display");
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
+        TraceMark.At("log");
         var firstScreen = options.Screen ?? FirstScreen;
         // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
-        var firstPictures = Task.Run(() => LayoutPictures(firstScreen));
+        var firstPictures = Task.Run(() => LayoutPictures(firstScreen, scene => SceneRenderer.Exercise(scene, new Letterbox(options.WindowWidth, options.WindowHeight))));
         // On a first start the pictures and sounds are made while the window opens: those of the first
         // screen before its first frame, the rest once it is up. A long wait shows its progress.
         var progress = new GenerationProgress();
@@ -97,7 +102,6 @@ public static class DesktopApp
         TraceMark.At("window open");
         using var services = made.GetAwaiter().GetResult();
         TraceMark.At("services");
-        services.OpenAudio();
         var queue = art.GetAwaiter().GetResult();
         if (!queue.Complete)
         {
@@ -163,12 +167,13 @@ public static class DesktopApp
 
 
     /// <summary>The pictures a game screen's layout names (its controller may show more); none for other screens.</summary>
-    public static IReadOnlyList<string> LayoutPictures(string screen)
+    public static IReadOnlyList<string> LayoutPictures(string screen, Action<Scene>? alsoOn = null)
     {
         var layout = ScreenRegistry.All().FirstOrDefault(d => d.Name == screen)?.BuildLayout;
         if (layout is null) return [];
         var scene = new Scene(screen, new FrameClock());
         layout(scene);
+        alsoOn?.Invoke(scene);
         return scene.Elements.Select(e => e.Sprite?.Path)
             .Concat(scene.Elements.SelectMany(e => e.Options.Select(o => o.Flag?.Path)))
             .OfType<string>().Distinct(StringComparer.Ordinal).ToList();

@@ -75,7 +75,9 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _timeScale = options.TimeScale;
         _onPostedError = e => _log.Write($"posted work failed: {e}");
         // Decoding needs no window: pictures may be fetched before it opens (and raylib then stays as quiet as after).
+        TraceMark.At("ctor");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        TraceMark.At("raylib loaded");
         _textures = new TextureCache(options.ResourceDir, log);
     }
 
@@ -96,9 +98,18 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>Opens the window; the host is attached afterwards (its services need the window).</summary>
     public void Open()
     {
-        // The font files are read and indexed while the window opens.
-        var faces = Task.Run(() => { TraceMark.At("fonts start"); var r = FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log); TraceMark.At("fonts done"); return r; });
+        // The font files are read and indexed while the window opens, and the glyphs the first frame needed last time rasterised.
+        var fonts = Task.Run(() =>
+        {
+            var faces = FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log);
+            var library = new FontLibrary(faces, _log);
+            _atlasHints = AtlasHints.Read(_options.CacheDir);
+            library.PackAhead(_atlasHints);
+            TraceMark.At("fonts done");
+            return (faces, library);
+        });
         // So is the code of the first frames compiled.
+        TraceMark.At("open");
         if (Environment.GetEnvironmentVariable("ZT_NOJIT") != "1") _ = JitWarmUp.Start().ContinueWith(_ => TraceMark.At("jit done"), TaskScheduler.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
@@ -112,8 +123,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
-        _faces = faces.GetAwaiter().GetResult();
-        _fonts = new FontLibrary(_faces, _log);
+        (_faces, _fonts) = fonts.GetAwaiter().GetResult();
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
         TraceMark.At("renderer");
     }
@@ -159,6 +169,8 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     }
 
     private Zerbala.Art.ArtQueue? _art;
+    private List<(string Face, int PixelSize)> _atlasHints = [];
+    private bool _hintsWritten;
     private bool _restOfArtStarted;
     private double _artWaitSince = -1;
 
@@ -322,6 +334,12 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             _drawnOnce = true;
             _lastDraw = now;
             if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds, !_textures.AnyPending)) _quit = true;
+            if (!_hintsWritten)
+            {
+                _hintsWritten = true;
+                var made = _fonts!.AtlasesMade.ToList();
+                _ = Task.Run(() => AtlasHints.Write(_options.CacheDir, made, _atlasHints));
+            }
             if (!_restOfArtStarted && _art is { } rest)
             {
                 _restOfArtStarted = true;

@@ -7,6 +7,9 @@ internal static class TraceMark
     public static void At(string what)
     {
         if (!On) return;
-        Console.Error.WriteLine($"[{(DateTime.UtcNow - Start).TotalMilliseconds,7:0.0} t{Environment.CurrentManagedThreadId,2}] {what}");
+        var stat = File.ReadAllText("/proc/thread-self/stat");
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        var cpu = (long.Parse(f[11]) + long.Parse(f[12])) * 10;
+        Console.Error.WriteLine($"[{(DateTime.UtcNow - Start).TotalMilliseconds,7:0.0} t{Environment.CurrentManagedThreadId,2} cpu {cpu} proc {System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds:0}] {what}");
     }
 }

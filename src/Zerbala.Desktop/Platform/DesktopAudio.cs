@@ -34,10 +34,14 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private const string Silent = "no audio device: the game runs silent";
 
     /// <summary>
-    /// Audio whose device <see cref="Open"/> opens later, on the frame thread: it may be made on any thread,
-    /// but the window library's calls, the sound device's included, are made from the frame thread only.
+    /// Audio whose device is opened later, on the frame thread, by <see cref="Open"/> or else by the first
+    /// clip played (opening it costs the first frame a few milliseconds, and the first screen may play
+    /// nothing): it may be made on any thread, but the window library's calls, the sound device's
+    /// included, are made from the frame thread only.
     /// </summary>
-    public static DesktopAudio OpenedLater(FolderResourceCatalog catalog, ILog log) => new(catalog, log);
+    public static DesktopAudio OpenedLater(FolderResourceCatalog catalog, ILog log) => new(catalog, log) { _openOnFirstPlay = true };
+
+    private bool _openOnFirstPlay;
 
     public bool Ready { get; private set; }
 
@@ -68,6 +72,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     public void Play(string channel, string clip)
     {
+        if (_openOnFirstPlay) Open();
         Stop(channel);
         if (_art is { } art && !art.IsReady(clip))
         {
