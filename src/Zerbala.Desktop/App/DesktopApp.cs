@@ -32,7 +32,6 @@ public static class DesktopApp
 
     private static int Run(string[] args)
     {
-        TraceMark.At("main");
         var (options, error) = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         if (options is null)
         {
@@ -46,16 +45,12 @@ public static class DesktopApp
             return 0;
         }
 
-        TraceMark.At("parsed");
         var script = options.Script is { } scriptFile ? Startup.ReadScript(scriptFile) : null;
         Startup.PrepareDataFolder(options.DataDir);
-        TraceMark.At("folder");
         // Before anything touches the window library: without a display it takes the process down.
         if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
-        TraceMark.At("display");
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        TraceMark.At("log");
         var firstScreen = options.Screen ?? FirstScreen;
         // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
         var firstPictures = Task.Run(() => LayoutPictures(firstScreen, scene => SceneRenderer.Exercise(scene, new Letterbox(options.WindowWidth, options.WindowHeight))));
@@ -72,10 +67,12 @@ public static class DesktopApp
         var firstArt = Task.Run(async () =>
         {
             var queue = await art.ConfigureAwait(false);
-            if (queue.Total > 0) await Startup.MakeFirst(queue, await firstPictures.ConfigureAwait(false), options.ResourceDir).ConfigureAwait(false);
+            if (queue.Total == 0) return;
+            // Without the layout's list (it could not be built) the first screen waits for its pictures as any other.
+            await Task.WhenAny(firstPictures).ConfigureAwait(false);
+            await Startup.MakeFirst(queue, firstPictures.IsCompletedSuccessfully ? firstPictures.Result : [], options.ResourceDir).ConfigureAwait(false);
         });
 
-        TraceMark.At("before window");
         using var window = new GameWindow(options, log);
         // Their decoding starts as soon as the pictures are there, before the window is open.
         _ = Task.WhenAll(firstArt, firstPictures).ContinueWith(
@@ -88,7 +85,7 @@ public static class DesktopApp
             },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The services need no open window: they are made while it opens.
-        var made = Task.Run(() => { TraceMark.At("services start"); var r = new DesktopServices(options, window, log); TraceMark.At("services done"); return r; });
+        var made = Task.Run(() => new DesktopServices(options, window, log));
         try
         {
             window.Open();
@@ -99,9 +96,7 @@ public static class DesktopApp
             made.ContinueWith(t => t.Result.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
             throw;
         }
-        TraceMark.At("window open");
         using var services = made.GetAwaiter().GetResult();
-        TraceMark.At("services");
         var queue = art.GetAwaiter().GetResult();
         if (!queue.Complete)
         {
@@ -114,7 +109,6 @@ public static class DesktopApp
                     : $"the pictures and sounds cannot be written to {options.ResourceDir}: {t.Exception?.InnerException?.Message}"),
                 CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
-        TraceMark.At("art");
         var catalog = services.Catalog;
         var device = services.Device;
         var settings = services.All.Settings;
@@ -142,15 +136,12 @@ public static class DesktopApp
             return StartupFailure.BadStart;
         }
         log.Write($"Zerbala {device.ApplicationVersion} starting on {first}; data in {options.DataDir}");
-        TraceMark.At("registered");
         host.LoadScene(first);
-        TraceMark.At("loaded");
         if (!firstArt.IsCompleted)
         {
             // On a first start the screen is loaded while its pictures are made, and its text drawn once
             // unseen (the glyphs, the drawing code) before they are there.
             window.Rehearse();
-            TraceMark.At("rehearsed");
             if (!window.WaitWithProgress(firstArt, progress))
             {
                 firstArt.GetAwaiter().GetResult();
@@ -173,7 +164,14 @@ public static class DesktopApp
         if (layout is null) return [];
         var scene = new Scene(screen, new FrameClock());
         layout(scene);
-        alsoOn?.Invoke(scene);
+        try
+        {
+            alsoOn?.Invoke(scene);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException or KeyNotFoundException)
+        {
+            // Only a head start is lost: the first frame compiles what it needs itself.
+        }
         return scene.Elements.Select(e => e.Sprite?.Path)
             .Concat(scene.Elements.SelectMany(e => e.Options.Select(o => o.Flag?.Path)))
             .OfType<string>().Distinct(StringComparer.Ordinal).ToList();

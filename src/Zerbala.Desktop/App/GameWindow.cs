@@ -75,9 +75,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _timeScale = options.TimeScale;
         _onPostedError = e => _log.Write($"posted work failed: {e}");
         // Decoding needs no window: pictures may be fetched before it opens (and raylib then stays as quiet as after).
-        TraceMark.At("ctor");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        TraceMark.At("raylib loaded");
         _textures = new TextureCache(options.ResourceDir, log);
     }
 
@@ -105,27 +103,22 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             var library = new FontLibrary(faces, _log);
             _atlasHints = AtlasHints.Read(_options.CacheDir);
             library.PackAhead(_atlasHints);
-            TraceMark.At("fonts done");
             return (faces, library);
         });
         // So is the code of the first frames compiled.
-        TraceMark.At("open");
-        if (Environment.GetEnvironmentVariable("ZT_NOJIT") != "1") _ = JitWarmUp.Start().ContinueWith(_ => TraceMark.At("jit done"), TaskScheduler.Default);
+        _ = JitWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Pictures carry their own soft edges, so 4x multisampling (which multiplies every pixel's cost) is asked for only by ZERBALA_MSAA=1.
         var flags = ConfigFlags.ResizableWindow;
         if (Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        TraceMark.At("initwindow");
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Zerbala");
-        TraceMark.At("initwindow done");
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
         (_faces, _fonts) = fonts.GetAwaiter().GetResult();
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
-        TraceMark.At("renderer");
     }
 
     public void Attach(SceneHost host)
@@ -232,11 +225,11 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     {
         var target = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!Raylib.IsRenderTextureValid(target)) return;
+        // A renderer of its own: the screen's fade and panels start with its first real frame, as without.
+        using var rehearsal = new SceneRenderer(_textures, _fonts!, _particles) { LayerCaching = false };
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Color.Black);
-        _renderer!.LayerCaching = false;
-        try { DrawFrame(); }
-        finally { _renderer.LayerCaching = LayerCachingWanted; }
+        DrawFrame(rehearsal);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
     }
@@ -316,7 +309,6 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         if (_bench.Uncapped || _script is { Finished: false } || _pendingShot is not null || !_drawnOnce
             || print != _drawnPrint || now - _lastDraw >= RefreshSeconds || Raylib.IsWindowResized())
         {
-            TraceMark.At("frame begin");
             Raylib.BeginDrawing();
             if (Host.Scene is null) Raylib.ClearBackground(Color.Black);
             _renderer!.ClearsWindow = true;
@@ -327,9 +319,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
                 _pendingShot = null;
                 shot.Done(SaveScreen(shot.Path));
             }
-            TraceMark.At("drawn");
             Raylib.EndDrawing();
-            TraceMark.At("end drawing");
             _drawnPrint = print;
             _drawnOnce = true;
             _lastDraw = now;
@@ -460,21 +450,23 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         return new Vector2(MathF.Sin(_realTime * 90f) * amp, MathF.Cos(_realTime * 73f) * amp * 0.6f);
     }
 
-    private void DrawFrame()
+    private void DrawFrame() => DrawFrame(_renderer!);
+
+    private void DrawFrame(SceneRenderer renderer)
     {
         var box = Box;
         var shake = ShakeOffset();
-        _renderer!.RealTime = _realTime;
+        renderer.RealTime = _realTime;
         var hover = HoverElement();
         // A hand over anything a press would act on: controls, and pictures the screen answers (cards).
         var tappable = hover is { Interactable: true } h
             && (h.Kind is ElementKind.Button or ElementKind.Dropdown or ElementKind.Input || (h.Kind == ElementKind.Picture && h.Sprite is not null));
         Raylib.SetMouseCursor(tappable ? MouseCursor.PointingHand : MouseCursor.Default);
         var pointer = new PointerState(hover, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null, _pointer);
-        if (Host.Scene is { } scene) _renderer.Draw(scene, box, shake, pointer);
+        if (Host.Scene is { } scene) renderer.Draw(scene, box, shake, pointer);
         var overlays = Overlays.Items;
         for (var i = 0; i < overlays.Count; i++)
-            if (!overlays[i].Closed) _renderer.Draw(overlays[i].Scene, box, Vector2.Zero, pointer, background: false);
+            if (!overlays[i].Closed) renderer.Draw(overlays[i].Scene, box, Vector2.Zero, pointer, background: false);
     }
 
     private Element? HoverElement()

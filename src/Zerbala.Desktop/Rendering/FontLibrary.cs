@@ -205,7 +205,6 @@ public sealed class FontLibrary : IDisposable
             if (packed.Codepoints.AsSpan().SequenceEqual(cps)) ahead = packed;
             else packed.Free();
         }
-        Zerbala.Desktop.App.TraceMark.At($"grow {face.Name} {pixelSize} {cps.Length} ahead {ahead is not null}");
         var font = ahead is not null ? GlyphAtlas.Upload(ahead) : GlyphAtlas.Load(face.Data, RasterSize(face, pixelSize), cps);
         if (font.GlyphCount != cps.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
@@ -225,7 +224,6 @@ public sealed class FontLibrary : IDisposable
             Raylib.UnloadFont(old.Font);
         }
         face.Atlases[pixelSize] = atlas;
-        Zerbala.Desktop.App.TraceMark.At("grown");
     }
 
     // Start each atlas with ASCII and Latin-1 (what most texts need, 190 glyphs), so ordinary texts

@@ -83,7 +83,6 @@ public sealed partial class SceneRenderer
 
     public void Draw(Scene scene, Letterbox box, Vector2 shake, PointerState pointer, bool background = true)
     {
-        if (_traceLeft > 0) Zerbala.Desktop.App.TraceMark.At("draw");
         _view = new Rectangle(box.Left, box.Top, box.ViewWidth, box.ViewHeight);
         // The screen starts a frame; overlays drawn over it add to what it drew.
         if (background)
@@ -214,10 +213,8 @@ public sealed partial class SceneRenderer
         return (center, size, angle, det < 0);
     }
 
-    private static int _traceLeft = 200;
     private void DrawElement(Element e, Letterbox box, Vector2 shake, PointerState pointer)
     {
-        if (_traceLeft-- > 0) Zerbala.Desktop.App.TraceMark.At($"el {e.Name} {e.Kind} {e.Sprite} '{(e.Text.Length > 10 ? e.Text[..10] : e.Text)}'");
         var alpha = e.WorldAlpha;
         if (alpha <= 0.003f) return;
         if (e.Kind == ElementKind.Particles)
