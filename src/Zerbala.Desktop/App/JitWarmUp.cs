@@ -5,7 +5,7 @@ namespace Zerbala.Desktop.App;
 
 /// <summary>
 /// Compiles the code of the frame path (the window, the renderer, the scene model and the text code)
-/// on worker threads while the window opens, so the first frame does not wait for the compiler.
+/// on worker threads while the game starts and its window opens, so the first frame does not wait for the compiler.
 /// Only the compiler's work moves; nothing runs.
 /// </summary>
 public static class JitWarmUp
@@ -24,8 +24,10 @@ public static class JitWarmUp
     /// <summary>Threads the compiling is shared among: it then ends well before the window is open.</summary>
     public const int Threads = 4;
 
-    /// <summary>Starts the compiling on thread-pool threads and returns at once.</summary>
-    public static Task Start() => Task.Run(StartParts);
+    private static readonly Lazy<Task> Started = new(() => Task.Run(StartParts));
+
+    /// <summary>Starts the compiling on thread-pool threads, once, and returns at once.</summary>
+    public static Task Start() => Started.Value;
 
     private static Task StartParts()
     {
