@@ -55,7 +55,8 @@ public static class DesktopApp
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
         var firstScreen = options.Screen ?? FirstScreen;
         // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
-        var firstPictures = Task.Run(() => LayoutPictures(firstScreen, scene => SceneRenderer.Exercise(scene, new Letterbox(options.WindowWidth, options.WindowHeight))));
+        var firstPictures = Task.Run(() => LayoutPictures(firstScreen, Camera.IsPortrait(options.WindowWidth, options.WindowHeight),
+            scene => SceneRenderer.Exercise(scene, new Letterbox(options.WindowWidth, options.WindowHeight))));
         // On a first start the pictures and sounds are made while the window opens: those of the first
         // screen before its first frame, the rest once it is up. A long wait shows its progress.
         var progress = new GenerationProgress();
@@ -159,12 +160,15 @@ public static class DesktopApp
     }
 
 
-    /// <summary>The pictures a game screen's layout names (its controller may show more); none for other screens.</summary>
-    public static IReadOnlyList<string> LayoutPictures(string screen, Action<Scene>? alsoOn = null)
+    /// <summary>
+    /// The pictures a game screen's layout names, laid out upright or not (its controller may show more);
+    /// none for other screens. <paramref name="alsoOn"/> is given the laid-out scene, and may fail.
+    /// </summary>
+    public static IReadOnlyList<string> LayoutPictures(string screen, bool portrait = false, Action<Scene>? alsoOn = null)
     {
         var layout = ScreenRegistry.All().FirstOrDefault(d => d.Name == screen)?.BuildLayout;
         if (layout is null) return [];
-        var scene = new Scene(screen, new FrameClock());
+        var scene = new Scene(screen, new FrameClock()) { Portrait = portrait };
         layout(scene);
         try
         {
