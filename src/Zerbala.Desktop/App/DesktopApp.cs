@@ -45,8 +45,6 @@ public static class DesktopApp
             return 0;
         }
 
-        // The compiling ahead starts now, while the checks below run (the window's own code is among the first).
-        _ = JitWarmUp.Start();
         var script = options.Script is { } scriptFile ? Startup.ReadScript(scriptFile) : null;
         Startup.PrepareDataFolder(options.DataDir);
         // Before anything touches the window library: without a display it takes the process down.

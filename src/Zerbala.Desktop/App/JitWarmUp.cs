@@ -5,7 +5,7 @@ namespace Zerbala.Desktop.App;
 
 /// <summary>
 /// Compiles the code of the frame path (the window, the renderer, the scene model and the text code)
-/// on worker threads while the game starts and its window opens, so the first frame does not wait for the compiler.
+/// on worker threads while the window opens, so the first frame does not wait for the compiler.
 /// Only the compiler's work moves; nothing runs.
 /// </summary>
 public static class JitWarmUp
