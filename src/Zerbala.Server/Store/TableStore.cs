@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Zerbala.Server.Hosting;
 
 namespace Zerbala.Server.Store;
 
@@ -80,12 +81,27 @@ public sealed class TableStore : IDisposable
         tx?.Commit();
     }
 
+    /// <summary>
+    /// A writer with nothing to write for this long closes its connection, and with it the page cache a
+    /// busy hour filled (native memory), and hands the freed pages back; the next write opens one again.
+    /// </summary>
+    internal static readonly TimeSpan WriterIdle = TimeSpan.FromSeconds(10);
+
     private void WriteLoop()
     {
         using var conn = _connect();
         var batch = new List<Pending>();
-        foreach (var first in _queue!.GetConsumingEnumerable())
+        while (true)
         {
+            bool open = conn.State == System.Data.ConnectionState.Open;
+            if (!_queue!.TryTake(out var first, open ? WriterIdle : Timeout.InfiniteTimeSpan))
+            {
+                if (_queue.IsCompleted) return;
+                conn.Close();
+                if (conn is SqliteConnection sqlite) SqliteConnection.ClearPool(sqlite);
+                MemoryTrimmer.NativeTrim();
+                continue;
+            }
             batch.Clear();
             batch.Add(first);
             while (batch.Count < 512 && _queue.TryTake(out var more)) batch.Add(more);
