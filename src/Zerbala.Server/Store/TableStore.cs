@@ -31,8 +31,11 @@ public sealed class TableStore : IDisposable
 
     private sealed record Pending(Op Op, TaskCompletionSource<long?> Done);
 
-    private TableStore(Func<DbConnection> connect, NpgsqlDataSource? pg, TimeProvider clock)
+    private readonly TimeSpan _writerIdle;
+
+    private TableStore(Func<DbConnection> connect, NpgsqlDataSource? pg, TimeProvider clock, TimeSpan? writerIdle = null)
     {
+        _writerIdle = writerIdle ?? WriterIdle;
         _connect = connect;
         _pg = pg;
         _clock = clock;
@@ -43,10 +46,11 @@ public sealed class TableStore : IDisposable
 
     public string Provider => _pg == null ? "Sqlite" : "PostgreSQL";
 
-    public static TableStore Sqlite(string path, TimeProvider clock)
+    /// <param name="writerIdle">how long the writer keeps its connection without a write; <see cref="WriterIdle"/> when null</param>
+    public static TableStore Sqlite(string path, TimeProvider clock, TimeSpan? writerIdle = null)
     {
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
-        var store = new TableStore(() => new SqliteConnection(cs), null, clock);
+        var store = new TableStore(() => new SqliteConnection(cs), null, clock, writerIdle);
         // NORMAL in WAL mode: a committed write survives the process being killed (not a power cut).
         store.Initialise("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
         store._writer!.Start();
@@ -94,7 +98,7 @@ public sealed class TableStore : IDisposable
         while (true)
         {
             bool open = conn.State == System.Data.ConnectionState.Open;
-            if (!_queue!.TryTake(out var first, open ? WriterIdle : Timeout.InfiniteTimeSpan))
+            if (!_queue!.TryTake(out var first, open ? _writerIdle : Timeout.InfiniteTimeSpan))
             {
                 if (_queue.IsCompleted) return;
                 conn.Close();
