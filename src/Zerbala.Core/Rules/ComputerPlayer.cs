@@ -79,23 +79,7 @@ public sealed class ComputerPlayer
             _capturing = new int[main.Count];
             _ends = new int[main.Count];
         }
-        _sets.Clear();
-        int count = 0;
-        for (int i = 0; i < main.Count; i++)
-        {
-            int value = main[i].valeur;
-            if (value == 0) continue;
-            if (bySets)
-            {
-                if (Joueur.FindSets(value, values, _sets) == 0) continue;
-                _ends[count] = _sets.Count;
-            }
-            else if (!Joueur.CanCapture(value, values))
-            {
-                continue;
-            }
-            _capturing[count++] = i;
-        }
+        int count = FindCapturing(main, values, level1, bySets);
         var capturing = _capturing.AsSpan(0, count);
 
         switch (count)
@@ -116,18 +100,94 @@ public sealed class ComputerPlayer
                 aleatory_from_3();
                 break;
             default:
-                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), values);
+                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), _setBuffer.AsSpan(0, _setCount), values);
                 else PlayTheGoodOneByTexts(capturing);
                 break;
         }
     }
 
+    /// <summary>
+    /// Lists the capturing hand positions in <c>_capturing</c> and returns how many; with
+    /// <paramref name="bySets"/>, also every one's options in <c>_setBuffer</c>, each card's ending at its
+    /// <c>_ends</c>. A table of cards worth 1 to 10 is searched once for the whole hand.
+    /// </summary>
+    private int FindCapturing(List<Carte> main, ReadOnlySpan<int> values, bool level1, bool bySets)
+    {
+        var hand = CollectionsMarshal.AsSpan(main);
+        _setCount = 0;
+        int count = 0;
+        if (_sums.TryScan(values) && AskedSums(hand, _sums.Present) is int asked and >= 0)
+        {
+            _sums.Find(asked);
+            for (int i = 0; i < hand.Length; i++)
+            {
+                int value = hand[i].valeur;
+                if (value == 0) continue;
+                if (bySets)
+                {
+                    if (_sums.Options(value, ref _setBuffer, ref _setCount) == 0) continue;
+                    _ends[count] = _setCount;
+                }
+                else if (!_sums.Captures(value))
+                {
+                    continue;
+                }
+                _capturing[count++] = i;
+            }
+            return count;
+        }
+
+        _sets.Clear();
+        for (int i = 0; i < hand.Length; i++)
+        {
+            int value = hand[i].valeur;
+            if (value == 0) continue;
+            if (bySets)
+            {
+                if (Joueur.FindSets(value, values, _sets) == 0) continue;
+                _ends[count] = _sets.Count;
+            }
+            else if (!Joueur.CanCapture(value, values))
+            {
+                continue;
+            }
+            _capturing[count++] = i;
+        }
+        if (bySets) CopySets();
+        return count;
+    }
+
+    /// <summary>The hand's values (bit v) that find no equal card, to be searched as sums; -1 for a value outside 1 to 10.</summary>
+    private static int AskedSums(ReadOnlySpan<Carte> hand, int present)
+    {
+        int asked = 0;
+        foreach (var card in hand)
+        {
+            int value = card.valeur;
+            if (value == 0) continue;
+            if ((uint)(value - 1) >= 10) return -1;
+            asked |= 1 << value;
+        }
+        return asked & ~present;
+    }
+
+    private void CopySets()
+    {
+        _setCount = _sets.Count;
+        if (_setBuffer.Length < _setCount) _setBuffer = new ulong[_setCount];
+        _sets.CopyTo(_setBuffer);
+    }
+
     // Buffers of the choice, reused from turn to turn: the table's values by position, the capturing
-    // hand positions and where each one's options end in the options found.
+    // hand positions, where each one's options end in the options found, and the options.
     private int[] _values = new int[16];
     private int[] _capturing = new int[3];
     private int[] _ends = new int[3];
     private readonly List<ulong> _sets = new();
+    private ulong[] _setBuffer = new ulong[32];
+    private int _setCount;
+    private readonly Joueur.TableSums _sums = new();
+    private readonly int[] _positionWorth = new int[Joueur.MaxSetPositions];
 
     /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
     private ReadOnlySpan<int> TableValues()
@@ -186,7 +246,8 @@ public sealed class ComputerPlayer
             Joueur.FindSets(Me.main[positions[i]].valeur, values, _sets);
             ends[i] = _sets.Count;
         }
-        PlayTheGoodOne(positions, ends, values);
+        CopySets();
+        PlayTheGoodOne(positions, ends, _setBuffer.AsSpan(0, _setCount), values);
     }
 
     /// <summary>
@@ -195,7 +256,7 @@ public sealed class ComputerPlayer
     /// greatest worth. The texts of the last card's options are left in <c>Tab_choix</c>, as a search of
     /// each card in turn would leave them.
     /// </summary>
-    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<int> values)
+    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<ulong> sets, ReadOnlySpan<int> values)
     {
         if (capturing.IsEmpty) return;
         var me = Me;
@@ -205,7 +266,16 @@ public sealed class ComputerPlayer
         foreach (int v in values)
             if (v != 0) realCards++;
 
-        var sets = CollectionsMarshal.AsSpan(_sets);
+        // The worth of every table position some option takes, weighed once for the whole choice.
+        ulong taken = 0;
+        foreach (ulong set in sets) taken |= set;
+        var positionWorth = _positionWorth;
+        for (ulong rest = taken; rest != 0; rest &= rest - 1)
+        {
+            int t = BitOperations.TrailingZeroCount(rest);
+            positionWorth[t] = worths.Of(onTable[t]);
+        }
+
         List<ScoreMove>? logged = _log is NullLog ? null : new();
         int bestPosition = -1, bestScore = 0, start = 0;
         ulong bestSet = 0;
@@ -217,7 +287,7 @@ public sealed class ComputerPlayer
             {
                 int score = handWorth;
                 for (ulong rest = set; rest != 0; rest &= rest - 1)
-                    score += worths.Of(onTable[BitOperations.TrailingZeroCount(rest)]);
+                    score += positionWorth[BitOperations.TrailingZeroCount(rest)];
                 if (BitOperations.PopCount(set) == realCards) score += SweepBonus;
                 logged?.Add(new ScoreMove { Position = p, Score = score });
                 // The first of greatest score: what a stable sort would put first.

@@ -249,6 +249,139 @@ public class Joueur
         }
     }
 
+    /// <summary>
+    /// The capture sums of a table, found once for every card of a hand: the table's real cards in order
+    /// of position, the values present, the sums 2 to 10 that sets of 2 to 6 cards reach, and, for the
+    /// sums asked, every such set in lexicographic order of positions. Only for a table whose real cards
+    /// are all worth 1 to 10 (see <see cref="TryScan"/>); the search's own buffers, reused from choice to
+    /// choice.
+    /// </summary>
+    internal sealed class TableSums
+    {
+        private const int MaxValue = 10;
+
+        private readonly int[] _positions = new int[MaxSetPositions];
+        private readonly int[] _cardValues = new int[MaxSetPositions];
+        private int _cards;
+
+        /// <summary>Bit v: a real card of value v lies on the table.</summary>
+        public int Present { get; private set; }
+
+        // The sets found for each asked sum, in the order of the walk, and how many.
+        private readonly ulong[][] _found = new ulong[MaxValue + 1][];
+        private readonly int[] _foundCount = new int[MaxValue + 1];
+        private int _asked;
+        private int _askedMax;
+
+        /// <summary>
+        /// Reads the table's values (0 for a hole). False, reading nothing more, when a real card lies
+        /// outside 1 to 10 or the table has more than <see cref="MaxSetPositions"/> positions: the general
+        /// search serves such a table.
+        /// </summary>
+        public bool TryScan(ReadOnlySpan<int> values)
+        {
+            if (values.Length > MaxSetPositions) return false;
+            int cards = 0, present = 0;
+            for (int i = 0; i < values.Length; i++)
+            {
+                int v = values[i];
+                if (v == 0) continue;
+                if ((uint)(v - 1) >= MaxValue) return false;
+                _positions[cards] = i;
+                _cardValues[cards++] = v;
+                present |= 1 << v;
+            }
+            _cards = cards;
+            Present = present;
+            return true;
+        }
+
+        /// <summary>
+        /// Finds, in one walk, the sets of 2 to 6 real cards adding up to each value of
+        /// <paramref name="asked"/> (bit v for value v, 1 to 10): the walk of <see cref="FindSets"/>, cut
+        /// at the greatest value asked, so each value's sets come in the same order as its own walk.
+        /// </summary>
+        public void Find(int asked)
+        {
+            _asked = asked;
+            _askedMax = 31 - BitOperations.LeadingZeroCount((uint)asked);
+            for (int v = 1; v <= MaxValue; v++) _foundCount[v] = 0;
+            if (asked != 0) Walk(0, 0, 0, 0);
+        }
+
+        private void Walk(int from, int sum, int size, ulong set)
+        {
+            for (int i = from; i < _cards; i++)
+            {
+                int s = sum + _cardValues[i];
+                if (s > _askedMax) continue;
+                ulong with = set | (1UL << _positions[i]);
+                if (size > 0 && ((_asked >> s) & 1) != 0) Add(s, with);
+                if (s < _askedMax && size < 5) Walk(i + 1, s, size + 1, with);
+            }
+        }
+
+        private void Add(int value, ulong set)
+        {
+            var found = _found[value] ??= new ulong[16];
+            int n = _foundCount[value];
+            if (n == found.Length) _found[value] = found = Grow(found);
+            found[n] = set;
+            _foundCount[value] = n + 1;
+        }
+
+        private static ulong[] Grow(ulong[] found)
+        {
+            var grown = new ulong[found.Length * 2];
+            found.CopyTo(grown, 0);
+            return grown;
+        }
+
+        /// <summary>
+        /// Appends to <paramref name="into"/> (from <paramref name="count"/>) the options of a card of value
+        /// <paramref name="value"/> as <see cref="FindSets"/> lists them, and returns its result: the equal
+        /// cards when there are any, else the sets found for the value (it must have been asked), by size.
+        /// </summary>
+        public int Options(int value, ref ulong[] into, ref int count)
+        {
+            if ((Present >> value & 1) != 0)
+            {
+                for (int i = 0; i < _cards; i++)
+                    if (_cardValues[i] == value) Append(ref into, ref count, 1UL << _positions[i]);
+                return 1;
+            }
+            int n = _foundCount[value];
+            if (n == 0) return 0;
+            int first = count;
+            var found = _found[value];
+            for (int i = 0; i < n; i++) Append(ref into, ref count, found[i]);
+            // A stable sort by size: the search's order, by size and lexicographic within a size.
+            var sets = into.AsSpan(first, n);
+            for (int i = 1; i < sets.Length; i++)
+            {
+                ulong set = sets[i];
+                int size = BitOperations.PopCount(set);
+                int j = i - 1;
+                while (j >= 0 && BitOperations.PopCount(sets[j]) > size)
+                {
+                    sets[j + 1] = sets[j];
+                    j--;
+                }
+                sets[j + 1] = set;
+            }
+            return BitOperations.PopCount(sets[^1]);
+        }
+
+        /// <summary>Does a card of this value capture anything: an equal card, or a set found for it?</summary>
+        public bool Captures(int value) => (Present >> value & 1) != 0 || _foundCount[value] > 0;
+
+        private static void Append(ref ulong[] into, ref int count, ulong set)
+        {
+            if (count == into.Length) into = Grow(into);
+            into[count++] = set;
+        }
+    }
+
     /// <summary>Would <see cref="Zerbala_Card_Result"/> find any capture (1 to 6 table cards)? Lists and clears nothing.</summary>
     internal static bool CanCapture(int val, ReadOnlySpan<int> values)
     {
