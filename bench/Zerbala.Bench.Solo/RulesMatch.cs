@@ -54,8 +54,11 @@ internal sealed class RulesMatch : IComputerMover
 
             while (true)
             {
-                PlayOne();
-                if (_table.Joueur1.Test_Has_Carte() || _table.Joueur2.Test_Has_Carte()) continue;
+                // Every move plays one card of the hands: they hold a card until the last of the deal's
+                // moves, so only from then on are they asked.
+                for (int dealt = RealCardsInHands(); dealt > 1; dealt--) PlayOne();
+                do PlayOne();
+                while (_table.Joueur1.Test_Has_Carte() || _table.Joueur2.Test_Has_Carte());
                 if (_table.Pille.Count <= 2) break;
                 _table.Distribuer_Carte(1);
             }
@@ -64,6 +67,16 @@ internal sealed class RulesMatch : IComputerMover
         }
         while (!Scoring.IsMatchOver(_table));
         return rounds;
+    }
+
+    private int RealCardsInHands()
+    {
+        int n = 0;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur1.main))
+            if (c.valeur != 0) n++;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur2.main))
+            if (c.valeur != 0) n++;
+        return n;
     }
 
     private void PlayOne()

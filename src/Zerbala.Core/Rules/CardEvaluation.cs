@@ -42,7 +42,7 @@ internal struct CardWorths
 
     public int Of(Carte card)
     {
-        bool diamond = card.type == CardRegistry.Diamonds;
+        bool diamond = CardRegistry.IsDiamonds(card.type);
         int value = card.valeur;
         if (!diamond && value is not (7 or 6)) return 1;
         if (_pile2 is not null) ReadPiles();
@@ -79,15 +79,16 @@ internal struct CardWorths
 }
 
 /// <summary>
-/// The sevens, sixes and diamonds of one pile, counted again only when the pile is another list or the
-/// list has changed since: every change of a <see cref="List{T}"/> (an add, a removal, a store, a clear)
-/// moves its version, so equal version and count mean the same cards. A card's value and suit never
-/// change once it is made.
+/// The sevens, sixes and diamonds of one pile, kept from read to read: a list unchanged since (the same
+/// list, version and count) is not read again, and a list that still begins with the cards counted last
+/// time (compared by reference) has only its further cards counted. A card's value and suit never change
+/// once it is made.
 /// </summary>
 internal sealed class PileTally
 {
     private List<Carte>? _pile;
     private int _version;
+    private Carte[] _counted = new Carte[40];
     private int _count = -1;
 
     public int Sevens { get; private set; }
@@ -97,16 +98,33 @@ internal sealed class PileTally
     public void Read(List<Carte> pile)
     {
         int version = Version(pile);
-        if (ReferenceEquals(pile, _pile) && version == _version && pile.Count == _count) return;
-        int sevens = 0, sixes = 0, diamonds = 0;
-        foreach (var c in CollectionsMarshal.AsSpan(pile))
+        var cards = CollectionsMarshal.AsSpan(pile);
+        if (ReferenceEquals(pile, _pile) && version == _version && cards.Length == _count) return;
+
+        int sevens = Sevens, sixes = Sixes, diamonds = Diamonds;
+        int from = ReferenceEquals(pile, _pile) && StillBegins(cards) ? _count : 0;
+        if (from == 0) sevens = sixes = diamonds = 0;
+        if (_counted.Length < cards.Length) Array.Resize(ref _counted, Math.Max(cards.Length, 2 * _counted.Length));
+        for (int i = from; i < cards.Length; i++)
         {
+            var c = cards[i];
+            _counted[i] = c;
             if (c.valeur == 7) sevens++;
             else if (c.valeur == 6) sixes++;
-            if (c.type == CardRegistry.Diamonds) diamonds++;
+            if (CardRegistry.IsDiamonds(c.type)) diamonds++;
         }
         (Sevens, Sixes, Diamonds) = (sevens, sixes, diamonds);
-        (_pile, _version, _count) = (pile, version, pile.Count);
+        (_pile, _version, _count) = (pile, version, cards.Length);
+    }
+
+    /// <summary>Does the pile still hold, first, the very cards counted last time?</summary>
+    private bool StillBegins(ReadOnlySpan<Carte> cards)
+    {
+        if (_count < 0 || cards.Length < _count) return false;
+        var counted = _counted.AsSpan(0, _count);
+        for (int i = 0; i < counted.Length; i++)
+            if (!ReferenceEquals(counted[i], cards[i])) return false;
+        return true;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]

@@ -451,7 +451,7 @@ public class Joueur
         bool sevenOfDiamonds = false;
         foreach (var c in j_Gain)
         {
-            bool diamond = c.type == CardRegistry.Diamonds;
+            bool diamond = CardRegistry.IsDiamonds(c.type);
             if (diamond) diamonds++;
             if (c.valeur == 7)
             {

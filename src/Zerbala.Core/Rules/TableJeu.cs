@@ -18,9 +18,16 @@ public class TableJeu
         set
         {
             // Online, the token is written from the server threads; the exchange makes every real
-            // change raise the event exactly once even when two writers race.
+            // change raise the event exactly once even when two writers race. With nobody listening
+            // there is no event to raise, and a plain write is enough.
+            var changed = JetonChanged;
+            if (changed is null)
+            {
+                Volatile.Write(ref _jeton, value);
+                return;
+            }
             if (Interlocked.Exchange(ref _jeton, value) == value) return;
-            JetonChanged?.Invoke(this, EventArgs.Empty);
+            changed.Invoke(this, EventArgs.Empty);
         }
     }
 
@@ -159,18 +166,27 @@ public class TableJeu
     public void Distribuer_Carte(int Statu)
     {
         if (Pille.Count < (Statu == 0 ? 10 : 6)) return;
-        Joueur1.main.Clear();
-        Joueur2.main.Clear();
-        for (int i = 0; i < 3; i++) Joueur1.main.Add(TakeLastOfStock());
-        for (int i = 0; i < 3; i++) Joueur2.main.Add(TakeLastOfStock());
+        // The cards leave the end of the stock in turn, straight into the hands' and the table's storage.
+        var stock = CollectionsMarshal.AsSpan(Pille);
+        int top = stock.Length;
+        Deal(Joueur1.main, stock, ref top);
+        Deal(Joueur2.main, stock, ref top);
         if (Statu == 0)
-            for (int i = 0; i < 4; i++) Carte_Sur_Table.Add(TakeLastOfStock());
+        {
+            int start = Carte_Sur_Table.Count;
+            CollectionsMarshal.SetCount(Carte_Sur_Table, start + 4);
+            var table = CollectionsMarshal.AsSpan(Carte_Sur_Table);
+            for (int i = 0; i < 4; i++) table[start + i] = stock[--top];
+        }
+        // Shortening the list clears the dealt positions, as taking them one by one does.
+        CollectionsMarshal.SetCount(Pille, top);
     }
 
-    private Carte TakeLastOfStock()
+    private static void Deal(List<Carte> hand, ReadOnlySpan<Carte> stock, ref int top)
     {
-        var c = Pille[^1];
-        Pille.RemoveAt(Pille.Count - 1);
-        return c;
+        // A list keeps its unused storage cleared: every position is written.
+        CollectionsMarshal.SetCount(hand, 3);
+        var cards = CollectionsMarshal.AsSpan(hand);
+        for (int i = 0; i < 3; i++) cards[i] = stock[--top];
     }
 }
