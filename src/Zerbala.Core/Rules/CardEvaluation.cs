@@ -42,7 +42,7 @@ internal struct CardWorths
 
     public int Of(Carte card)
     {
-        bool diamond = CardRegistry.IsDiamonds(card.type);
+        bool diamond = card.IsDiamond;
         int value = card.valeur;
         if (!diamond && value is not (7 or 6)) return 1;
         if (_pile2 is not null) ReadPiles();
@@ -88,7 +88,7 @@ internal sealed class PileTally
 {
     private List<Carte>? _pile;
     private int _version;
-    private Carte[] _counted = new Carte[40];
+    private Carte[] _counted = new Carte[16];
     private int _count = -1;
 
     public int Sevens { get; private set; }
@@ -109,9 +109,10 @@ internal sealed class PileTally
         {
             var c = cards[i];
             _counted[i] = c;
-            if (c.valeur == 7) sevens++;
-            else if (c.valeur == 6) sixes++;
-            if (CardRegistry.IsDiamonds(c.type)) diamonds++;
+            int value = c.valeur;
+            sevens += value == 7 ? 1 : 0;
+            sixes += value == 6 ? 1 : 0;
+            diamonds += c.IsDiamond ? 1 : 0;
         }
         (Sevens, Sixes, Diamonds) = (sevens, sixes, diamonds);
         (_pile, _version, _count) = (pile, version, cards.Length);

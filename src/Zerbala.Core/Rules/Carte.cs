@@ -22,4 +22,26 @@ public partial class Carte
     }
 
     public override string ToString() => cname ?? $"({valeur} {type})";
+
+    // The suit texts already found to be diamonds or not: the computer asks for every card it weighs
+    // or counts. Each is one reference, written whole, and a text never changes, so any thread may
+    // write either at any time.
+    private string? _diamondSuit;
+    private string? _otherSuit;
+
+    /// <summary>Is <see cref="type"/> <see cref="CardRegistry.Diamonds"/>?</summary>
+    internal bool IsDiamond
+    {
+        get
+        {
+            var suit = type;
+            if (ReferenceEquals(suit, _otherSuit)) return false;
+            if (ReferenceEquals(suit, _diamondSuit)) return true;
+            if (suit is null) return false;
+            bool diamond = CardRegistry.IsDiamonds(suit);
+            if (diamond) _diamondSuit = suit;
+            else _otherSuit = suit;
+            return diamond;
+        }
+    }
 }

@@ -184,10 +184,10 @@ public sealed class ComputerPlayer
     private int[] _capturing = new int[3];
     private int[] _ends = new int[3];
     private readonly List<ulong> _sets = new();
-    private ulong[] _setBuffer = new ulong[32];
+    private ulong[] _setBuffer = new ulong[16];
     private int _setCount;
     private readonly Joueur.TableSums _sums = new();
-    private readonly int[] _positionWorth = new int[Joueur.MaxSetPositions];
+    private int[] _positionWorth = new int[16];
 
     /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
     private ReadOnlySpan<int> TableValues()
@@ -269,6 +269,7 @@ public sealed class ComputerPlayer
         // The worth of every table position some option takes, weighed once for the whole choice.
         ulong taken = 0;
         foreach (ulong set in sets) taken |= set;
+        if (_positionWorth.Length < values.Length) _positionWorth = new int[values.Length];
         var positionWorth = _positionWorth;
         for (ulong rest = taken; rest != 0; rest &= rest - 1)
         {

@@ -260,8 +260,8 @@ public class Joueur
     {
         private const int MaxValue = 10;
 
-        private readonly int[] _positions = new int[MaxSetPositions];
-        private readonly int[] _cardValues = new int[MaxSetPositions];
+        private int[] _positions = new int[16];
+        private int[] _cardValues = new int[16];
         private int _cards;
 
         /// <summary>Bit v: a real card of value v lies on the table.</summary>
@@ -281,6 +281,11 @@ public class Joueur
         public bool TryScan(ReadOnlySpan<int> values)
         {
             if (values.Length > MaxSetPositions) return false;
+            if (_positions.Length < values.Length)
+            {
+                _positions = new int[values.Length];
+                _cardValues = new int[values.Length];
+            }
             int cards = 0, present = 0;
             for (int i = 0; i < values.Length; i++)
             {
@@ -451,7 +456,7 @@ public class Joueur
         bool sevenOfDiamonds = false;
         foreach (var c in j_Gain)
         {
-            bool diamond = CardRegistry.IsDiamonds(c.type);
+            bool diamond = c.IsDiamond;
             if (diamond) diamonds++;
             if (c.valeur == 7)
             {

@@ -132,10 +132,11 @@ public class TableJeu
         foreach (int r in order)
         {
             if ((uint)r >= 40) throw new InvalidOperationException($"the random source drew {r} for a card of 0 to 39");
+            // Written in any case and kept only when new: no branch on a draw that repeats.
             ulong bit = 1UL << r;
-            if ((drawn & bit) != 0) continue;
+            order[n] = r;
+            n += (drawn & bit) == 0 ? 1 : 0;
             drawn |= bit;
-            order[n++] = r;
         }
         for (int i = 0; i < 40; i++)
             if ((drawn & (1UL << i)) == 0) order[n++] = i;

@@ -108,7 +108,8 @@ public sealed class SeededSequence
             if (++nextP >= 56) nextP = 1;
             int value = Unsafe.Add(ref seeds, next) - Unsafe.Add(ref seeds, nextP);
             if (value == int.MaxValue) value--;
-            if (value < 0) value += int.MaxValue;
+            // A negative difference wraps by the modulus; without a branch, as half of them are negative.
+            value += (value >> 31) & int.MaxValue;
             Unsafe.Add(ref seeds, next) = value;
             into[i] = (int)(value * range / int.MaxValue) + minInclusive;
         }
