@@ -68,9 +68,9 @@ public sealed class ComputerPlayer
 
         var me = Me;
         var main = me.main;
-        var values = TableValues();
+        var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         bool level1 = _table.NivDifficulte == 1;
-        bool bySets = !level1 && values.Length <= Joueur.MaxSetPositions;
+        bool bySets = !level1 && onTable.Length <= Joueur.MaxSetPositions;
 
         // The hand positions that capture something, ascending. Above level 1 every card's options are
         // found at once, as sets of table positions: the choice weighs them all.
@@ -79,7 +79,7 @@ public sealed class ComputerPlayer
             _capturing = new int[main.Count];
             _ends = new int[main.Count];
         }
-        int count = FindCapturing(main, values, level1, bySets);
+        int count = FindCapturing(main, onTable, level1, bySets);
         var capturing = _capturing.AsSpan(0, count);
 
         switch (count)
@@ -91,34 +91,39 @@ public sealed class ComputerPlayer
                 OpponentToPlayTheBadOne();
                 break;
             case 1 when level1:
-                TakeTheGoodOne(capturing[0]);
+                TakeTheGoodOne(capturing[0], _searched);
                 break;
             case 2 when level1:
                 AleatoryFrom2(capturing[0], capturing[1]);
                 break;
             case 3 when level1:
-                aleatory_from_3();
+                AleatoryFrom3(_searched);
                 break;
             default:
-                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), _setBuffer.AsSpan(0, _setCount), values);
+                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), _setBuffer.AsSpan(0, _setCount), RealCards());
                 else PlayTheGoodOneByTexts(capturing);
                 break;
         }
+        _searched = false;
     }
+
+    /// <summary>The real cards on the table.</summary>
+    private int RealCards() => _searched ? _sums.RealCards : _table.NumberOfCardOnTable();
 
     /// <summary>
     /// Lists the capturing hand positions in <c>_capturing</c> and returns how many; with
     /// <paramref name="bySets"/>, also every one's options in <c>_setBuffer</c>, each card's ending at its
     /// <c>_ends</c>. A table of cards worth 1 to 10 is searched once for the whole hand.
     /// </summary>
-    private int FindCapturing(List<Carte> main, ReadOnlySpan<int> values, bool level1, bool bySets)
+    private int FindCapturing(List<Carte> main, ReadOnlySpan<Carte> onTable, bool level1, bool bySets)
     {
         var hand = CollectionsMarshal.AsSpan(main);
         _setCount = 0;
         int count = 0;
-        if (_sums.TryScan(values) && AskedSums(hand, _sums.Present) is int asked and >= 0)
+        if (_sums.TryScan(onTable) && AskedSums(hand, _sums.Present) is int asked and >= 0)
         {
             _sums.Find(asked);
+            _searched = true;
             for (int i = 0; i < hand.Length; i++)
             {
                 int value = hand[i].valeur;
@@ -137,6 +142,7 @@ public sealed class ComputerPlayer
             return count;
         }
 
+        var values = TableValues();
         _sets.Clear();
         for (int i = 0; i < hand.Length; i++)
         {
@@ -187,6 +193,10 @@ public sealed class ComputerPlayer
     private ulong[] _setBuffer = new ulong[16];
     private int _setCount;
     private readonly Joueur.TableSums _sums = new();
+
+    // Set while the choice in progress has searched the table in _sums: its options are still the table's.
+    private bool _searched;
+    private ulong[] _cardSets = new ulong[8];
     private int[] _positionWorth = new int[16];
 
     /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
@@ -247,7 +257,7 @@ public sealed class ComputerPlayer
             ends[i] = _sets.Count;
         }
         CopySets();
-        PlayTheGoodOne(positions, ends, _setBuffer.AsSpan(0, _setCount), values);
+        PlayTheGoodOne(positions, ends, _setBuffer.AsSpan(0, _setCount), _table.NumberOfCardOnTable());
     }
 
     /// <summary>
@@ -256,20 +266,17 @@ public sealed class ComputerPlayer
     /// greatest worth. The texts of the last card's options are left in <c>Tab_choix</c>, as a search of
     /// each card in turn would leave them.
     /// </summary>
-    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<ulong> sets, ReadOnlySpan<int> values)
+    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<ulong> sets, int realCards)
     {
         if (capturing.IsEmpty) return;
         var me = Me;
         var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         var worths = Worths();
-        int realCards = 0;
-        foreach (int v in values)
-            if (v != 0) realCards++;
 
         // The worth of every table position some option takes, weighed once for the whole choice.
         ulong taken = 0;
         foreach (ulong set in sets) taken |= set;
-        if (_positionWorth.Length < values.Length) _positionWorth = new int[values.Length];
+        if (_positionWorth.Length < onTable.Length) _positionWorth = new int[onTable.Length];
         var positionWorth = _positionWorth;
         for (ulong rest = taken; rest != 0; rest &= rest - 1)
         {
@@ -363,14 +370,32 @@ public sealed class ComputerPlayer
         TakeTheGoodOne(int.Parse(Tab[0].Replace(";", "", StringComparison.Ordinal)));
     }
 
-    private void TakeTheGoodOne(int p)
+    private void TakeTheGoodOne(int p, bool searched = false)
     {
         Me.PMove.ListSelected.Clear();
         Me.Tab_choix.Clear();
-        int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
+        int result = CardResult(p, searched);
         Me.PMove.SelctedPosition = p;
-        Capture(p, result);
+        Capture(p, result, searched);
     }
+
+    /// <summary>
+    /// The search of hand position p: <see cref="Joueur.Zerbala_Card_Result"/>, or, when the choice has
+    /// searched the table already, the same options and result read from that search (their sets in <c>_cardSets</c>).
+    /// </summary>
+    private int CardResult(int p, bool searched)
+    {
+        var me = Me;
+        if (!searched) return me.Zerbala_Card_Result(me.main[p].valeur, _table.Carte_Sur_Table);
+        me.Tab_choix.Clear();
+        me.PMove.ListSelected.Clear();
+        _cardSetCount = 0;
+        int result = _sums.Options(me.main[p].valeur, ref _cardSets, ref _cardSetCount);
+        foreach (ulong set in _cardSets.AsSpan(0, _cardSetCount)) me.Tab_choix.Add(CaptureOptions.Text(set));
+        return result;
+    }
+
+    private int _cardSetCount;
 
     /// <summary>Level 1 with two capturing cards: one of them drawn with even chance.</summary>
     public void aleatory_from_2(List<string> T_List)
@@ -383,18 +408,20 @@ public sealed class ComputerPlayer
     private void AleatoryFrom2(int first, int second)
     {
         ReadOnlySpan<int> two = [first, second];
-        PlayAt(two[Random.Next(0, 2)]);
+        PlayAt(two[Random.Next(0, 2)], _searched);
     }
 
-    private void PlayAt(int p)
+    private void PlayAt(int p, bool searched = false)
     {
         Me.PMove.SelctedPosition = p;
-        int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
-        Capture(p, result);
+        int result = CardResult(p, searched);
+        Capture(p, result, searched);
     }
 
     /// <summary>Level 1 with three capturing cards: a real card drawn with even chance.</summary>
-    public void aleatory_from_3()
+    public void aleatory_from_3() => AleatoryFrom3(searched: false);
+
+    private void AleatoryFrom3(bool searched)
     {
         Me.PMove.ListSelected.Clear();
         Me.Tab_choix.Clear();
@@ -403,12 +430,12 @@ public sealed class ComputerPlayer
         do p = Random.Next(0, 3);
         while (p >= Me.main.Count || Me.main[p].valeur == 0);
         Me.PMove.SelctedPosition = p;
-        int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
-        Capture(p, result);
+        int result = CardResult(p, searched);
+        Capture(p, result, searched);
     }
 
     /// <summary>Plays hand position p after its search: the first equal card, a sum drawn at random, or a lay.</summary>
-    private void Capture(int p, int result)
+    private void Capture(int p, int result, bool searched = false)
     {
         if (result == 1)
         {
@@ -417,7 +444,16 @@ public sealed class ComputerPlayer
         else if (result >= 2)
         {
             int r = Random.Next(0, Me.Tab_choix.Count);
-            CaptureOptions.AddPositions(Me.Tab_choix[r], Me.PMove.ListSelected);
+            // The option's positions, ascending as its text writes them.
+            if (searched)
+            {
+                for (ulong rest = _cardSets[r]; rest != 0; rest &= rest - 1)
+                    Me.PMove.ListSelected.Add(BitOperations.TrailingZeroCount(rest));
+            }
+            else
+            {
+                CaptureOptions.AddPositions(Me.Tab_choix[r], Me.PMove.ListSelected);
+            }
             _mover.Take_Many_card();
         }
         else

@@ -251,52 +251,65 @@ public class Joueur
 
     /// <summary>
     /// The capture sums of a table, found once for every card of a hand: the table's real cards in order
-    /// of position, the values present, the sums 2 to 10 that sets of 2 to 6 cards reach, and, for the
-    /// sums asked, every such set in lexicographic order of positions. Only for a table whose real cards
-    /// are all worth 1 to 10 (see <see cref="TryScan"/>); the search's own buffers, reused from choice to
-    /// choice.
+    /// of position, the values present, and, for the sums asked, every set of 2 to 6 cards reaching it, in
+    /// lexicographic order of positions. Only for a table whose real cards are all worth 1 to 10 (see
+    /// <see cref="TryScan"/>); the search's own buffers, reused from choice to choice.
     /// </summary>
     internal sealed class TableSums
     {
         private const int MaxValue = 10;
 
-        private int[] _positions = new int[16];
-        private int[] _cardValues = new int[16];
-        private int _cards;
+        /// <summary>A real table card: its position's bit, its value, and the least value from it to the table's end.</summary>
+        private struct Card
+        {
+            public ulong Bit;
+            public int Value;
+            public int LeastFromHere;
+        }
+
+        // One more than the cards, for the end's least value.
+        private Card[] _cards = new Card[17];
+        private int _count;
 
         /// <summary>Bit v: a real card of value v lies on the table.</summary>
         public int Present { get; private set; }
 
-        // The sets found for each asked sum, in the order of the walk, and how many.
+        /// <summary>The real cards on the table.</summary>
+        public int RealCards => _count;
+
+        // The sets found for each asked sum, in the order of the walk, and how many; bit v of _filled:
+        // some set was found for v.
         private readonly ulong[][] _found = new ulong[MaxValue + 1][];
         private readonly int[] _foundCount = new int[MaxValue + 1];
-        private int _asked;
-        private int _askedMax;
+        private int _filled;
 
         /// <summary>
-        /// Reads the table's values (0 for a hole). False, reading nothing more, when a real card lies
-        /// outside 1 to 10 or the table has more than <see cref="MaxSetPositions"/> positions: the general
-        /// search serves such a table.
+        /// Reads the table (its placeholder worth 0). False when a real card lies outside 1 to 10 or the
+        /// table has more than <see cref="MaxSetPositions"/> positions: the general search serves such a table.
         /// </summary>
-        public bool TryScan(ReadOnlySpan<int> values)
+        public bool TryScan(ReadOnlySpan<Carte> table)
         {
-            if (values.Length > MaxSetPositions) return false;
-            if (_positions.Length < values.Length)
+            if (table.Length > MaxSetPositions) return false;
+            if (_cards.Length <= table.Length) _cards = new Card[table.Length + 1];
+            var cards = _cards;
+            int count = 0, present = 0;
+            for (int i = 0; i < table.Length; i++)
             {
-                _positions = new int[values.Length];
-                _cardValues = new int[values.Length];
-            }
-            int cards = 0, present = 0;
-            for (int i = 0; i < values.Length; i++)
-            {
-                int v = values[i];
+                int v = table[i].valeur;
                 if (v == 0) continue;
                 if ((uint)(v - 1) >= MaxValue) return false;
-                _positions[cards] = i;
-                _cardValues[cards++] = v;
+                cards[count].Bit = 1UL << i;
+                cards[count++].Value = v;
                 present |= 1 << v;
             }
-            _cards = cards;
+            int least = MaxValue + 1;
+            cards[count].LeastFromHere = least;
+            for (int i = count - 1; i >= 0; i--)
+            {
+                least = Math.Min(least, cards[i].Value);
+                cards[i].LeastFromHere = least;
+            }
+            _count = count;
             Present = present;
             return true;
         }
@@ -308,21 +321,23 @@ public class Joueur
         /// </summary>
         public void Find(int asked)
         {
-            _asked = asked;
-            _askedMax = 31 - BitOperations.LeadingZeroCount((uint)asked);
-            for (int v = 1; v <= MaxValue; v++) _foundCount[v] = 0;
-            if (asked != 0) Walk(0, 0, 0, 0);
+            for (int filled = _filled; filled != 0; filled &= filled - 1) _foundCount[BitOperations.TrailingZeroCount(filled)] = 0;
+            _filled = 0;
+            if (asked == 0) return;
+            int most = 31 - BitOperations.LeadingZeroCount((uint)asked);
+            Walk(_cards.AsSpan(0, _count + 1), 0, 0, 0, 0, asked, most);
         }
 
-        private void Walk(int from, int sum, int size, ulong set)
+        // A set is extended only while a further card can keep its sum within the greatest value asked.
+        private void Walk(ReadOnlySpan<Card> cards, int from, int sum, int size, ulong set, int asked, int most)
         {
-            for (int i = from; i < _cards; i++)
+            for (int i = from; i < cards.Length - 1; i++)
             {
-                int s = sum + _cardValues[i];
-                if (s > _askedMax) continue;
-                ulong with = set | (1UL << _positions[i]);
-                if (size > 0 && ((_asked >> s) & 1) != 0) Add(s, with);
-                if (s < _askedMax && size < 5) Walk(i + 1, s, size + 1, with);
+                int s = sum + cards[i].Value;
+                if (s > most) continue;
+                ulong with = set | cards[i].Bit;
+                if (size > 0 && ((asked >> s) & 1) != 0) Add(s, with);
+                if (size < 5 && s + cards[i + 1].LeastFromHere <= most) Walk(cards, i + 1, s, size + 1, with, asked, most);
             }
         }
 
@@ -333,6 +348,7 @@ public class Joueur
             if (n == found.Length) _found[value] = found = Grow(found);
             found[n] = set;
             _foundCount[value] = n + 1;
+            _filled |= 1 << value;
         }
 
         private static ulong[] Grow(ulong[] found)
@@ -351,17 +367,18 @@ public class Joueur
         {
             if ((Present >> value & 1) != 0)
             {
-                for (int i = 0; i < _cards; i++)
-                    if (_cardValues[i] == value) Append(ref into, ref count, 1UL << _positions[i]);
+                foreach (var card in _cards.AsSpan(0, _count))
+                    if (card.Value == value) Append(ref into, ref count, card.Bit);
                 return 1;
             }
             int n = _foundCount[value];
             if (n == 0) return 0;
             int first = count;
-            var found = _found[value];
-            for (int i = 0; i < n; i++) Append(ref into, ref count, found[i]);
-            // A stable sort by size: the search's order, by size and lexicographic within a size.
+            if (into.Length < count + n) into = GrowTo(into, count + n);
             var sets = into.AsSpan(first, n);
+            _found[value].AsSpan(0, n).CopyTo(sets);
+            count += n;
+            // A stable sort by size: the search's order, by size and lexicographic within a size.
             for (int i = 1; i < sets.Length; i++)
             {
                 ulong set = sets[i];
@@ -378,12 +395,19 @@ public class Joueur
         }
 
         /// <summary>Does a card of this value capture anything: an equal card, or a set found for it?</summary>
-        public bool Captures(int value) => (Present >> value & 1) != 0 || _foundCount[value] > 0;
+        public bool Captures(int value) => ((Present | _filled) >> value & 1) != 0;
 
         private static void Append(ref ulong[] into, ref int count, ulong set)
         {
             if (count == into.Length) into = Grow(into);
             into[count++] = set;
+        }
+
+        private static ulong[] GrowTo(ulong[] into, int length)
+        {
+            var grown = new ulong[Math.Max(length, 2 * into.Length)];
+            into.CopyTo(grown, 0);
+            return grown;
         }
     }
 
