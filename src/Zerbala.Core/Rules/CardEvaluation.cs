@@ -105,10 +105,11 @@ internal sealed class PileTally
         int from = ReferenceEquals(pile, _pile) && StillBegins(cards) ? _count : 0;
         if (from == 0) sevens = sixes = diamonds = 0;
         if (_counted.Length < cards.Length) Array.Resize(ref _counted, Math.Max(cards.Length, 2 * _counted.Length));
+        var counted = _counted.AsSpan();
         for (int i = from; i < cards.Length; i++)
         {
             var c = cards[i];
-            _counted[i] = c;
+            counted[i] = c;
             int value = c.valeur;
             sevens += value == 7 ? 1 : 0;
             sixes += value == 6 ? 1 : 0;

@@ -210,10 +210,12 @@ public sealed class ComputerPlayer
     }
 
     // Level 3's counts of the two piles, kept from choice to choice while the piles stay the same.
-    private readonly PileTally _myPile = new();
-    private readonly PileTally _otherPile = new();
-
-    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte, _myPile, _otherPile);
+    // The tallies belong to the table: the two computers of a table read the same two piles.
+    private CardWorths Worths()
+    {
+        var (mine, other) = _seat == 2 ? (_table.Pile2Tally, _table.Pile1Tally) : (_table.Pile1Tally, _table.Pile2Tally);
+        return CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte, mine, other);
+    }
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()

@@ -85,6 +85,13 @@ public class TableJeu
     /// <summary>Passes the turn: 1 becomes 2, anything else becomes 1.</summary>
     public void Swich_Jeton() => jeton = jeton == 1 ? 2 : 1;
 
+    // The computer's counts of Joueur1's and Joueur2's piles, kept from choice to choice (level 3); made
+    // when first asked. The players take turns, so the two computers of a table never read them at once.
+    private PileTally? _pile1Tally;
+    private PileTally? _pile2Tally;
+    internal PileTally Pile1Tally => _pile1Tally ??= new PileTally();
+    internal PileTally Pile2Tally => _pile2Tally ??= new PileTally();
+
     /// <summary>The number of table positions holding a real card.</summary>
     public int NumberOfCardOnTable()
     {
