@@ -72,10 +72,8 @@ internal sealed class RulesMatch : IComputerMover
     private int RealCardsInHands()
     {
         int n = 0;
-        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur1.main))
-            if (c.valeur != 0) n++;
-        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur2.main))
-            if (c.valeur != 0) n++;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur1.main)) n += c.valeur != 0 ? 1 : 0;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur2.main)) n += c.valeur != 0 ? 1 : 0;
         return n;
     }
 
@@ -172,8 +170,8 @@ internal sealed class RulesMatch : IComputerMover
 
     private bool TableHoldsRealCard()
     {
-        foreach (var c in CollectionsMarshal.AsSpan(_table.Carte_Sur_Table))
-            if (c.valeur != 0) return true;
-        return false;
+        int any = 0;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Carte_Sur_Table)) any |= c.valeur;
+        return any != 0;
     }
 }

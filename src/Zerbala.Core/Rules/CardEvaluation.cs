@@ -44,14 +44,11 @@ internal struct CardWorths
     {
         bool diamond = card.IsDiamond;
         int value = card.valeur;
-        if (!diamond && value is not (7 or 6)) return 1;
-        if (_pile2 is not null) ReadPiles();
-
-        int worth = value == 7 && diamond ? 11 : 1;
-        if (diamond) worth += _diamond;
-        if (value == 7) worth += _seven;
-        else if (value == 6) worth += _six;
-        return worth;
+        bool seven = value == 7, six = value == 6;
+        // Until the piles are read every weight is 0: a card they do not apply to is worth 1 without them.
+        if (_pile2 is not null && (diamond | seven | six)) ReadPiles();
+        // Without branches on the card: the suits and values come in no order a predictor could follow.
+        return 1 + (seven & diamond ? 10 : 0) + (diamond ? _diamond : 0) + (seven ? _seven : 0) + (six ? _six : 0);
     }
 
     private void ReadPiles()

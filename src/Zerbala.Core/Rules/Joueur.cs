@@ -291,15 +291,16 @@ public class Joueur
         {
             if (table.Length > MaxSetPositions) return false;
             if (_cards.Length <= table.Length) _cards = new Card[table.Length + 1];
-            var cards = _cards;
+            var cards = _cards.AsSpan(0, table.Length + 1);
             int count = 0, present = 0;
             for (int i = 0; i < table.Length; i++)
             {
                 int v = table[i].valeur;
-                if (v == 0) continue;
-                if ((uint)(v - 1) >= MaxValue) return false;
+                if ((uint)v > MaxValue) return false;
+                // Written in any case and kept only for a real card: no branch on where the holes lie.
                 cards[count].Bit = 1UL << i;
-                cards[count++].Value = v;
+                cards[count].Value = v;
+                count += v != 0 ? 1 : 0;
                 present |= 1 << v;
             }
             int least = MaxValue + 1;
@@ -310,7 +311,7 @@ public class Joueur
                 cards[i].LeastFromHere = least;
             }
             _count = count;
-            Present = present;
+            Present = present & ~1;
             return true;
         }
 
@@ -468,9 +469,10 @@ public class Joueur
     /// <summary>Does the hand still hold a real card?</summary>
     public bool Test_Has_Carte()
     {
-        foreach (var c in CollectionsMarshal.AsSpan(main))
-            if (c.valeur != 0) return true;
-        return false;
+        // The values or'ed together, without a branch on where the played positions lie.
+        int any = 0;
+        foreach (var c in CollectionsMarshal.AsSpan(main)) any |= c.valeur;
+        return any != 0;
     }
 
     /// <summary>End-of-round points over the captured pile, added to the match score.</summary>

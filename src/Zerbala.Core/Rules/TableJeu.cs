@@ -96,8 +96,7 @@ public class TableJeu
     public int NumberOfCardOnTable()
     {
         int n = 0;
-        foreach (var c in CollectionsMarshal.AsSpan(Carte_Sur_Table))
-            if (c.valeur != 0) n++;
+        foreach (var c in CollectionsMarshal.AsSpan(Carte_Sur_Table)) n += c.valeur != 0 ? 1 : 0;
         return n;
     }
 
