@@ -480,16 +480,14 @@ public class Joueur
     {
         int cards = j_Gain.Count, diamonds = 0, sevens = 0, sixes = 0;
         bool sevenOfDiamonds = false;
-        foreach (var c in j_Gain)
+        // Counted without branches on the cards, which come in no order.
+        foreach (var c in CollectionsMarshal.AsSpan(j_Gain))
         {
-            bool diamond = c.IsDiamond;
-            if (diamond) diamonds++;
-            if (c.valeur == 7)
-            {
-                sevens++;
-                if (diamond) sevenOfDiamonds = true;
-            }
-            if (c.valeur == 6) sixes++;
+            bool diamond = c.IsDiamond, seven = c.valeur == 7;
+            diamonds += diamond ? 1 : 0;
+            sevens += seven ? 1 : 0;
+            sevenOfDiamonds |= seven & diamond;
+            sixes += c.valeur == 6 ? 1 : 0;
         }
 
         if (cards >= 21) carta = 1;
