@@ -85,7 +85,7 @@ internal sealed class PileTally
 {
     private List<Carte>? _pile;
     private int _version;
-    private Carte[] _counted = new Carte[16];
+    private Carte[] _counted = new Carte[40];
     private int _count = -1;
 
     public int Sevens { get; private set; }

@@ -291,7 +291,7 @@ public class Joueur
         {
             if (table.Length > MaxSetPositions) return false;
             if (_cards.Length <= table.Length) _cards = new Card[table.Length + 1];
-            var cards = _cards.AsSpan(0, table.Length + 1);
+            var cards = _cards;
             int count = 0, present = 0;
             for (int i = 0; i < table.Length; i++)
             {
@@ -326,25 +326,26 @@ public class Joueur
             _filled = 0;
             if (asked == 0) return;
             int most = 31 - BitOperations.LeadingZeroCount((uint)asked);
-            Walk(_cards.AsSpan(0, _count + 1), 0, 0, 0, 0, asked, most);
+            Walk(_cards, _count, 0, 0, 0, 0, asked, most);
         }
 
-        // A set is extended only while a further card can keep its sum within the greatest value asked.
-        private void Walk(ReadOnlySpan<Card> cards, int from, int sum, int size, ulong set, int asked, int most)
+        // A set is extended only while a further card can keep its sum within the greatest value asked;
+        // the cards end at index count, where the least value is past any sum.
+        private void Walk(Card[] cards, int count, int from, int sum, int size, ulong set, int asked, int most)
         {
-            for (int i = from; i < cards.Length - 1; i++)
+            for (int i = from; i < count; i++)
             {
                 int s = sum + cards[i].Value;
                 if (s > most) continue;
                 ulong with = set | cards[i].Bit;
                 if (size > 0 && ((asked >> s) & 1) != 0) Add(s, with);
-                if (size < 5 && s + cards[i + 1].LeastFromHere <= most) Walk(cards, i + 1, s, size + 1, with, asked, most);
+                if (size < 5 && s + cards[i + 1].LeastFromHere <= most) Walk(cards, count, i + 1, s, size + 1, with, asked, most);
             }
         }
 
         private void Add(int value, ulong set)
         {
-            var found = _found[value] ??= new ulong[16];
+            var found = _found[value] ??= new ulong[4];
             int n = _foundCount[value];
             if (n == found.Length) _found[value] = found = Grow(found);
             found[n] = set;
@@ -368,8 +369,9 @@ public class Joueur
         {
             if ((Present >> value & 1) != 0)
             {
-                foreach (var card in _cards.AsSpan(0, _count))
-                    if (card.Value == value) Append(ref into, ref count, card.Bit);
+                var cards = _cards;
+                for (int i = 0; i < _count; i++)
+                    if (cards[i].Value == value) Append(ref into, ref count, cards[i].Bit);
                 return 1;
             }
             int n = _foundCount[value];
