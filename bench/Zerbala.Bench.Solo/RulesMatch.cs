@@ -123,13 +123,14 @@ internal sealed class RulesMatch : IComputerMover
     {
         var mover = Mover;
         var onTable = _table.Carte_Sur_Table;
-        var card = mover.main[index];
+        var hand = CollectionsMarshal.AsSpan(mover.main);
+        var card = hand[index];
         int hole = 0;
         var cards = CollectionsMarshal.AsSpan(onTable);
         while (hole < cards.Length && cards[hole].valeur != 0) hole++;
         if (hole < cards.Length) cards[hole] = card;
         else onTable.Add(card);
-        mover.main[index] = _table.CarteVide;
+        hand[index] = _table.CarteVide;
         EndOfMove(mover, capture: false);
     }
 
@@ -148,13 +149,20 @@ internal sealed class RulesMatch : IComputerMover
         var index = mover.PMove.SelctedPosition!.Value;
         var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         var hole = _table.CarteVide;
-        foreach (int t in CollectionsMarshal.AsSpan(mover.PMove.ListSelected))
+        var picked = CollectionsMarshal.AsSpan(mover.PMove.ListSelected);
+        var hand = CollectionsMarshal.AsSpan(mover.main);
+        // The pile grows once for the whole capture: the table cards in the order picked, then the hand card.
+        int start = mover.j_Gain.Count;
+        CollectionsMarshal.SetCount(mover.j_Gain, start + picked.Length + 1);
+        var pile = CollectionsMarshal.AsSpan(mover.j_Gain)[start..];
+        for (int i = 0; i < picked.Length; i++)
         {
-            mover.j_Gain.Add(onTable[t]);
+            int t = picked[i];
+            pile[i] = onTable[t];
             onTable[t] = hole;
         }
-        mover.j_Gain.Add(mover.main[index]);
-        mover.main[index] = hole;
+        pile[^1] = hand[index];
+        hand[index] = hole;
         _table.Last_Good_Play = _table.jeton;
         EndOfMove(mover, capture: true);
     }
