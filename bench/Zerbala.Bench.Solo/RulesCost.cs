@@ -15,6 +15,7 @@ internal static class RulesCost
 {
     public const double TargetMatchesPerCoreSecond = 10_000;
     public const double TargetBytesPerMatch = 50 * 1024;
+    private const double WarmUpSeconds = 0.5;
 
     public static int Run(string[] args)
     {
@@ -28,7 +29,11 @@ internal static class RulesCost
         {
             var level = digit - '0';
             if (level is < 1 or > 3) continue;
-            for (var i = 0; i < 20; i++) new RulesMatch(target, level, new FixedRandomSource(90_000 + i)).Play();
+            // Warm-up: 20 matches, and on the clock up to half a second more, so the JIT's tiering (its
+            // delay, the instrumented code and the background compiles) is over before the clock starts.
+            var warmUp = Stopwatch.StartNew();
+            double warmUpSeconds = count is null ? Math.Min(WarmUpSeconds, seconds) : 0;
+            for (var i = 0; i < 20 || warmUp.Elapsed.TotalSeconds < warmUpSeconds; i++) new RulesMatch(target, level, new FixedRandomSource(90_000 + i)).Play();
             var cpu0 = ThreadCpu();
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();
