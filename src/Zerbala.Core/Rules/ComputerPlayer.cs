@@ -389,11 +389,9 @@ public sealed class ComputerPlayer
     {
         var me = Me;
         if (!searched) return me.Zerbala_Card_Result(me.main[p].valeur, _table.Carte_Sur_Table);
-        me.Tab_choix.Clear();
-        me.PMove.ListSelected.Clear();
         _cardSetCount = 0;
         int result = _sums.Options(me.main[p].valeur, ref _cardSets, ref _cardSetCount);
-        foreach (ulong set in _cardSets.AsSpan(0, _cardSetCount)) me.Tab_choix.Add(CaptureOptions.Text(set));
+        me.ListOptions(_cardSets.AsSpan(0, _cardSetCount));
         return result;
     }
 

@@ -157,9 +157,11 @@ public class Joueur
     /// <summary>Lists the options given as sets of positions, as <see cref="Zerbala_Card_Result"/> would have listed them.</summary>
     internal void ListOptions(ReadOnlySpan<ulong> sets)
     {
-        Tab_choix.Clear();
         PMove.ListSelected.Clear();
-        foreach (ulong set in sets) Tab_choix.Add(CaptureOptions.Text(set));
+        // The list takes its new length at once (a shorter one clears what it drops) and every entry is written.
+        CollectionsMarshal.SetCount(Tab_choix, sets.Length);
+        var texts = CollectionsMarshal.AsSpan(Tab_choix);
+        for (int i = 0; i < sets.Length; i++) texts[i] = CaptureOptions.Text(sets[i]);
     }
 
     /// <summary>
