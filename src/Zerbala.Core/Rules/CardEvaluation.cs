@@ -92,11 +92,19 @@ internal sealed class PileTally
     public int Sixes { get; private set; }
     public int Diamonds { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Read(List<Carte> pile)
+    {
+        // Unchanged since the last read: nothing to do, without a call.
+        if (ReferenceEquals(pile, _pile) && Version(pile) == _version && pile.Count == _count) return;
+        ReadChanged(pile);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ReadChanged(List<Carte> pile)
     {
         int version = Version(pile);
         var cards = CollectionsMarshal.AsSpan(pile);
-        if (ReferenceEquals(pile, _pile) && version == _version && cards.Length == _count) return;
 
         int sevens = Sevens, sixes = Sixes, diamonds = Diamonds;
         int from = ReferenceEquals(pile, _pile) && StillBegins(cards) ? _count : 0;
