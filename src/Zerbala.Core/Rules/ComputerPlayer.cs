@@ -124,10 +124,10 @@ public sealed class ComputerPlayer
         {
             _sums.Find(asked);
             _searched = true;
+            // A played position (worth 0) captures nothing: it needs no test of its own.
             for (int i = 0; i < hand.Length; i++)
             {
                 int value = hand[i].valeur;
-                if (value == 0) continue;
                 if (bySets)
                 {
                     if (_sums.Options(value, ref _setBuffer, ref _setCount) == 0) continue;
@@ -170,11 +170,11 @@ public sealed class ComputerPlayer
         foreach (var card in hand)
         {
             int value = card.valeur;
-            if (value == 0) continue;
-            if ((uint)(value - 1) >= 10) return -1;
+            if ((uint)value > 10) return -1;
             asked |= 1 << value;
         }
-        return asked & ~present;
+        // Bit 0, a played position, asks for nothing.
+        return asked & ~present & ~1;
     }
 
     private void CopySets()
