@@ -76,7 +76,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
         Stop(channel);
         if (_art is { } art && !art.IsReady(clip))
         {
-            if (!clip.StartsWith("Music/", StringComparison.Ordinal) || _post is not { } post) return;
+            if (!IsMusic(clip) || _post is not { } post) return;
             _channels[channel] = (clip, null, double.MaxValue);
             art.WhenReady(clip).ContinueWith(_ => post(() =>
             {
@@ -105,9 +105,29 @@ public sealed class DesktopAudio : IAudio, IDisposable
                 return;
             }
             _clips[clip] = sound;
+            if (IsMusic(clip)) LetGoOtherMusic(clip);
         }
         Raylib.PlaySound(sound);
         _channels[channel] = (clip, sound, double.MaxValue);
+    }
+
+    private static bool IsMusic(string clip) => clip.StartsWith("Music/", StringComparison.Ordinal);
+
+    /// <summary>
+    /// A track is decoded whole into the device's format (a minute of music is some 20 MB): once another
+    /// is loaded, the tracks no channel plays any more are let go, so a long session holds one or two.
+    /// </summary>
+    private void LetGoOtherMusic(string keep)
+    {
+        List<string>? idle = null;
+        foreach (var (name, _) in _clips)
+            if (name != keep && IsMusic(name) && !_channels.Values.Any(c => c.Clip == name)) (idle ??= []).Add(name);
+        if (idle is null) return;
+        foreach (var name in idle)
+        {
+            Raylib.UnloadSound(_clips[name]);
+            _clips.Remove(name);
+        }
     }
 
     public bool IsPlaying(string channel)
