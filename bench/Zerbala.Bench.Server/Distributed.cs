@@ -22,6 +22,7 @@ namespace Zerbala.Bench.Server;
 ///            [--workers N] [--settle SECONDS after the load for the tables to close = 60]
 ///            [--server-env NAME=VALUE ...] (e.g. DOTNET_GCConserveMemory=7, to compare memory settings)
 ///            [--worker-env NAME=VALUE ...] (the load processes' runtime settings, over the defaults below)
+///            [--players-per-connection N = 1, more where the open-file limit asks for it]
 /// </summary>
 public static class Distributed
 {
@@ -41,7 +42,9 @@ public static class Distributed
         var serverCpus = $"0-{serverCores - 1}";
         Console.WriteLine($"machine: {cores} cores; server pinned to cores {serverCpus}, {workers} load processes to {loadCores}");
         // A connection a player: the server and the load processes inherit this limit on open files.
-        Console.WriteLine($"open files limit: {FileLimit.Raise(1 << 20)}");
+        var fileLimit = FileLimit.Raise(1 << 20);
+        Console.WriteLine($"open files limit: {fileLimit}");
+        var minShare = Option(args, "--players-per-connection", 1);
 
         var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-proc-" + Guid.NewGuid().ToString("N")[..8]);
         var serverPort = FreePort();
@@ -82,11 +85,13 @@ public static class Distributed
         for (var i = 0; i < steps.Length; i++)
         {
             var players = steps[i];
-            var (r, setup) = await Step(loadCores, workers, api, players, seconds, i, workerEnv);
+            // The server holds every connection: where its open files would not stretch to one a player, players share.
+            var share = Math.Max(minShare, (int)Math.Ceiling(players / (double)Math.Max(1000, (long)fileLimit - ServerFilesReserve)));
+            var (r, setup) = await Step(loadCores, workers, api, players, seconds, i, share, workerEnv);
             peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
             var ok = r.P99 < 50 && r.Errors == 0 && r.GeneratorLagP99 < GeneratorLagBoundMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
+                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
             if (!ok) break;
             best = players;
         }
@@ -103,6 +108,9 @@ public static class Distributed
 
     /// <summary>A step whose load processes sent their due polls later than this (p99) measured the generator, not the server.</summary>
     private const double GeneratorLagBoundMs = 10;
+
+    /// <summary>The server's open files besides its players' connections (its libraries, store, silo sockets), with room to spare.</summary>
+    private const int ServerFilesReserve = 1500;
 
     private static List<string[]> Pairs(string[] args, string name) =>
         [.. args.Select((a, i) => (a, i)).Where(x => x.a == name && x.i + 1 < args.Length).Select(x => args[x.i + 1].Split('=', 2)).Where(kv => kv.Length == 2)];
@@ -121,7 +129,7 @@ public static class Distributed
         return (double.Parse(f[1], CultureInfo.InvariantCulture), double.Parse(f[2], CultureInfo.InvariantCulture));
     }
 
-    private static async Task<(StepResult Result, double SetupSeconds)> Step(string cpus, int workers, string api, int players, int seconds, int step, List<string[]> env)
+    private static async Task<(StepResult Result, double SetupSeconds)> Step(string cpus, int workers, string api, int players, int seconds, int step, int share, List<string[]> env)
     {
         // Pairs are not split between workers: a table's two players live in one process.
         var pairs = players / 2;
@@ -130,11 +138,11 @@ public static class Distributed
         {
             for (var w = 0; w < workers; w++)
             {
-                var share = pairs / workers + (w < pairs % workers ? 1 : 0);
-                if (share == 0) continue;
+                var mine = pairs / workers + (w < pairs % workers ? 1 : 0);
+                if (mine == 0) continue;
                 // Each worker connects from an address of its own, new each step (the last step's closed ports may still wait).
                 var source = $"127.{1 + step / 250}.{1 + step % 250}.{2 + w}";
-                children.Add(Child.Start(cpus, "dotnet", [Self(), "worker", api, (share * 2).ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), source],
+                children.Add(Child.Start(cpus, "dotnet", [Self(), "worker", api, (mine * 2).ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), source, share.ToString(CultureInfo.InvariantCulture)],
                     env.Select(kv => (kv[0], kv[1]))));
             }
             double setup = 0;

@@ -83,8 +83,8 @@ public static class LoadWorker
     { Timeout = TimeSpan.FromSeconds(10) };
 
     /// <summary>
-    /// worker API PLAYERS SECONDS ID SOURCE-ADDRESS: opens the tables (a connection a player, from
-    /// SOURCE-ADDRESS), says "ready", waits for "go TIME", plays, prints "result {json}".
+    /// worker API PLAYERS SECONDS ID SOURCE-ADDRESS [PLAYERS-A-CONNECTION = 1]: opens the connections
+    /// (from SOURCE-ADDRESS) and the tables, says "ready", waits for "go TIME", plays, prints "result {json}".
     /// </summary>
     public static async Task<int> Players(string[] args)
     {
@@ -94,10 +94,28 @@ public static class LoadWorker
         var seconds = int.Parse(args[2], CultureInfo.InvariantCulture);
         var id = args[3];
         var source = IPAddress.Parse(args[4]);
+        var share = args.Length > 5 ? Math.Max(1, int.Parse(args[5], CultureInfo.InvariantCulture)) : 1;
         var server = new IPEndPoint(IPAddress.Parse(api.Host), api.Port);
         var run = Guid.NewGuid().ToString("N")[..6];
         var all = new SimPlayer[players / 2 * 2];
         var setup = Stopwatch.StartNew();
+        // A connection a player, as a game client holds one; where the open-file limit does not allow
+        // that many, a few players (of different tables) take turns on one, a request at a time.
+        var lines = new Line[(all.Length + share - 1) / share];
+        using (var gate = new SemaphoreSlim(64))
+        {
+            await Task.WhenAll(Enumerable.Range(0, lines.Length).Select(async i =>
+            {
+                await gate.WaitAsync();
+                try
+                {
+                    var http = new RawHttp(server, source);
+                    await http.Connect();
+                    lines[i] = new Line(http);
+                }
+                finally { gate.Release(); }
+            }));
+        }
         // Opening tables is not what is measured: a few at a time, before "ready".
         using (var gate = new SemaphoreSlim(32))
         {
@@ -107,17 +125,25 @@ public static class LoadWorker
                 try
                 {
                     string a = $"w{id}{run}-{i}-a", b = $"w{id}{run}-{i}-b";
-                    var ha = new RawHttp(server, source);
-                    var hb = new RawHttp(server, source);
-                    await ha.Connect();
-                    await hb.Connect();
-                    if (await ha.Get(RawHttp.Request(api.Authority, $"{api.AbsolutePath}CreatePrivateTable?PlayerOnlineCode={a}&PlayerFBName=A&PlayerFBId=&ScoreMax=21")) != 200
-                        || !Utf8Parser.TryParse(ha.Body, out int code, out _))
-                        throw new InvalidOperationException("CreatePrivateTable failed");
-                    if (await hb.Get(RawHttp.Request(api.Authority, $"{api.AbsolutePath}JoinPrivateTable?TableOnlineCode={code}&PlayerOnlineCode={b}&PlayerFBName=B&PlayerFBId=")) != 200)
-                        throw new InvalidOperationException("JoinPrivateTable failed");
-                    all[2 * i] = new SimPlayer(ha, api, code, a);
-                    all[2 * i + 1] = new SimPlayer(hb, api, code, b);
+                    Line la = lines[2 * i % lines.Length], lb = lines[(2 * i + 1) % lines.Length];
+                    int code;
+                    await la.Gate.WaitAsync();
+                    try
+                    {
+                        if (await la.Http.Get(RawHttp.Request(api.Authority, $"{api.AbsolutePath}CreatePrivateTable?PlayerOnlineCode={a}&PlayerFBName=A&PlayerFBId=&ScoreMax=21")) != 200
+                            || !Utf8Parser.TryParse(la.Http.Body, out code, out _))
+                            throw new InvalidOperationException("CreatePrivateTable failed");
+                    }
+                    finally { la.Gate.Release(); }
+                    await lb.Gate.WaitAsync();
+                    try
+                    {
+                        if (await lb.Http.Get(RawHttp.Request(api.Authority, $"{api.AbsolutePath}JoinPrivateTable?TableOnlineCode={code}&PlayerOnlineCode={b}&PlayerFBName=B&PlayerFBId=")) != 200)
+                            throw new InvalidOperationException("JoinPrivateTable failed");
+                    }
+                    finally { lb.Gate.Release(); }
+                    all[2 * i] = new SimPlayer(la, api, code, a);
+                    all[2 * i + 1] = new SimPlayer(lb, api, code, b);
                 }
                 finally { gate.Release(); }
             }));
@@ -146,20 +172,29 @@ public static class LoadWorker
         if (await Task.WhenAny(state.Done, Task.Delay(TimeSpan.FromMilliseconds(Math.Max(0, deadline)))) != state.Done)
         {
             Interlocked.Add(ref state.Errors, state.Remaining);
-            foreach (var p in all) p.Http.Dispose();
+            foreach (var l in lines) l.Http.Dispose();
         }
         var result = new WorkerResult(state.Requests, state.Errors, state.LateBusy + state.LateGenerator, state.LateBusy, state.LateGenerator,
             state.Moves, state.LagMax, state.GeneratorLagMax, state.Latency, state.Lag, state.GeneratorLag);
         Console.WriteLine("result " + JsonSerializer.Serialize(result));
-        foreach (var p in all) p.Http.Dispose();
+        foreach (var l in lines) l.Http.Dispose();
         return 0;
     }
 
+    /// <summary>A connection and who has it now.</summary>
+    private sealed class Line(RawHttp http)
+    {
+        public readonly RawHttp Http = http;
+        public readonly SemaphoreSlim Gate = new(1, 1);
+    }
+
     /// <summary>A simulated player: its connection, its request bytes made once, where it is in its schedule.</summary>
-    private sealed class SimPlayer(RawHttp http, Uri api, int code, string me)
+    private sealed class SimPlayer(Line line, Uri api, int code, string me)
     {
         public const int Idle = 0, Busy = 1, Finished = 2;
-        public readonly RawHttp Http = http;
+        public readonly Line Line = line;
+        private byte[] _body = new byte[512];
+        private int _bodyLength;
         public readonly string Query = $"TableOnlineCode={code}&PlayerOnlineCode={me}";
         public readonly byte[] Poll = Make(api, $"GetTableState?TableOnlineCode={code}&PlayerOnlineCode={me}");
         public readonly byte[] Cards = Make(api, $"GetCardOfPlayer?TableOnlineCode={code}&PlayerOnlineCode={me}");
@@ -176,6 +211,16 @@ public static class LoadWorker
         public double FreeAt = double.NegativeInfinity;
 
         public byte[] Make(string pathAndQuery) => Make(_api, pathAndQuery);
+
+        /// <summary>The body of the player's last answer.</summary>
+        public ReadOnlySpan<byte> Body => _body.AsSpan(0, _bodyLength);
+
+        public void Keep(ReadOnlySpan<byte> body)
+        {
+            if (body.Length > _body.Length) _body = new byte[body.Length];
+            body.CopyTo(_body);
+            _bodyLength = body.Length;
+        }
 
         private static byte[] Make(Uri api, string pathAndQuery) => RawHttp.Request(api.Authority, api.AbsolutePath + pathAndQuery);
     }
@@ -245,7 +290,7 @@ public static class LoadWorker
                 // Timed from when the poll was due: a late start is part of its latency.
                 if (await Get(p, p.Poll, due))
                 {
-                    var (jeton, end, mine) = ReadState(p.Http.Body);
+                    var (jeton, end, mine) = ReadState(p.Body);
                     if (end) await Get(p, p.Continue, now());
                     else if (jeton == mine && await PlayTurn(p)) Interlocked.Increment(ref Moves);
                 }
@@ -276,12 +321,20 @@ public static class LoadWorker
             }
         }
 
-        /// <summary>Sends one request and reads its answer (then at p.Http.Body); false on an error.</summary>
+        /// <summary>Sends one request and reads its answer (then at p.Body); false on an error.</summary>
         private async ValueTask<bool> Get(SimPlayer p, byte[] request, double sinceMs)
         {
             try
             {
-                var status = await p.Http.Get(request);
+                int status;
+                // Taken from when it was asked for: waiting for a shared connection counts.
+                await p.Line.Gate.WaitAsync();
+                try
+                {
+                    status = await p.Line.Http.Get(request);
+                    p.Keep(p.Line.Http.Body);
+                }
+                finally { p.Line.Gate.Release(); }
                 Latency.Add(now() - sinceMs);
                 Interlocked.Increment(ref Requests);
                 if (status == 200) return true;
@@ -297,7 +350,7 @@ public static class LoadWorker
         private async ValueTask<bool> PlayTurn(SimPlayer p)
         {
             if (!await Get(p, p.Cards, now())) return false;
-            var hand = Names(p.Http.Body);
+            var hand = Names(p.Body);
             var pos = Array.FindIndex(hand, n => n != "cartevide");
             if (pos < 0)
             {
@@ -306,12 +359,12 @@ public static class LoadWorker
             }
             var value = (int.Parse(hand[pos][5..], CultureInfo.InvariantCulture) - 1) % 10 + 1;
             if (!await Get(p, p.Make($"GetPlayerChoise?{p.Query}&Value={value}&Position={pos}"), now())) return false;
-            var options = Names(p.Http.Body);
-            if (options.Length == 0) return await Get(p, p.Make($"AddCardToTable?{p.Query}&Position={pos}"), now()) && !p.Http.Body.SequenceEqual("0"u8);
+            var options = Names(p.Body);
+            if (options.Length == 0) return await Get(p, p.Make($"AddCardToTable?{p.Query}&Position={pos}"), now()) && !p.Body.SequenceEqual("0"u8);
             foreach (var c in options[0].Split(';', StringSplitOptions.RemoveEmptyEntries))
                 await Get(p, p.Make($"GetValidateCardToTake?{p.Query}&Position={c}"), now());
             await Get(p, p.FinishSelect, now());
-            return await Get(p, p.TakeMany, now()) && !p.Http.Body.SequenceEqual("0"u8);
+            return await Get(p, p.TakeMany, now()) && !p.Body.SequenceEqual("0"u8);
         }
 
         /// <summary>The three fields of a table's state a player acts on, read without building the document.</summary>
