@@ -23,6 +23,8 @@ namespace Zerbala.Bench.Server;
 ///            [--server-env NAME=VALUE ...] (e.g. DOTNET_GCConserveMemory=7, to compare memory settings)
 ///            [--worker-env NAME=VALUE ...] (the load processes' runtime settings, over the defaults below)
 ///            [--players-per-connection N = 1, more where the open-file limit asks for it]
+///            [--think SECONDS = 0] (a player plays a turn at its first poll this long after it was shown it:
+///            fewer moves, so the polls' share of the load shows)
 /// </summary>
 public static class Distributed
 {
@@ -45,6 +47,8 @@ public static class Distributed
         var fileLimit = FileLimit.Raise(1 << 20);
         Console.WriteLine($"open files limit: {fileLimit}");
         var minShare = Option(args, "--players-per-connection", 1);
+        var think = args.Contains("--think") ? double.Parse(args[Array.IndexOf(args, "--think") + 1], CultureInfo.InvariantCulture) : 0;
+        if (think > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"players think {think} s before they play a turn they were shown"));
 
         var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-proc-" + Guid.NewGuid().ToString("N")[..8]);
         var serverPort = FreePort();
@@ -87,11 +91,11 @@ public static class Distributed
             var players = steps[i];
             // The server holds every connection: where its open files would not stretch to one a player, players share.
             var share = Math.Max(minShare, (int)Math.Ceiling(players / (double)Math.Max(1000, (long)fileLimit - ServerFilesReserve)));
-            var (r, setup) = await Step(loadCores, workers, api, players, seconds, i, share, workerEnv);
+            var (r, setup) = await Step(loadCores, workers, api, players, seconds, i, share, think, workerEnv);
             peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
             var ok = r.P99 < 50 && r.Errors == 0 && r.GeneratorLagP99 < GeneratorLagBoundMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
+                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
             if (!ok) break;
             best = players;
         }
@@ -129,7 +133,7 @@ public static class Distributed
         return (double.Parse(f[1], CultureInfo.InvariantCulture), double.Parse(f[2], CultureInfo.InvariantCulture));
     }
 
-    private static async Task<(StepResult Result, double SetupSeconds)> Step(string cpus, int workers, string api, int players, int seconds, int step, int share, List<string[]> env)
+    private static async Task<(StepResult Result, double SetupSeconds)> Step(string cpus, int workers, string api, int players, int seconds, int step, int share, double think, List<string[]> env)
     {
         // Pairs are not split between workers: a table's two players live in one process.
         var pairs = players / 2;
@@ -142,7 +146,7 @@ public static class Distributed
                 if (mine == 0) continue;
                 // Each worker connects from an address of its own, new each step (the last step's closed ports may still wait).
                 var source = $"127.{1 + step / 250}.{1 + step % 250}.{2 + w}";
-                children.Add(Child.Start(cpus, "dotnet", [Self(), "worker", api, (mine * 2).ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), source, share.ToString(CultureInfo.InvariantCulture)],
+                children.Add(Child.Start(cpus, "dotnet", [Self(), "worker", api, (mine * 2).ToString(CultureInfo.InvariantCulture), seconds.ToString(CultureInfo.InvariantCulture), w.ToString(CultureInfo.InvariantCulture), source, share.ToString(CultureInfo.InvariantCulture), (think * 1000).ToString(CultureInfo.InvariantCulture)],
                     env.Select(kv => (kv[0], kv[1]))));
             }
             double setup = 0;

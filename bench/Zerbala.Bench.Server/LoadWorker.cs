@@ -44,25 +44,27 @@ public sealed class Histogram
 }
 
 public sealed record WorkerResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves,
-    double LagMax, double GeneratorLagMax, Histogram Latency, Histogram Lag, Histogram GeneratorLag);
+    double LagMax, double GeneratorLagMax, Histogram Latency, Histogram PollLatency, Histogram Lag, Histogram GeneratorLag);
 
 public sealed record StepResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves,
-    double P50, double P99, double LagP99, double LagMax, double GeneratorLagP99, double GeneratorLagMax)
+    double P50, double P99, double PollP99, double LagP99, double LagMax, double GeneratorLagP99, double GeneratorLagMax)
 {
     public static StepResult Merge(List<WorkerResult> results)
     {
         var latency = new Histogram();
+        var polls = new Histogram();
         var lag = new Histogram();
         var generatorLag = new Histogram();
         foreach (var r in results)
         {
             latency.Merge(r.Latency);
+            polls.Merge(r.PollLatency);
             lag.Merge(r.Lag);
             generatorLag.Merge(r.GeneratorLag);
         }
         return new StepResult(results.Sum(r => r.Requests), results.Sum(r => r.Errors), results.Sum(r => r.LatePolls),
             results.Sum(r => r.LateBusy), results.Sum(r => r.LateGenerator), results.Sum(r => r.Moves),
-            latency.Percentile(0.5), latency.Percentile(0.99), lag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.LagMax),
+            latency.Percentile(0.5), latency.Percentile(0.99), polls.Percentile(0.99), lag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.LagMax),
             generatorLag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.GeneratorLagMax));
     }
 }
@@ -83,8 +85,9 @@ public static class LoadWorker
     { Timeout = TimeSpan.FromSeconds(10) };
 
     /// <summary>
-    /// worker API PLAYERS SECONDS ID SOURCE-ADDRESS [PLAYERS-A-CONNECTION = 1]: opens the connections
-    /// (from SOURCE-ADDRESS) and the tables, says "ready", waits for "go TIME", plays, prints "result {json}".
+    /// worker API PLAYERS SECONDS ID SOURCE-ADDRESS [PLAYERS-A-CONNECTION = 1] [THINK-MS = 0]: opens the
+    /// connections (from SOURCE-ADDRESS) and the tables, says "ready", waits for "go TIME", plays, prints
+    /// "result {json}". THINK-MS: a player plays its turn at its first poll this long after it saw the turn.
     /// </summary>
     public static async Task<int> Players(string[] args)
     {
@@ -95,6 +98,7 @@ public static class LoadWorker
         var id = args[3];
         var source = IPAddress.Parse(args[4]);
         var share = args.Length > 5 ? Math.Max(1, int.Parse(args[5], CultureInfo.InvariantCulture)) : 1;
+        var thinkMs = args.Length > 6 ? double.Parse(args[6], CultureInfo.InvariantCulture) : 0;
         var server = new IPEndPoint(IPAddress.Parse(api.Host), api.Port);
         var run = Guid.NewGuid().ToString("N")[..6];
         var all = new SimPlayer[players / 2 * 2];
@@ -164,7 +168,7 @@ public static class LoadWorker
             p.NextDue = random.Next(periodMs);
             wheel[(int)p.NextDue].Add(p);
         }
-        var state = new Run(seconds * 1000.0, periodMs, all.Length, Now);
+        var state = new Run(seconds * 1000.0, periodMs, all.Length, thinkMs, Now);
         var scheduler = new Thread(() => state.Schedule(wheel)) { IsBackground = true, Name = "schedule", Priority = ThreadPriority.Highest };
         scheduler.Start();
         // Whoever is still waiting for an answer this long after the end counts as an error.
@@ -175,7 +179,7 @@ public static class LoadWorker
             foreach (var l in lines) l.Http.Dispose();
         }
         var result = new WorkerResult(state.Requests, state.Errors, state.LateBusy + state.LateGenerator, state.LateBusy, state.LateGenerator,
-            state.Moves, state.LagMax, state.GeneratorLagMax, state.Latency, state.Lag, state.GeneratorLag);
+            state.Moves, state.LagMax, state.GeneratorLagMax, state.Latency, state.PollLatency, state.Lag, state.GeneratorLag);
         Console.WriteLine("result " + JsonSerializer.Serialize(result));
         foreach (var l in lines) l.Http.Dispose();
         return 0;
@@ -209,6 +213,8 @@ public static class LoadWorker
         public double NextDue;
         /// <summary>When the player last finished what it was doing (ms since the start).</summary>
         public double FreeAt = double.NegativeInfinity;
+        /// <summary>The poll that first showed the player its turn, while it thinks; NaN when it is not its turn.</summary>
+        public double TurnSeen = double.NaN;
 
         public byte[] Make(string pathAndQuery) => Make(_api, pathAndQuery);
 
@@ -225,13 +231,15 @@ public static class LoadWorker
         private static byte[] Make(Uri api, string pathAndQuery) => RawHttp.Request(api.Authority, api.AbsolutePath + pathAndQuery);
     }
 
-    private sealed class Run(double lengthMs, int periodMs, int players, Func<double> now)
+    private sealed class Run(double lengthMs, int periodMs, int players, double thinkMs, Func<double> now)
     {
         public long Requests, Errors, LateBusy, LateGenerator, Moves;
         public double LagMax, GeneratorLagMax;
         public int Remaining = players;
         /// <summary>Every request, from when it was due (a poll) or sent (the requests of a turn).</summary>
         public readonly Histogram Latency = new();
+        /// <summary>The polls alone, from when they were due.</summary>
+        public readonly Histogram PollLatency = new();
         /// <summary>How late each poll was sent, for whatever reason.</summary>
         public readonly Histogram Lag = new();
         /// <summary>How late each poll was sent after its player was free to send it: the generator's own lag.</summary>
@@ -290,9 +298,16 @@ public static class LoadWorker
                 // Timed from when the poll was due: a late start is part of its latency.
                 if (await Get(p, p.Poll, due))
                 {
+                    PollLatency.Add(now() - due);
                     var (jeton, end, mine) = ReadState(p.Body);
+                    if (jeton != mine || end) p.TurnSeen = double.NaN;
+                    else if (double.IsNaN(p.TurnSeen)) p.TurnSeen = due;
                     if (end) await Get(p, p.Continue, now());
-                    else if (jeton == mine && await PlayTurn(p)) Interlocked.Increment(ref Moves);
+                    else if (jeton == mine && due - p.TurnSeen >= thinkMs)
+                    {
+                        p.TurnSeen = double.NaN;
+                        if (await PlayTurn(p)) Interlocked.Increment(ref Moves);
+                    }
                 }
                 p.FreeAt = now();
                 p.NextDue = due + periodMs;
