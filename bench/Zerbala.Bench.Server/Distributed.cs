@@ -18,13 +18,13 @@ namespace Zerbala.Bench.Server;
 /// the player count until a step does not hold. Also compares GetTableState with a bare Kestrel
 /// endpoint, both from a pinned worker, and reads the server's memory idle, loaded and after its
 /// tables are gone.
-/// Arguments: processes [seconds a step = 20] [players,... = 1000,2000,5000,10000,20000,30000,40000]
+/// Arguments: processes [seconds a step = 20] [players,... = 1000,2000,3000,5000,10000,20000,30000,40000]
 ///            [--workers N] [--settle SECONDS after the load for the tables to close = 60]
 ///            [--server-env NAME=VALUE ...] (e.g. DOTNET_GCConserveMemory=7, to compare memory settings)
 ///            [--worker-env NAME=VALUE ...] (the load processes' runtime settings, over the defaults below)
 ///            [--players-per-connection N = 1, more where the open-file limit asks for it]
-///            [--think SECONDS = 0] (a player plays a turn at its first poll this long after it was shown it:
-///            fewer moves, so the polls' share of the load shows)
+///            [--think SECONDS = 0] (a player plays a turn at its first poll a while after it was shown it,
+///            SECONDS on average, spread evenly up to twice that: fewer moves, so the polls' share of the load shows)
 /// </summary>
 public static class Distributed
 {
@@ -33,9 +33,11 @@ public static class Distributed
         var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || !args[i - 1].StartsWith("--", StringComparison.Ordinal))).ToList();
         var serverEnv = Pairs(args, "--server-env");
         // The load processes allocate little: a workstation collector, in the background, keeps their pauses short.
-        List<string[]> workerEnv = [["DOTNET_gcServer", "0"], ["DOTNET_gcConcurrent", "1"], .. Pairs(args, "--worker-env")];
+        // Their thread pools do not spin waiting for work: eight processes' spinning took half their cores.
+        List<string[]> workerEnv = [["DOTNET_gcServer", "0"], ["DOTNET_gcConcurrent", "1"], ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit", "0"],
+            .. Pairs(args, "--worker-env")];
         var seconds = positional.Count > 0 ? int.Parse(positional[0], CultureInfo.InvariantCulture) : 20;
-        int[] steps = positional.Count > 1 ? [.. positional[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : [1000, 2000, 5000, 10000, 20000, 30000, 40000];
+        int[] steps = positional.Count > 1 ? [.. positional[1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))] : [1000, 2000, 3000, 5000, 10000, 20000, 30000, 40000];
         var cores = Environment.ProcessorCount;
         var serverCores = Math.Max(1, cores / 2);
         var workers = Option(args, "--workers", Math.Max(1, Math.Min(8, cores - serverCores)));
@@ -48,7 +50,7 @@ public static class Distributed
         Console.WriteLine($"open files limit: {fileLimit}");
         var minShare = Option(args, "--players-per-connection", 1);
         var think = args.Contains("--think") ? double.Parse(args[Array.IndexOf(args, "--think") + 1], CultureInfo.InvariantCulture) : 0;
-        if (think > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"players think {think} s before they play a turn they were shown"));
+        if (think > 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"players think {think} s on average (0 to {2 * think} s) before they play a turn they were shown"));
 
         var dataDir = Path.Combine(Path.GetTempPath(), "zerbala-bench-proc-" + Guid.NewGuid().ToString("N")[..8]);
         var serverPort = FreePort();
@@ -95,7 +97,7 @@ public static class Distributed
             peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
             var ok = r.P99 < 50 && r.Errors == 0 && r.GeneratorLagP99 < GeneratorLagBoundMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
+                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  load processes' CPU {r.CpuSeconds / seconds:0.0} cores  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
             if (!ok) break;
             best = players;
         }

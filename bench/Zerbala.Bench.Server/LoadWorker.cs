@@ -44,9 +44,9 @@ public sealed class Histogram
 }
 
 public sealed record WorkerResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves,
-    double LagMax, double GeneratorLagMax, Histogram Latency, Histogram PollLatency, Histogram Lag, Histogram GeneratorLag);
+    double LagMax, double GeneratorLagMax, Histogram Latency, Histogram PollLatency, Histogram Lag, Histogram GeneratorLag, double CpuSeconds);
 
-public sealed record StepResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves,
+public sealed record StepResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves, double CpuSeconds,
     double P50, double P99, double PollP99, double LagP99, double LagMax, double GeneratorLagP99, double GeneratorLagMax)
 {
     public static StepResult Merge(List<WorkerResult> results)
@@ -63,7 +63,7 @@ public sealed record StepResult(long Requests, long Errors, long LatePolls, long
             generatorLag.Merge(r.GeneratorLag);
         }
         return new StepResult(results.Sum(r => r.Requests), results.Sum(r => r.Errors), results.Sum(r => r.LatePolls),
-            results.Sum(r => r.LateBusy), results.Sum(r => r.LateGenerator), results.Sum(r => r.Moves),
+            results.Sum(r => r.LateBusy), results.Sum(r => r.LateGenerator), results.Sum(r => r.Moves), results.Sum(r => r.CpuSeconds),
             latency.Percentile(0.5), latency.Percentile(0.99), polls.Percentile(0.99), lag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.LagMax),
             generatorLag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.GeneratorLagMax));
     }
@@ -87,7 +87,7 @@ public static class LoadWorker
     /// <summary>
     /// worker API PLAYERS SECONDS ID SOURCE-ADDRESS [PLAYERS-A-CONNECTION = 1] [THINK-MS = 0]: opens the
     /// connections (from SOURCE-ADDRESS) and the tables, says "ready", waits for "go TIME", plays, prints
-    /// "result {json}". THINK-MS: a player plays its turn at its first poll this long after it saw the turn.
+    /// "result {json}". THINK-MS: a player plays its turn at its first poll a while after it saw the turn, THINK-MS on average.
     /// </summary>
     public static async Task<int> Players(string[] args)
     {
@@ -156,6 +156,7 @@ public static class LoadWorker
         var go = Console.ReadLine() ?? throw new InvalidOperationException("no start time");
         var startMs = long.Parse(go.Split(' ')[1], CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var offset = startMs - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(); // ms from now to the start
         double Now() => clock.Elapsed.TotalMilliseconds - offset;          // ms since the start
 
@@ -179,7 +180,8 @@ public static class LoadWorker
             foreach (var l in lines) l.Http.Dispose();
         }
         var result = new WorkerResult(state.Requests, state.Errors, state.LateBusy + state.LateGenerator, state.LateBusy, state.LateGenerator,
-            state.Moves, state.LagMax, state.GeneratorLagMax, state.Latency, state.PollLatency, state.Lag, state.GeneratorLag);
+            state.Moves, state.LagMax, state.GeneratorLagMax, state.Latency, state.PollLatency, state.Lag, state.GeneratorLag,
+            (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds);
         Console.WriteLine("result " + JsonSerializer.Serialize(result));
         foreach (var l in lines) l.Http.Dispose();
         return 0;
@@ -215,6 +217,7 @@ public static class LoadWorker
         public double FreeAt = double.NegativeInfinity;
         /// <summary>The poll that first showed the player its turn, while it thinks; NaN when it is not its turn.</summary>
         public double TurnSeen = double.NaN;
+        public double Think;
 
         public byte[] Make(string pathAndQuery) => Make(_api, pathAndQuery);
 
@@ -301,9 +304,14 @@ public static class LoadWorker
                     PollLatency.Add(now() - due);
                     var (jeton, end, mine) = ReadState(p.Body);
                     if (jeton != mine || end) p.TurnSeen = double.NaN;
-                    else if (double.IsNaN(p.TurnSeen)) p.TurnSeen = due;
+                    else if (double.IsNaN(p.TurnSeen))
+                    {
+                        // Thinking times spread evenly up to twice the mean: the tables do not all move at once.
+                        p.TurnSeen = due;
+                        p.Think = thinkMs == 0 ? 0 : 2 * thinkMs * Random.Shared.NextDouble();
+                    }
                     if (end) await Get(p, p.Continue, now());
-                    else if (jeton == mine && due - p.TurnSeen >= thinkMs)
+                    else if (jeton == mine && due - p.TurnSeen >= p.Think)
                     {
                         p.TurnSeen = double.NaN;
                         if (await PlayTurn(p)) Interlocked.Increment(ref Moves);
