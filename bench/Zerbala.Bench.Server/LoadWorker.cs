@@ -44,9 +44,9 @@ public sealed class Histogram
 }
 
 public sealed record WorkerResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves,
-    double LagMax, double GeneratorLagMax, Histogram Latency, Histogram PollLatency, Histogram Lag, Histogram GeneratorLag, double CpuSeconds);
+    double LagMax, double GeneratorLagMax, Histogram Latency, Histogram PollLatency, Histogram Lag, Histogram GeneratorLag, double CpuSeconds, double GcPauseMs);
 
-public sealed record StepResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves, double CpuSeconds,
+public sealed record StepResult(long Requests, long Errors, long LatePolls, long LateBusy, long LateGenerator, long Moves, double CpuSeconds, double GcPauseMs,
     double P50, double P99, double PollP99, double LagP99, double LagMax, double GeneratorLagP99, double GeneratorLagMax)
 {
     public static StepResult Merge(List<WorkerResult> results)
@@ -63,7 +63,7 @@ public sealed record StepResult(long Requests, long Errors, long LatePolls, long
             generatorLag.Merge(r.GeneratorLag);
         }
         return new StepResult(results.Sum(r => r.Requests), results.Sum(r => r.Errors), results.Sum(r => r.LatePolls),
-            results.Sum(r => r.LateBusy), results.Sum(r => r.LateGenerator), results.Sum(r => r.Moves), results.Sum(r => r.CpuSeconds),
+            results.Sum(r => r.LateBusy), results.Sum(r => r.LateGenerator), results.Sum(r => r.Moves), results.Sum(r => r.CpuSeconds), results.Count == 0 ? 0 : results.Max(r => r.GcPauseMs),
             latency.Percentile(0.5), latency.Percentile(0.99), polls.Percentile(0.99), lag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.LagMax),
             generatorLag.Percentile(0.99), results.Count == 0 ? 0 : results.Max(r => r.GeneratorLagMax));
     }
@@ -157,6 +157,7 @@ public static class LoadWorker
         var startMs = long.Parse(go.Split(' ')[1], CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var paused = GC.GetTotalPauseDuration();
         var offset = startMs - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(); // ms from now to the start
         double Now() => clock.Elapsed.TotalMilliseconds - offset;          // ms since the start
 
@@ -181,7 +182,7 @@ public static class LoadWorker
         }
         var result = new WorkerResult(state.Requests, state.Errors, state.LateBusy + state.LateGenerator, state.LateBusy, state.LateGenerator,
             state.Moves, state.LagMax, state.GeneratorLagMax, state.Latency, state.PollLatency, state.Lag, state.GeneratorLag,
-            (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds);
+            (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
         Console.WriteLine("result " + JsonSerializer.Serialize(result));
         foreach (var l in lines) l.Http.Dispose();
         return 0;
