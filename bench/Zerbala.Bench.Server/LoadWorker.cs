@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
@@ -346,6 +347,8 @@ public static class LoadWorker
         }
 
         /// <summary>Sends one request and reads its answer (then at p.Body); false on an error.</summary>
+        // A request's async steps come from pools: little for the collector to pause on.
+        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
         private async ValueTask<bool> Get(SimPlayer p, byte[] request, double sinceMs)
         {
             try

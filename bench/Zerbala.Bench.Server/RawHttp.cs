@@ -1,6 +1,7 @@
 using System.Buffers.Text;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Zerbala.Bench.Server;
@@ -43,6 +44,7 @@ public sealed class RawHttp : IDisposable
     }
 
     /// <summary>Sends the request and reads its whole answer; returns the status code. Throws when the connection fails.</summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     public async ValueTask<int> Get(byte[] request)
     {
         ObjectDisposedException.ThrowIf(_closed, this);
