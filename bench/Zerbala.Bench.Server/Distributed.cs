@@ -97,7 +97,7 @@ public static class Distributed
             peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
             var ok = r.P99 < 50 && r.Errors == 0 && r.GeneratorLagP99 < GeneratorLagBoundMs;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  load processes' CPU {r.CpuSeconds / seconds:0.0} cores, GC pauses {r.GcPauseMs:0} ms (the most in one)  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
+                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  load processes' CPU {r.CpuSeconds / seconds:0.0} cores, GC pauses {r.GcPauseMs:0} ms (the process that paused most)  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
             if (!ok) break;
             best = players;
         }
