@@ -172,7 +172,10 @@ public static class GameEndpoints
         if (who.Seat == 0 || who.ByAlias) return Unknown.ExecuteAsync(c);
         slot!.Saw(who.Seat, clock.GetUtcNow().UtcTicks);
         c.Response.ContentType = JsonType;
-        return Write(c, view.Answer(who.Seat));
+        var answer = view.Answer(who.Seat);
+        // Its length is known: one write with a Content-Length, not a chunked body.
+        c.Response.ContentLength = answer.Length;
+        return Write(c, answer);
     }
 
     // Finished at once (the usual case), an async method hands back the one completed task: nothing allocated.
