@@ -291,6 +291,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             else if (now >= _trimAt)
             {
                 _trimAt = double.MaxValue;
+                _textures.ReleaseUnasked();
                 NativeHeap.Trim();
             }
             var left = IdlePollSeconds - (_wall.Elapsed.TotalSeconds - now);

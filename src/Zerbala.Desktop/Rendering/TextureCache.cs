@@ -16,26 +16,52 @@ public enum TextureState
 /// <summary>
 /// Textures for sprites: resource pictures read from the resource folder as "&lt;path&gt;.png",
 /// downloaded pictures (players' portraits) decoded from their bytes and framed. Files are decoded
-/// on worker threads, with their mip levels, and uploaded a few a frame, so a screen's first frame
-/// does not wait for its pictures. (Making mip levels on the GPU costs the frame thread up to 200 ms
-/// a picture on a software renderer.) Textures are filtered bilinearly; the mip levels are used only
-/// for a picture once it is drawn at less than half its size, where bilinear sampling would shimmer.
-/// A picture that cannot be had is logged once and drawn as a placeholder by the renderer.
+/// on worker threads and uploaded a few a frame, so a screen's first frame does not wait for its
+/// pictures. Textures are filtered bilinearly, which samples the nearest mip level once a picture
+/// is drawn at less than about 0.7 of its size; the blend of two levels is turned on for a picture
+/// once it is drawn at less than half its size, where a single level would shimmer.
+/// Mip levels are a third more memory, so only a picture drawn smaller than <see cref="LevelsBelow"/>
+/// of its size has them: a picture first asked for at such a size is decoded with them, and one that
+/// shrinks later is decoded again with them (on a worker thread, as making mip levels on the GPU
+/// costs the frame thread up to 200 ms a picture on a software renderer) and drawn without them
+/// until they arrive; a screenshot waits for them. A picture fetched ahead is decoded with them and
+/// kept until its first ask, which uploads it with or without them as it is drawn; one nothing has
+/// asked for by the time the screen's pictures have all arrived is let go. A picture that cannot be
+/// had is logged once and drawn as a placeholder by the renderer.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     /// <summary>Milliseconds of uploading a frame may spend: a screen full of new pictures is spread over a few frames.</summary>
     public const double UploadBudgetMs = 4;
 
+    /// <summary>
+    /// A picture drawn at less than this share of its size, in either direction, gets mip levels. The
+    /// GPU samples level 1 from about 0.71 (a level of detail of one half); the margin covers its
+    /// approximate logarithm.
+    /// </summary>
+    public const float LevelsBelow = 0.8f;
+
     private sealed class Entry
     {
         public Texture2D Texture;
         public TextureState State;
+
+        /// <summary>Drawn at less than half its size: its mip levels are blended.</summary>
         public bool Mipmapped;
+
+        /// <summary>Being decoded again with mip levels; the texture without them is drawn meanwhile.</summary>
+        public bool Remaking;
+
+        /// <summary>The size, in pixels, the whole picture was sampled at when it was first asked for.</summary>
+        public float SampledWidth, SampledHeight;
     }
 
+    private readonly record struct Decoded(string Key, Image? Image, string Label, bool WithLevels);
+
     private readonly Dictionary<string, Entry> _byKey = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<(string Key, Image? Image, string Label)> _decoded = new();
+    private readonly ConcurrentQueue<Decoded> _decoded = new();
+    // Fetched ahead, decoded with mip levels, not yet asked for; frame thread only.
+    private readonly Dictionary<string, Image> _ahead = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Only a wake-up for the idle window; never disposed, as workers may still release it at exit.
     private readonly SemaphoreSlim _decodedSignal = new(0);
@@ -71,54 +97,107 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture when it is ready; a first ask starts its decoding.</summary>
     public Texture2D? Get(Sprite sprite) => State(sprite, out var tex) == TextureState.Ready ? tex : null;
 
-    public TextureState State(Sprite sprite, out Texture2D texture)
+    public TextureState State(Sprite sprite, out Texture2D texture) => State(sprite, float.PositiveInfinity, float.PositiveInfinity, out texture);
+
+    /// <summary>
+    /// As <see cref="State(Sprite, out Texture2D)"/>, for a picture whose whole would be drawn
+    /// <paramref name="sampledWidth"/> × <paramref name="sampledHeight"/> pixels: a first ask gives it
+    /// mip levels when that is less than <see cref="LevelsBelow"/> of its size.
+    /// </summary>
+    public TextureState State(Sprite sprite, float sampledWidth, float sampledHeight, out Texture2D texture)
     {
-        if (!_byKey.TryGetValue(sprite.Key, out var entry)) entry = StartDecoding(sprite);
+        if (!_byKey.TryGetValue(sprite.Key, out var entry))
+        {
+            entry = new Entry { State = TextureState.Pending, SampledWidth = sampledWidth, SampledHeight = sampledHeight };
+            _byKey[sprite.Key] = entry;
+            if (_ahead.Remove(sprite.Key, out var ahead))
+            {
+                entry.Texture = UploadAsSampled(ahead, entry);
+                entry.State = TextureState.Ready;
+                Version++;
+            }
+            else
+            {
+                _pending++;
+                Queue(sprite, sampledWidth, sampledHeight, levels: false);
+            }
+        }
         texture = entry.Texture;
         return entry.State;
     }
 
+    /// <summary>Whether a picture of this size drawn at that size needs its mip levels.</summary>
+    public static bool NeedsLevels(int width, int height, float sampledWidth, float sampledHeight) =>
+        sampledWidth < width * LevelsBelow || sampledHeight < height * LevelsBelow;
+
+    /// <summary>Whether a picture of this size drawn at that size blends its mip levels.</summary>
+    public static bool BlendsLevels(int width, int height, float drawnWidth, float drawnHeight) =>
+        drawnWidth * 2f < width || drawnHeight * 2f < height;
+
     /// <summary>
     /// Starts decoding resource pictures before anything asks for them (the first screen's, while the
-    /// rest of the game starts). Each is uploaded when decoded; one that cannot be had is left to a later ask.
+    /// rest of the game starts), with their mip levels. Each is kept decoded until it is asked for; one
+    /// that cannot be had is left to a later ask.
     /// </summary>
     public void Prefetch(IEnumerable<string> paths)
     {
         foreach (var path in paths)
-        {
-            var sprite = Sprite.FromPath(path);
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
-            {
-                _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString()));
-                _decodedSignal.Release();
-            }, null);
-        }
+            Queue(Sprite.FromPath(path), float.PositiveInfinity, float.PositiveInfinity, levels: true);
     }
 
-    // Apart from State, whose every call would otherwise allocate the work item's closure.
-    private Entry StartDecoding(Sprite sprite)
+    /// <summary>On the frame thread: lets go the pictures fetched ahead that nothing asked for; a later ask decodes them again.</summary>
+    public void ReleaseUnasked()
     {
-        var entry = new Entry { State = TextureState.Pending };
-        _byKey[sprite.Key] = entry;
-        _pending++;
+        foreach (var image in _ahead.Values) Raylib.UnloadImage(image);
+        _ahead.Clear();
+    }
+
+    /// <summary>Uploads a decoded picture, with its mip levels only when it is drawn small enough to need them.</summary>
+    private static Texture2D UploadAsSampled(Image image, Entry entry)
+    {
+        if (image.Mipmaps > 1 && !NeedsLevels(image.Width, image.Height, entry.SampledWidth, entry.SampledHeight)) image.Mipmaps = 1;
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, entry.Mipmapped && texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return texture;
+    }
+
+    /// <summary>Decodes on a worker thread, with mip levels when <paramref name="levels"/> or when the picture is drawn small enough to need them.</summary>
+    private void Queue(Sprite sprite, float sampledWidth, float sampledHeight, bool levels)
+    {
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            _decoded.Enqueue((sprite.Key, _disposed ? null : Decode(sprite), sprite.ToString()));
+            var image = _disposed ? null : Decode(sprite, levels, sampledWidth, sampledHeight);
+            _decoded.Enqueue(new Decoded(sprite.Key, image, sprite.ToString(), levels));
             _decodedSignal.Release();
         }, null);
-        return entry;
     }
 
     /// <summary>
-    /// Turns on a picture's mip levels the first time it is drawn at less than half its size
-    /// (<paramref name="drawnWidth"/> × <paramref name="drawnHeight"/> pixels).
+    /// Called for a picture as it is drawn: the whole of it <paramref name="drawnWidth"/> ×
+    /// <paramref name="drawnHeight"/> pixels, its smallest part as if the whole were
+    /// <paramref name="sampledWidth"/> × <paramref name="sampledHeight"/> (smaller for a frame's
+    /// squeezed slices or a picture fitted inside its box). Blends the mip levels the first time it is
+    /// drawn at less than half its size (when <paramref name="blend"/>); decodes them again when a
+    /// picture without them is drawn small enough to need them.
     /// </summary>
-    public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight)
+    public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight, float sampledWidth, float sampledHeight, bool blend = true)
     {
-        if (drawnWidth * 2f >= texture.Width && drawnHeight * 2f >= texture.Height) return texture;
-        if (!_byKey.TryGetValue(sprite.Key, out var entry) || entry.State != TextureState.Ready || entry.Mipmapped) return entry?.Texture ?? texture;
-        entry.Mipmapped = true;
-        if (entry.Texture.Mipmaps > 1) Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        var blends = blend && BlendsLevels(texture.Width, texture.Height, drawnWidth, drawnHeight);
+        if (!blends && (texture.Mipmaps > 1 || !NeedsLevels(texture.Width, texture.Height, sampledWidth, sampledHeight))) return texture;
+        if (!_byKey.TryGetValue(sprite.Key, out var entry) || entry.State != TextureState.Ready) return entry?.Texture ?? texture;
+        if (blends && !entry.Mipmapped)
+        {
+            entry.Mipmapped = true;
+            if (entry.Texture.Mipmaps > 1) Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+        }
+        if (entry.Texture.Mipmaps == 1 && !entry.Remaking && (entry.Texture.Width > 1 || entry.Texture.Height > 1)
+            && (blends || NeedsLevels(entry.Texture.Width, entry.Texture.Height, sampledWidth, sampledHeight)))
+        {
+            entry.Remaking = true;
+            _pending++;
+            Queue(sprite, sampledWidth, sampledHeight, levels: true);
+        }
         return entry.Texture;
     }
 
@@ -141,11 +220,21 @@ public sealed class TextureCache : IDisposable
         {
             if (!_byKey.TryGetValue(done.Key, out var entry))
             {
-                // Fetched ahead: ready before it is asked for.
+                // Fetched ahead: kept until it is asked for, when its drawn size is known.
                 if (done.Image is not { } ahead) continue;
-                _byKey[done.Key] = entry = new Entry { State = TextureState.Ready, Texture = Raylib.LoadTextureFromImage(ahead) };
-                Raylib.UnloadImage(ahead);
-                Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                if (_ahead.Remove(done.Key, out var older)) Raylib.UnloadImage(older);
+                _ahead[done.Key] = ahead;
+                continue;
+            }
+            if (entry.Remaking && done.WithLevels)
+            {
+                // The same picture with its mip levels, in place of the one without.
+                entry.Remaking = false;
+                _pending--;
+                if (done.Image is not { } withLevels) continue;
+                Raylib.UnloadTexture(entry.Texture);
+                entry.SampledWidth = entry.SampledHeight = 0;
+                entry.Texture = UploadAsSampled(withLevels, entry);
                 Version++;
                 continue;
             }
@@ -158,9 +247,7 @@ public sealed class TextureCache : IDisposable
             Version++;
             if (done.Image is { } image)
             {
-                entry.Texture = Raylib.LoadTextureFromImage(image);
-                Raylib.UnloadImage(image);
-                Raylib.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                entry.Texture = UploadAsSampled(image, entry);
                 entry.State = TextureState.Ready;
             }
             else
@@ -182,7 +269,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Decodes on a worker thread; null when the picture cannot be had.</summary>
-    private Image? Decode(Sprite sprite)
+    private Image? Decode(Sprite sprite, bool levels, float sampledWidth, float sampledHeight)
     {
         try
         {
@@ -211,7 +298,7 @@ public sealed class TextureCache : IDisposable
                 }
             }
             if (sprite.Bytes is not null) FramePortrait(ref image);
-            Raylib.ImageMipmaps(ref image);
+            if (levels || NeedsLevels(image.Width, image.Height, sampledWidth, sampledHeight)) Raylib.ImageMipmaps(ref image);
             return image;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -232,6 +319,7 @@ public sealed class TextureCache : IDisposable
         _disposed = true;
         foreach (var e in _byKey.Values) if (e.State == TextureState.Ready) Raylib.UnloadTexture(e.Texture);
         _byKey.Clear();
+        ReleaseUnasked();
         while (_decoded.TryDequeue(out var left)) if (left.Image is { } image) Raylib.UnloadImage(image);
     }
 }
