@@ -317,7 +317,7 @@ public sealed partial class SceneRenderer
             var sw = rect.Width / scale;
             var sh = rect.Height / scale;
             var src = new Rectangle((tex.Width - sw) / 2f, (tex.Height - sh) / 2f, sw, sh);
-            tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height, tex.Width * scale, tex.Height * scale, blend: false);
+            tex = _textures.NoteDrawnSize(sprite, tex, tex.Width * scale, tex.Height * scale, tex.Width * scale, tex.Height * scale, blend: false);
             Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, ToColor(tint with { A = 1f }, alpha));
             return;
         }

@@ -26,8 +26,11 @@ public enum TextureState
 /// costs the frame thread up to 200 ms a picture on a software renderer) and drawn without them
 /// until they arrive; a screenshot waits for them. A picture fetched ahead is decoded with them and
 /// kept until its first ask, which uploads it with or without them as it is drawn; one nothing has
-/// asked for by the time the screen's pictures have all arrived is let go. A picture that cannot be
-/// had is logged once and drawn as a placeholder by the renderer.
+/// asked for by the time the screen's pictures have all arrived is let go. A picture drawn at a
+/// quarter of its size or less never samples its largest levels: it is uploaded without them (the
+/// texture keeps the picture's size, so its coordinates and its sampling are as they were), and
+/// decoded again whole should it grow. A picture that cannot be had is logged once and drawn as a
+/// placeholder by the renderer.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -54,6 +57,12 @@ public sealed class TextureCache : IDisposable
 
         /// <summary>The size, in pixels, the whole picture was sampled at when it was first asked for.</summary>
         public float SampledWidth, SampledHeight;
+
+        /// <summary>Whether the texture has mip levels.</summary>
+        public bool Levels;
+
+        /// <summary>How many of the largest levels were left out of the texture.</summary>
+        public int Dropped;
     }
 
     private readonly record struct Decoded(string Key, Image? Image, string Label, bool WithLevels);
@@ -152,13 +161,47 @@ public sealed class TextureCache : IDisposable
         _ahead.Clear();
     }
 
-    /// <summary>Uploads a decoded picture, with its mip levels only when it is drawn small enough to need them.</summary>
-    private static Texture2D UploadAsSampled(Image image, Entry entry)
+    /// <summary>
+    /// How many of the largest levels a picture drawn <paramref name="drawnWidth"/> × <paramref name="drawnHeight"/>
+    /// pixels, with its levels blended, never samples: level k is left out once the level of detail is
+    /// at least k + 1 everywhere, which the GPU's approximate lengths of a turned picture's sides bring
+    /// down by at most a half. Only levels exactly half the size of the one above count (an odd side
+    /// would change the level of detail). 0 for a size not given.
+    /// </summary>
+    public static int DroppableLevels(int width, int height, float drawnWidth, float drawnHeight)
+    {
+        if (!(drawnWidth > 0 && drawnHeight > 0) || float.IsInfinity(drawnWidth) || float.IsInfinity(drawnHeight)) return 0;
+        var ratio = Math.Min(width / drawnWidth, height / drawnHeight);
+        var k = (int)Math.Floor(Math.Log2(ratio) - 0.6);
+        var levels = 0;
+        while (levels < k && width % (2 << levels) == 0 && height % (2 << levels) == 0) levels++;
+        return levels;
+    }
+
+    /// <summary>
+    /// Uploads a decoded picture: with its mip levels only when it is drawn small enough to need them,
+    /// and without the largest ones when it is drawn small enough never to sample them.
+    /// </summary>
+    private static unsafe Texture2D UploadAsSampled(Image image, Entry entry)
     {
         if (image.Mipmaps > 1 && !NeedsLevels(image.Width, image.Height, entry.SampledWidth, entry.SampledHeight)) image.Mipmaps = 1;
-        var texture = Raylib.LoadTextureFromImage(image);
+        var drop = image.Mipmaps > 1 ? Math.Min(DroppableLevels(image.Width, image.Height, entry.SampledWidth, entry.SampledHeight), image.Mipmaps - 2) : 0;
+        var part = image;
+        for (var i = 0; i < drop; i++)
+        {
+            part.Data = (byte*)part.Data + Raylib.GetPixelDataSize(part.Width, part.Height, part.Format);
+            part.Width /= 2;
+            part.Height /= 2;
+            part.Mipmaps--;
+        }
+        var texture = Raylib.LoadTextureFromImage(part);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, entry.Mipmapped && texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Drawn as the whole picture: its coordinates are the picture's.
+        texture.Width = image.Width;
+        texture.Height = image.Height;
+        entry.Levels = texture.Mipmaps > 1;
+        entry.Dropped = drop;
+        Raylib.SetTextureFilter(texture, entry.Mipmapped && entry.Levels ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return texture;
     }
 
@@ -178,21 +221,23 @@ public sealed class TextureCache : IDisposable
     /// <paramref name="drawnHeight"/> pixels, its smallest part as if the whole were
     /// <paramref name="sampledWidth"/> × <paramref name="sampledHeight"/> (smaller for a frame's
     /// squeezed slices or a picture fitted inside its box). Blends the mip levels the first time it is
-    /// drawn at less than half its size (when <paramref name="blend"/>); decodes them again when a
-    /// picture without them is drawn small enough to need them.
+    /// drawn at less than half its size (when <paramref name="blend"/>); decodes the picture again when
+    /// one without levels is drawn small enough to need them, or one without its largest levels is
+    /// drawn large enough to sample them.
     /// </summary>
     public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight, float sampledWidth, float sampledHeight, bool blend = true)
     {
         var blends = blend && BlendsLevels(texture.Width, texture.Height, drawnWidth, drawnHeight);
-        if (!blends && (texture.Mipmaps > 1 || !NeedsLevels(texture.Width, texture.Height, sampledWidth, sampledHeight))) return texture;
+        if (!blends && texture.Mipmaps == 1 && !NeedsLevels(texture.Width, texture.Height, sampledWidth, sampledHeight)) return texture;
         if (!_byKey.TryGetValue(sprite.Key, out var entry) || entry.State != TextureState.Ready) return entry?.Texture ?? texture;
         if (blends && !entry.Mipmapped)
         {
             entry.Mipmapped = true;
-            if (entry.Texture.Mipmaps > 1) Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
+            if (entry.Levels) Raylib.SetTextureFilter(entry.Texture, TextureFilter.Trilinear);
         }
-        if (entry.Texture.Mipmaps == 1 && !entry.Remaking && (entry.Texture.Width > 1 || entry.Texture.Height > 1)
-            && (blends || NeedsLevels(entry.Texture.Width, entry.Texture.Height, sampledWidth, sampledHeight)))
+        if (!entry.Remaking && (entry.Texture.Width > 1 || entry.Texture.Height > 1)
+            && (!entry.Levels ? blends || NeedsLevels(entry.Texture.Width, entry.Texture.Height, sampledWidth, sampledHeight)
+                : entry.Dropped > 0 && (!blends || entry.Dropped > DroppableLevels(entry.Texture.Width, entry.Texture.Height, drawnWidth, drawnHeight))))
         {
             entry.Remaking = true;
             _pending++;
