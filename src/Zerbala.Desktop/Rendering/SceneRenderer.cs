@@ -267,7 +267,7 @@ public sealed partial class SceneRenderer
                 break;
             case ElementKind.Picture or ElementKind.Panel or ElementKind.Button:
                 if (e.Outline is { } glow) DrawGlow(rect, glow, alpha, ppu);
-                DrawBody(e, rect, tint, alpha, mirror, ppu, pointer.Hover == e && e.Kind == ElementKind.Button && e.Interactable);
+                DrawBody(e, rect, tint, alpha, mirror, MathF.Abs(angle) > 0.001f, ppu, pointer.Hover == e && e.Kind == ElementKind.Button && e.Interactable);
                 if (e.Text.Length > 0) DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
                 break;
             case ElementKind.Text:
@@ -339,17 +339,17 @@ public sealed partial class SceneRenderer
         Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge, 0.12f * ppu + line), 10, line, ToColor(glow, alpha));
     }
 
-    private void DrawBody(Element e, Rectangle rect, Rgba tint, float alpha, bool mirror, float ppu, bool hover)
+    private void DrawBody(Element e, Rectangle rect, Rgba tint, float alpha, bool mirror, bool turned, float ppu, bool hover)
     {
         if (e.Sprite is { } sprite)
         {
             // A frame's slices are squeezed unevenly: a framed picture always has its mip levels.
             var framed = !mirror && PictureFit.FrameOf(sprite.Path) is not null;
-            var state = framed ? _textures.State(sprite, 0, 0, out var tex) : _textures.State(sprite, rect.Width, rect.Height, out tex);
+            var state = framed ? _textures.State(sprite, 0, 0, turned, out var tex) : _textures.State(sprite, rect.Width, rect.Height, turned, out tex);
             if (state == TextureState.Ready)
             {
                 var sampled = framed ? default : PictureRect(e, sprite, tex, rect);
-                tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height, sampled.Width, sampled.Height);
+                tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height, sampled.Width, sampled.Height, turned: turned);
                 DrawPicture(e, sprite, tex, rect, mirror, ToColor(tint with { A = 1f }, alpha));
                 if (hover)
                 {
@@ -673,7 +673,7 @@ public sealed partial class SceneRenderer
             var h = rect.Height * 0.62f;
             var w = h * 1.5f;
             var flagRect = new Rectangle(x, rect.Y + (rect.Height - h) / 2, w, h);
-            var state = _textures.State(flag, flagRect.Width, flagRect.Height, out var tex);
+            var state = _textures.State(flag, flagRect.Width, flagRect.Height, false, out var tex);
             if (state == TextureState.Ready)
             {
                 tex = _textures.NoteDrawnSize(flag, tex, flagRect.Width, flagRect.Height, flagRect.Width, flagRect.Height);

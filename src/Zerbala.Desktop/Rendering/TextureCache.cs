@@ -63,6 +63,9 @@ public sealed class TextureCache : IDisposable
 
         /// <summary>How many of the largest levels were left out of the texture.</summary>
         public int Dropped;
+
+        /// <summary>Drawn turned when first asked for.</summary>
+        public bool Turned;
     }
 
     private readonly record struct Decoded(string Key, Image? Image, string Label, bool WithLevels);
@@ -106,18 +109,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture when it is ready; a first ask starts its decoding.</summary>
     public Texture2D? Get(Sprite sprite) => State(sprite, out var tex) == TextureState.Ready ? tex : null;
 
-    public TextureState State(Sprite sprite, out Texture2D texture) => State(sprite, float.PositiveInfinity, float.PositiveInfinity, out texture);
+    public TextureState State(Sprite sprite, out Texture2D texture) => State(sprite, float.PositiveInfinity, float.PositiveInfinity, false, out texture);
 
     /// <summary>
     /// As <see cref="State(Sprite, out Texture2D)"/>, for a picture whose whole would be drawn
     /// <paramref name="sampledWidth"/> × <paramref name="sampledHeight"/> pixels: a first ask gives it
-    /// mip levels when that is less than <see cref="LevelsBelow"/> of its size.
+    /// mip levels when that is less than <see cref="LevelsBelow"/> of its size. <paramref name="turned"/>:
+    /// drawn at an angle.
     /// </summary>
-    public TextureState State(Sprite sprite, float sampledWidth, float sampledHeight, out Texture2D texture)
+    public TextureState State(Sprite sprite, float sampledWidth, float sampledHeight, bool turned, out Texture2D texture)
     {
         if (!_byKey.TryGetValue(sprite.Key, out var entry))
         {
-            entry = new Entry { State = TextureState.Pending, SampledWidth = sampledWidth, SampledHeight = sampledHeight };
+            entry = new Entry { State = TextureState.Pending, SampledWidth = sampledWidth, SampledHeight = sampledHeight, Turned = turned };
             _byKey[sprite.Key] = entry;
             if (_ahead.Remove(sprite.Key, out var ahead))
             {
@@ -164,15 +168,16 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// How many of the largest levels a picture drawn <paramref name="drawnWidth"/> × <paramref name="drawnHeight"/>
     /// pixels, with its levels blended, never samples: level k is left out once the level of detail is
-    /// at least k + 1 everywhere, which the GPU's approximate lengths of a turned picture's sides bring
-    /// down by at most a half. Only levels exactly half the size of the one above count (an odd side
-    /// would change the level of detail). 0 for a size not given.
+    /// at least k + 1 everywhere. The GPU's approximate logarithm takes up to 0.09 off it, and its
+    /// approximate lengths of a <paramref name="turned"/> picture's sides up to a half more. Only levels
+    /// exactly half the size of the one above count (an odd side would change the level of detail).
+    /// 0 for a size not given.
     /// </summary>
-    public static int DroppableLevels(int width, int height, float drawnWidth, float drawnHeight)
+    public static int DroppableLevels(int width, int height, float drawnWidth, float drawnHeight, bool turned)
     {
         if (!(drawnWidth > 0 && drawnHeight > 0) || float.IsInfinity(drawnWidth) || float.IsInfinity(drawnHeight)) return 0;
         var ratio = Math.Min(width / drawnWidth, height / drawnHeight);
-        var k = (int)Math.Floor(Math.Log2(ratio) - 0.6);
+        var k = (int)Math.Floor(Math.Log2(ratio) - (turned ? 0.6 : 0.1));
         var levels = 0;
         while (levels < k && width % (2 << levels) == 0 && height % (2 << levels) == 0) levels++;
         return levels;
@@ -185,7 +190,7 @@ public sealed class TextureCache : IDisposable
     private static unsafe Texture2D UploadAsSampled(Image image, Entry entry)
     {
         if (image.Mipmaps > 1 && !NeedsLevels(image.Width, image.Height, entry.SampledWidth, entry.SampledHeight)) image.Mipmaps = 1;
-        var drop = image.Mipmaps > 1 ? Math.Min(DroppableLevels(image.Width, image.Height, entry.SampledWidth, entry.SampledHeight), image.Mipmaps - 2) : 0;
+        var drop = image.Mipmaps > 1 ? Math.Min(DroppableLevels(image.Width, image.Height, entry.SampledWidth, entry.SampledHeight, entry.Turned), image.Mipmaps - 2) : 0;
         var part = image;
         for (var i = 0; i < drop; i++)
         {
@@ -223,9 +228,9 @@ public sealed class TextureCache : IDisposable
     /// squeezed slices or a picture fitted inside its box). Blends the mip levels the first time it is
     /// drawn at less than half its size (when <paramref name="blend"/>); decodes the picture again when
     /// one without levels is drawn small enough to need them, or one without its largest levels is
-    /// drawn large enough to sample them.
+    /// drawn large enough (or <paramref name="turned"/>, at an angle) to sample them.
     /// </summary>
-    public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight, float sampledWidth, float sampledHeight, bool blend = true)
+    public Texture2D NoteDrawnSize(Sprite sprite, Texture2D texture, float drawnWidth, float drawnHeight, float sampledWidth, float sampledHeight, bool blend = true, bool turned = false)
     {
         var blends = blend && BlendsLevels(texture.Width, texture.Height, drawnWidth, drawnHeight);
         if (!blends && texture.Mipmaps == 1 && !NeedsLevels(texture.Width, texture.Height, sampledWidth, sampledHeight)) return texture;
@@ -237,7 +242,7 @@ public sealed class TextureCache : IDisposable
         }
         if (!entry.Remaking && (entry.Texture.Width > 1 || entry.Texture.Height > 1)
             && (!entry.Levels ? blends || NeedsLevels(entry.Texture.Width, entry.Texture.Height, sampledWidth, sampledHeight)
-                : entry.Dropped > 0 && (!blends || entry.Dropped > DroppableLevels(entry.Texture.Width, entry.Texture.Height, drawnWidth, drawnHeight))))
+                : entry.Dropped > 0 && (!blends || entry.Dropped > DroppableLevels(entry.Texture.Width, entry.Texture.Height, drawnWidth, drawnHeight, turned))))
         {
             entry.Remaking = true;
             _pending++;
