@@ -80,6 +80,8 @@ public sealed class TextureCache : IDisposable
     private readonly string _root;
     private readonly ILog _log;
     private int _pending;
+    // Milliseconds this frame spent uploading pictures fetched ahead at their first ask.
+    private double _askedUploadMs;
     private volatile bool _disposed;
 
     public TextureCache(string resourceRoot, ILog log)
@@ -125,9 +127,20 @@ public sealed class TextureCache : IDisposable
             _byKey[sprite.Key] = entry;
             if (_ahead.Remove(sprite.Key, out var ahead))
             {
-                entry.Texture = UploadAsSampled(ahead, entry);
-                entry.State = TextureState.Ready;
-                Version++;
+                if (_askedUploadMs < UploadBudgetMs)
+                {
+                    var start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    entry.Texture = UploadAsSampled(ahead, entry);
+                    entry.State = TextureState.Ready;
+                    Version++;
+                    _askedUploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+                else
+                {
+                    // Over this frame's budget: the next frame's upload takes it, as asked for now.
+                    _pending++;
+                    _decoded.Enqueue(new Decoded(sprite.Key, ahead, sprite.ToString(), WithLevels: true));
+                }
             }
             else
             {
@@ -263,6 +276,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>On the frame thread: uploads decoded pictures, at least one, until the frame's budget is spent.</summary>
     public void Upload(double budgetMs = UploadBudgetMs)
     {
+        _askedUploadMs = 0;
         if (_decoded.IsEmpty) return;
         while (_decodedSignal.CurrentCount > 0 && _decodedSignal.Wait(0)) { }
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
