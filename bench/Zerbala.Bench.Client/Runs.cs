@@ -31,8 +31,8 @@ public sealed class Runs : IDisposable
     {
         Console.WriteLine($"game {_o.Game}; {_o.Rounds} rounds, game and baseline alternating; {_o.Frames} frames after {_o.Warmup} of warm-up");
         Console.WriteLine("figures are medians over the rounds; ratio = game / bare in the same run");
-        // The warm data folder: its art is generated once here.
-        StartUp(_warm, bare: false);
+        // The warm data folder: its art is generated once here (a first start makes the rest of it after its first frame).
+        StartUp(_warm, bare: false, untilArtMade: true);
         File.WriteAllText(Path.Combine(_root, "capture.txt"), CaptureScript);
 
         if (_o.Only is null or "frames")
@@ -175,7 +175,7 @@ public sealed class Runs : IDisposable
     }
 
     /// <summary>Milliseconds from starting the process to its first frame on screen and to its first frame with every picture.</summary>
-    private (double First, double Full) StartUp(string? dataDir, bool bare)
+    private (double First, double Full) StartUp(string? dataDir, bool bare, bool untilArtMade = false)
     {
         var sw = Stopwatch.StartNew();
         using var p = bare ? BareProcess(0) : Game(dataDir!, ["--screen", "MainScene"], ("ZERBALA_BENCH_MARK", "1"));
@@ -184,6 +184,9 @@ public sealed class Runs : IDisposable
         while ((line = p.StandardOutput.ReadLine()) is not null && line != "full-frame")
             if (line == "first-frame") first = sw.Elapsed.TotalMilliseconds;
         var full = sw.Elapsed.TotalMilliseconds;
+        // The stamp is written once every picture and sound is made.
+        var stamp = Path.Combine(dataDir ?? "", "resources", "art-version.txt");
+        while (untilArtMade && line is not null && !File.Exists(stamp) && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
         p.Kill(entireProcessTree: true);
         p.WaitForExit();
         if (line is null) throw new InvalidOperationException("the program ended before its first frame");

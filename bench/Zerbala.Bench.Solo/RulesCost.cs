@@ -8,23 +8,32 @@ namespace Zerbala.Bench.Solo;
 /// "rules-cost": rules-only matches on one thread, per level: matches a second of that thread's CPU
 /// (so a busy machine lowers wall-clock figures, not this one), bytes allocated a match, and both as
 /// ratios to the targets (10,000 matches a second a core, 50 KiB a match).
-/// Arguments: rules-cost [seconds per level = 3] [target score = 21] [matches a level, in place of the seconds]
+/// Arguments: rules-cost [seconds per level = 3] [target score = 21] [matches a level, in place of the seconds; 0 for the clock]
+/// [levels = 123, the levels to run as digits]
 /// </summary>
 internal static class RulesCost
 {
     public const double TargetMatchesPerCoreSecond = 10_000;
     public const double TargetBytesPerMatch = 50 * 1024;
+    private const double WarmUpSeconds = 0.5;
 
     public static int Run(string[] args)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 3.0;
         var target = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 21;
         // A fixed number of matches a level in place of the clock: for an instruction-counting profiler.
-        long? count = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : null;
+        long? count = args.Length > 2 && long.Parse(args[2], CultureInfo.InvariantCulture) is > 0 and var c ? c : null;
+        var levels = args.Length > 3 ? args[3] : "123";
         Console.WriteLine($"rules-only matches to {target}, one thread, {seconds} s a level; CPU is this thread's own");
-        for (var level = 1; level <= 3; level++)
+        foreach (var digit in levels)
         {
-            for (var i = 0; i < 20; i++) new RulesMatch(target, level, new FixedRandomSource(90_000 + i)).Play();
+            var level = digit - '0';
+            if (level is < 1 or > 3) continue;
+            // Warm-up: 20 matches, and on the clock up to half a second more, so the JIT's tiering (its
+            // delay, the instrumented code and the background compiles) is over before the clock starts.
+            var warmUp = Stopwatch.StartNew();
+            double warmUpSeconds = count is null ? Math.Min(WarmUpSeconds, seconds) : 0;
+            for (var i = 0; i < 20 || warmUp.Elapsed.TotalSeconds < warmUpSeconds; i++) new RulesMatch(target, level, new FixedRandomSource(90_000 + i)).Play();
             var cpu0 = ThreadCpu();
             var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var wall = Stopwatch.StartNew();

@@ -54,8 +54,11 @@ internal sealed class RulesMatch : IComputerMover
 
             while (true)
             {
-                PlayOne();
-                if (_table.Joueur1.Test_Has_Carte() || _table.Joueur2.Test_Has_Carte()) continue;
+                // Every move plays one card of the hands: they hold a card until the last of the deal's
+                // moves, so only from then on are they asked.
+                for (int dealt = RealCardsInHands(); dealt > 1; dealt--) PlayOne();
+                do PlayOne();
+                while (_table.Joueur1.Test_Has_Carte() || _table.Joueur2.Test_Has_Carte());
                 if (_table.Pille.Count <= 2) break;
                 _table.Distribuer_Carte(1);
             }
@@ -64,6 +67,14 @@ internal sealed class RulesMatch : IComputerMover
         }
         while (!Scoring.IsMatchOver(_table));
         return rounds;
+    }
+
+    private int RealCardsInHands()
+    {
+        int n = 0;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur1.main)) n += c.valeur != 0 ? 1 : 0;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Joueur2.main)) n += c.valeur != 0 ? 1 : 0;
+        return n;
     }
 
     private void PlayOne()
@@ -112,13 +123,14 @@ internal sealed class RulesMatch : IComputerMover
     {
         var mover = Mover;
         var onTable = _table.Carte_Sur_Table;
-        var card = mover.main[index];
+        var hand = CollectionsMarshal.AsSpan(mover.main);
+        var card = hand[index];
         int hole = 0;
         var cards = CollectionsMarshal.AsSpan(onTable);
         while (hole < cards.Length && cards[hole].valeur != 0) hole++;
         if (hole < cards.Length) cards[hole] = card;
         else onTable.Add(card);
-        mover.main[index] = _table.CarteVide;
+        hand[index] = _table.CarteVide;
         EndOfMove(mover, capture: false);
     }
 
@@ -137,13 +149,20 @@ internal sealed class RulesMatch : IComputerMover
         var index = mover.PMove.SelctedPosition!.Value;
         var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         var hole = _table.CarteVide;
-        foreach (int t in CollectionsMarshal.AsSpan(mover.PMove.ListSelected))
+        var picked = CollectionsMarshal.AsSpan(mover.PMove.ListSelected);
+        var hand = CollectionsMarshal.AsSpan(mover.main);
+        // The pile grows once for the whole capture: the table cards in the order picked, then the hand card.
+        int start = mover.j_Gain.Count;
+        CollectionsMarshal.SetCount(mover.j_Gain, start + picked.Length + 1);
+        var pile = CollectionsMarshal.AsSpan(mover.j_Gain)[start..];
+        for (int i = 0; i < picked.Length; i++)
         {
-            mover.j_Gain.Add(onTable[t]);
+            int t = picked[i];
+            pile[i] = onTable[t];
             onTable[t] = hole;
         }
-        mover.j_Gain.Add(mover.main[index]);
-        mover.main[index] = hole;
+        pile[^1] = hand[index];
+        hand[index] = hole;
         _table.Last_Good_Play = _table.jeton;
         EndOfMove(mover, capture: true);
     }
@@ -159,8 +178,8 @@ internal sealed class RulesMatch : IComputerMover
 
     private bool TableHoldsRealCard()
     {
-        foreach (var c in CollectionsMarshal.AsSpan(_table.Carte_Sur_Table))
-            if (c.valeur != 0) return true;
-        return false;
+        int any = 0;
+        foreach (var c in CollectionsMarshal.AsSpan(_table.Carte_Sur_Table)) any |= c.valeur;
+        return any != 0;
     }
 }

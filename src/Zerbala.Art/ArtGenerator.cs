@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using SkiaSharp;
 using Zerbala.Art.Audio;
@@ -72,13 +71,7 @@ public static class ArtGenerator
     private static readonly SKPngEncoderOptions Png = new(SKPngEncoderFilterFlags.Sub, 1);
 
     /// <summary>The picture's PNG bytes.</summary>
-    public static byte[] RenderPicture(string path)
-    {
-        using var bitmap = Rasterise(Pictures[path]);
-        using var pixels = bitmap.PeekPixels();
-        using var data = pixels.Encode(Png) ?? throw new InvalidOperationException($"picture {path} could not be encoded");
-        return data.ToArray();
-    }
+    public static byte[] RenderPicture(string path) => RenderPicture(path, null);
 
     /// <summary>The clip's WAV bytes (PCM, 16-bit, mono, 22 050 Hz).</summary>
     public static byte[] RenderClip(string path) => Wav.Encode(Clips[path]());
@@ -99,13 +92,13 @@ public static class ArtGenerator
     }
 
     /// <summary>
-    /// The ground in bands of rows, on several threads (the felt's noise takes a second on one core): each
+    /// The ground in bands of rows, on up to 16 threads (the felt's noise takes a second on one core): each
     /// band paints the whole ground clipped to its own rows. Fills come out the same to the bit as in one
     /// pass; shapes, whose edges could round differently where a band ends, are left to the picture's Draw.
     /// </summary>
     private static void PaintGround(SKBitmap bitmap, SKImageInfo info, Action<SKCanvas> ground)
     {
-        var bands = Math.Clamp(Math.Min(Environment.ProcessorCount, info.Height / MinBandRows), 1, 8);
+        var bands = Math.Clamp(Math.Min(Environment.ProcessorCount, info.Height / MinBandRows), 1, 16);
         var pixels = bitmap.GetPixels();
         var rowBytes = bitmap.RowBytes;
         Parallel.For(0, bands, b =>
@@ -123,46 +116,76 @@ public static class ArtGenerator
         });
     }
 
-    /// <summary>Writes every asset into the folder, replacing what is there; <paramref name="progress"/> hears (done, total) after each file, from any thread.</summary>
+    /// <summary>A resource's bytes: a picture's PNG or a clip's WAV.</summary>
+    public static byte[] Render(string path) => Pictures.ContainsKey(path) ? RenderPicture(path) : RenderClip(path);
+
+    /// <summary>
+    /// A picture's PNG bytes and, when every pixel of it is opaque, its pixels as RGBA (for an opaque
+    /// picture those are exactly what decoding the PNG gives, so it can be shown before its file is written).
+    /// </summary>
+    public static byte[] RenderPicture(string path, Action<int, int, byte[]>? opaquePixels)
+    {
+        using var bitmap = Rasterise(Pictures[path]);
+        using var pixels = bitmap.PeekPixels();
+        if (opaquePixels is not null)
+        {
+            var rgba = pixels.GetPixelSpan();
+            var opaque = true;
+            for (var i = 3; i < rgba.Length && opaque; i += 4) opaque = rgba[i] == 255;
+            if (opaque) opaquePixels(bitmap.Width, bitmap.Height, rgba.ToArray());
+        }
+        using var data = pixels.Encode(Png) ?? throw new InvalidOperationException($"picture {path} could not be encoded");
+        return data.ToArray();
+    }
+
+    /// <summary>Whether the resource is a picture (else a clip).</summary>
+    public static bool IsPicture(string path) => Pictures.ContainsKey(path);
+
+    /// <summary>A rough cost of making a resource, to start long jobs first: a picture's pixels, a music track's more.</summary>
+    public static long Cost(string path) =>
+        Pictures.TryGetValue(path, out var p) ? (long)p.Width * p.Height * (p.Ground is null ? 1 : 8)
+        : path.StartsWith("Music/", StringComparison.Ordinal) ? 4_000_000 : 1;
+
+    /// <summary>
+    /// The order the rest of the art is made in: the short sounds (a click may want one at once), then
+    /// longest first, so that no long job starts last: the pictures painted in bands (the felt), the music
+    /// tracks, the other pictures by size.
+    /// </summary>
+    public static IEnumerable<string> InMakingOrder(IEnumerable<string> paths) =>
+        paths.OrderBy(p => p.StartsWith("Sound/", StringComparison.Ordinal) ? 0 : 1).ThenByDescending(Cost).ThenBy(p => p, StringComparer.Ordinal);
+
+    /// <summary>Writes every asset into the folder, replacing what is there; <paramref name="progress"/> hears (done, total) while it works.</summary>
     public static void Generate(string folder, Action<int, int>? progress = null)
     {
-        // Longest first, handed out one at a time, so that no long job starts last: the pictures painted in
-        // bands (the felt), the music tracks (0.1 s each), the other pictures by size, the short sounds.
-        var music = AllClipPaths.Where(p => p.StartsWith("Music/", StringComparison.Ordinal)).ToList();
-        var bySize = AllPicturePaths.OrderByDescending(p => (long)Pictures[p].Width * Pictures[p].Height).ToList();
-        var jobs = bySize.Where(p => Pictures[p].Ground is not null).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p))))
-            .Concat(music.Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
-            .Concat(bySize.Where(p => Pictures[p].Ground is null).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderPicture(p)))))
-            .Concat(AllClipPaths.Except(music).Select(p => (Path: p, Render: (Func<byte[]>)(() => RenderClip(p)))))
-            .ToList();
-        // A few threads are left to the felt's bands, which would otherwise wait behind the other pictures.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount - 4) };
-        var done = 0;
-        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job =>
-        {
-            var file = Path.Combine(folder, FileFor(job.Path));
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var tmp = file + ".tmp";
-            File.WriteAllBytes(tmp, job.Render());
-            File.Move(tmp, file, overwrite: true);
-            progress?.Invoke(Interlocked.Increment(ref done), jobs.Count);
-        });
+        var stamp = Path.Combine(folder, StampFileName);
+        if (File.Exists(stamp)) File.Delete(stamp);
+        var partial = Path.Combine(folder, ArtQueue.PartialFileName);
+        if (File.Exists(partial)) File.Delete(partial);
+        Make(ArtQueue.Open(folder), progress);
     }
 
     /// <summary>
     /// Makes sure the folder holds this version's assets: regenerates everything when the stamp
-    /// differs or a file is missing, else does nothing. Returns whether it generated.
+    /// differs, the files missing when some are, else does nothing. Returns whether it generated.
     /// </summary>
     public static bool EnsureGenerated(string folder, Action<int, int>? progress = null)
     {
-        var stamp = Path.Combine(folder, StampFileName);
-        if (File.Exists(stamp) && File.ReadAllText(stamp) == VersionStamp
-            && AllPicturePaths.Concat(AllClipPaths).All(p => File.Exists(Path.Combine(folder, FileFor(p)))))
-            return false;
-        Directory.CreateDirectory(folder);
-        if (File.Exists(stamp)) File.Delete(stamp);
-        Generate(folder, progress);
-        File.WriteAllText(stamp, VersionStamp);
+        var queue = ArtQueue.Open(folder);
+        if (queue.Total == 0) return false;
+        Make(queue, progress);
         return true;
+    }
+
+    private static void Make(ArtQueue queue, Action<int, int>? progress)
+    {
+        queue.StartRest(ArtQueue.DefaultWorkers);
+        if (progress is null)
+        {
+            queue.All.GetAwaiter().GetResult();
+            return;
+        }
+        while (!queue.All.Wait(20)) progress((int)MathF.Round(queue.Fraction * queue.Total), queue.Total);
+        progress(queue.Total, queue.Total);
+        queue.All.GetAwaiter().GetResult();
     }
 }

@@ -31,4 +31,21 @@ public sealed class TableStoreTests
         Assert.Null(await store.Read("table/2"));
         Assert.NotNull(await store.Read("table/3"));
     }
+
+    [Fact]
+    public async Task A_writer_that_let_its_idle_connection_go_writes_again()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zerbala-tablestore-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        using var store = TableStore.Sqlite(Path.Combine(dir, "tables.db"), TimeProvider.System, writerIdle: TimeSpan.FromMilliseconds(20));
+
+        Assert.Equal(1L, await store.Write("table/1", "a", 0));
+        for (int round = 0; round < 3; round++)
+        {
+            await Task.Delay(200); // the writer closes its connection and clears the pool between writes
+            Assert.Equal(round + 2L, await store.Write("table/1", "b" + round, round + 1));
+            Assert.Null(await store.Write("table/1", "stale", round + 1));
+        }
+        Assert.Equal(new StoredState("b2", 4), await store.Read("table/1"));
+    }
 }

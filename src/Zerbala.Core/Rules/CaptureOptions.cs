@@ -73,8 +73,13 @@ public static class CaptureOptions
         ArgumentNullException.ThrowIfNull(option);
         ArgumentNullException.ThrowIfNull(into);
         var text = option.AsSpan();
-        foreach (var part in text.Split(';'))
-            if (part.End.Value > part.Start.Value) into.Add(Position(text[part]));
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != ';') continue;
+            if (i > start) into.Add(Position(text[start..i]));
+            start = i + 1;
+        }
     }
 
     /// <summary>A position as <see cref="int.Parse(ReadOnlySpan{char}, IFormatProvider?)"/> reads it; plain digits are read here.</summary>

@@ -42,16 +42,13 @@ internal struct CardWorths
 
     public int Of(Carte card)
     {
-        bool diamond = card.type == CardRegistry.Diamonds;
+        bool diamond = card.IsDiamond;
         int value = card.valeur;
-        if (!diamond && value is not (7 or 6)) return 1;
-        if (_pile2 is not null) ReadPiles();
-
-        int worth = value == 7 && diamond ? 11 : 1;
-        if (diamond) worth += _diamond;
-        if (value == 7) worth += _seven;
-        else if (value == 6) worth += _six;
-        return worth;
+        bool seven = value == 7, six = value == 6;
+        // Until the piles are read every weight is 0: a card they do not apply to is worth 1 without them.
+        if (_pile2 is not null && (diamond | seven | six)) ReadPiles();
+        // Without branches on the card: the suits and values come in no order a predictor could follow.
+        return 1 + (seven & diamond ? 10 : 0) + (diamond ? _diamond : 0) + (seven ? _seven : 0) + (six ? _six : 0);
     }
 
     private void ReadPiles()
@@ -79,34 +76,62 @@ internal struct CardWorths
 }
 
 /// <summary>
-/// The sevens, sixes and diamonds of one pile, counted again only when the pile is another list or the
-/// list has changed since: every change of a <see cref="List{T}"/> (an add, a removal, a store, a clear)
-/// moves its version, so equal version and count mean the same cards. A card's value and suit never
-/// change once it is made.
+/// The sevens, sixes and diamonds of one pile, kept from read to read: a list unchanged since (the same
+/// list, version and count) is not read again, and a list that still begins with the cards counted last
+/// time (compared by reference) has only its further cards counted. A card's value and suit never change
+/// once it is made.
 /// </summary>
 internal sealed class PileTally
 {
     private List<Carte>? _pile;
     private int _version;
+    private Carte[] _counted = new Carte[40];
     private int _count = -1;
 
     public int Sevens { get; private set; }
     public int Sixes { get; private set; }
     public int Diamonds { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Read(List<Carte> pile)
     {
+        // Unchanged since the last read: nothing to do, without a call.
+        if (ReferenceEquals(pile, _pile) && Version(pile) == _version && pile.Count == _count) return;
+        ReadChanged(pile);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void ReadChanged(List<Carte> pile)
+    {
         int version = Version(pile);
-        if (ReferenceEquals(pile, _pile) && version == _version && pile.Count == _count) return;
-        int sevens = 0, sixes = 0, diamonds = 0;
-        foreach (var c in CollectionsMarshal.AsSpan(pile))
+        var cards = CollectionsMarshal.AsSpan(pile);
+
+        int sevens = Sevens, sixes = Sixes, diamonds = Diamonds;
+        int from = ReferenceEquals(pile, _pile) && StillBegins(cards) ? _count : 0;
+        if (from == 0) sevens = sixes = diamonds = 0;
+        if (_counted.Length < cards.Length) Array.Resize(ref _counted, Math.Max(cards.Length, 2 * _counted.Length));
+        var counted = _counted.AsSpan();
+        for (int i = from; i < cards.Length; i++)
         {
-            if (c.valeur == 7) sevens++;
-            else if (c.valeur == 6) sixes++;
-            if (c.type == CardRegistry.Diamonds) diamonds++;
+            var c = cards[i];
+            counted[i] = c;
+            int value = c.valeur;
+            sevens += value == 7 ? 1 : 0;
+            sixes += value == 6 ? 1 : 0;
+            diamonds += c.IsDiamond ? 1 : 0;
         }
         (Sevens, Sixes, Diamonds) = (sevens, sixes, diamonds);
-        (_pile, _version, _count) = (pile, version, pile.Count);
+        (_pile, _version, _count) = (pile, version, cards.Length);
+    }
+
+    /// <summary>Does the pile still hold, first, the very cards counted last time?</summary>
+    private bool StillBegins(ReadOnlySpan<Carte> cards)
+    {
+        if (_count < 0 || cards.Length < _count) return false;
+        var counted = _counted.AsSpan(0, _count);
+        for (int i = 0; i < counted.Length; i++)
+            if (!ReferenceEquals(counted[i], cards[i])) return false;
+        return true;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]

@@ -6,6 +6,9 @@ public static class CardRegistry
     public const string EmptyCardName = "cartevide";
     public const string Diamonds = "Carreaux";
 
+    /// <summary>Is this suit <see cref="Diamonds"/>? The registry's cards share the one text, so most answers take no comparison of characters.</summary>
+    internal static bool IsDiamonds(string? suit) => ReferenceEquals(suit, Diamonds) || string.Equals(suit, Diamonds, StringComparison.Ordinal);
+
     private static readonly object BuildLock = new();
 
     /// <summary>

@@ -22,4 +22,33 @@ public partial class Carte
     }
 
     public override string ToString() => cname ?? $"({valeur} {type})";
+
+    // The suit texts already found to be diamonds or not: the computer asks for every card it weighs
+    // or counts. Each is one reference, written whole, and a text never changes, so any thread may
+    // write either at any time. The first is never null, so a card without a suit is not taken for one.
+    private string _diamondSuit = NoSuitSeen;
+    private string? _otherSuit;
+
+    private static readonly string NoSuitSeen = new('-', 1);
+
+    /// <summary>Is <see cref="type"/> <see cref="CardRegistry.Diamonds"/>?</summary>
+    internal bool IsDiamond
+    {
+        get
+        {
+            var suit = type;
+            bool diamond = ReferenceEquals(suit, _diamondSuit);
+            // One branch, taken the same way every time once the suit is known.
+            if (diamond | ReferenceEquals(suit, _otherSuit)) return diamond;
+            return Learn(suit);
+        }
+    }
+
+    private bool Learn(string? suit)
+    {
+        bool diamond = CardRegistry.IsDiamonds(suit);
+        if (diamond) _diamondSuit = suit!;
+        else _otherSuit = suit;
+        return diamond;
+    }
 }

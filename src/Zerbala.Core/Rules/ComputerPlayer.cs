@@ -68,9 +68,9 @@ public sealed class ComputerPlayer
 
         var me = Me;
         var main = me.main;
-        var values = TableValues();
+        var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         bool level1 = _table.NivDifficulte == 1;
-        bool bySets = !level1 && values.Length <= Joueur.MaxSetPositions;
+        bool bySets = !level1 && onTable.Length <= Joueur.MaxSetPositions;
 
         // The hand positions that capture something, ascending. Above level 1 every card's options are
         // found at once, as sets of table positions: the choice weighs them all.
@@ -79,11 +79,74 @@ public sealed class ComputerPlayer
             _capturing = new int[main.Count];
             _ends = new int[main.Count];
         }
-        _sets.Clear();
-        int count = 0;
-        for (int i = 0; i < main.Count; i++)
+        int count = FindCapturing(main, onTable, level1, bySets);
+        var capturing = _capturing.AsSpan(0, count);
+
+        switch (count)
         {
-            int value = main[i].valeur;
+            case 0:
+                // What the searches of the cards that take nothing leave behind.
+                me.Tab_choix.Clear();
+                me.PMove.ListSelected.Clear();
+                OpponentToPlayTheBadOne();
+                break;
+            case 1 when level1:
+                TakeTheGoodOne(capturing[0], _searched);
+                break;
+            case 2 when level1:
+                AleatoryFrom2(capturing[0], capturing[1]);
+                break;
+            case 3 when level1:
+                AleatoryFrom3(_searched);
+                break;
+            default:
+                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), _setBuffer.AsSpan(0, _setCount), RealCards());
+                else PlayTheGoodOneByTexts(capturing);
+                break;
+        }
+        _searched = false;
+    }
+
+    /// <summary>The real cards on the table.</summary>
+    private int RealCards() => _searched ? _sums.RealCards : _table.NumberOfCardOnTable();
+
+    /// <summary>
+    /// Lists the capturing hand positions in <c>_capturing</c> and returns how many; with
+    /// <paramref name="bySets"/>, also every one's options in <c>_setBuffer</c>, each card's ending at its
+    /// <c>_ends</c>. A table of cards worth 1 to 10 is searched once for the whole hand.
+    /// </summary>
+    private int FindCapturing(List<Carte> main, ReadOnlySpan<Carte> onTable, bool level1, bool bySets)
+    {
+        var hand = CollectionsMarshal.AsSpan(main);
+        _setCount = 0;
+        int count = 0;
+        if (_sums.TryScan(onTable) && AskedSums(hand, _sums.Present) is int asked and >= 0)
+        {
+            _sums.Find(asked);
+            _searched = true;
+            // A played position (worth 0) captures nothing: it needs no test of its own.
+            for (int i = 0; i < hand.Length; i++)
+            {
+                int value = hand[i].valeur;
+                if (bySets)
+                {
+                    if (_sums.Options(value, ref _setBuffer, ref _setCount) == 0) continue;
+                    _ends[count] = _setCount;
+                }
+                else if (!_sums.Captures(value))
+                {
+                    continue;
+                }
+                _capturing[count++] = i;
+            }
+            return count;
+        }
+
+        var values = TableValues();
+        _sets.Clear();
+        for (int i = 0; i < hand.Length; i++)
+        {
+            int value = hand[i].valeur;
             if (value == 0) continue;
             if (bySets)
             {
@@ -96,38 +159,45 @@ public sealed class ComputerPlayer
             }
             _capturing[count++] = i;
         }
-        var capturing = _capturing.AsSpan(0, count);
+        if (bySets) CopySets();
+        return count;
+    }
 
-        switch (count)
+    /// <summary>The hand's values (bit v) that find no equal card, to be searched as sums; -1 for a value outside 1 to 10.</summary>
+    private static int AskedSums(ReadOnlySpan<Carte> hand, int present)
+    {
+        int asked = 0;
+        foreach (var card in hand)
         {
-            case 0:
-                // What the searches of the cards that take nothing leave behind.
-                me.Tab_choix.Clear();
-                me.PMove.ListSelected.Clear();
-                OpponentToPlayTheBadOne();
-                break;
-            case 1 when level1:
-                TakeTheGoodOne(capturing[0]);
-                break;
-            case 2 when level1:
-                AleatoryFrom2(capturing[0], capturing[1]);
-                break;
-            case 3 when level1:
-                aleatory_from_3();
-                break;
-            default:
-                if (bySets) PlayTheGoodOne(capturing, _ends.AsSpan(0, count), values);
-                else PlayTheGoodOneByTexts(capturing);
-                break;
+            int value = card.valeur;
+            if ((uint)value > 10) return -1;
+            asked |= 1 << value;
         }
+        // Bit 0, a played position, asks for nothing.
+        return asked & ~present & ~1;
+    }
+
+    private void CopySets()
+    {
+        _setCount = _sets.Count;
+        if (_setBuffer.Length < _setCount) _setBuffer = new ulong[_setCount];
+        _sets.CopyTo(_setBuffer);
     }
 
     // Buffers of the choice, reused from turn to turn: the table's values by position, the capturing
-    // hand positions and where each one's options end in the options found.
+    // hand positions, where each one's options end in the options found, and the options.
     private int[] _values = new int[16];
     private int[] _capturing = new int[3];
     private int[] _ends = new int[3];
     private readonly List<ulong> _sets = new();
+    private ulong[] _setBuffer = new ulong[16];
+    private int _setCount;
+    private readonly Joueur.TableSums _sums = new();
+
+    // Set while the choice in progress has searched the table in _sums: its options are still the table's.
+    private bool _searched;
+    private ulong[] _cardSets = new ulong[8];
+    private int[] _positionWorth = new int[16];
 
     /// <summary>The table's values by position (0 for a hole), read once for the whole choice.</summary>
     private ReadOnlySpan<int> TableValues()
@@ -140,10 +210,12 @@ public sealed class ComputerPlayer
     }
 
     // Level 3's counts of the two piles, kept from choice to choice while the piles stay the same.
-    private readonly PileTally _myPile = new();
-    private readonly PileTally _otherPile = new();
-
-    private CardWorths Worths() => CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte, _myPile, _otherPile);
+    // The tallies belong to the table: the two computers of a table read the same two piles.
+    private CardWorths Worths()
+    {
+        var (mine, other) = _seat == 2 ? (_table.Pile2Tally, _table.Pile1Tally) : (_table.Pile1Tally, _table.Pile2Tally);
+        return CardWorths.For(Me.j_Gain, Other.j_Gain, _table.NivDifficulte, mine, other);
+    }
 
     /// <summary>Lays down the card of least worth, the lowest position among equals.</summary>
     public void OpponentToPlayTheBadOne()
@@ -186,7 +258,8 @@ public sealed class ComputerPlayer
             Joueur.FindSets(Me.main[positions[i]].valeur, values, _sets);
             ends[i] = _sets.Count;
         }
-        PlayTheGoodOne(positions, ends, values);
+        CopySets();
+        PlayTheGoodOne(positions, ends, _setBuffer.AsSpan(0, _setCount), _table.NumberOfCardOnTable());
     }
 
     /// <summary>
@@ -195,17 +268,24 @@ public sealed class ComputerPlayer
     /// greatest worth. The texts of the last card's options are left in <c>Tab_choix</c>, as a search of
     /// each card in turn would leave them.
     /// </summary>
-    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<int> values)
+    private void PlayTheGoodOne(ReadOnlySpan<int> capturing, ReadOnlySpan<int> ends, ReadOnlySpan<ulong> sets, int realCards)
     {
         if (capturing.IsEmpty) return;
         var me = Me;
         var onTable = CollectionsMarshal.AsSpan(_table.Carte_Sur_Table);
         var worths = Worths();
-        int realCards = 0;
-        foreach (int v in values)
-            if (v != 0) realCards++;
 
-        var sets = CollectionsMarshal.AsSpan(_sets);
+        // The worth of every table position some option takes, weighed once for the whole choice.
+        ulong taken = 0;
+        foreach (ulong set in sets) taken |= set;
+        if (_positionWorth.Length < onTable.Length) _positionWorth = new int[onTable.Length];
+        var positionWorth = _positionWorth;
+        for (ulong rest = taken; rest != 0; rest &= rest - 1)
+        {
+            int t = BitOperations.TrailingZeroCount(rest);
+            positionWorth[t] = worths.Of(onTable[t]);
+        }
+
         List<ScoreMove>? logged = _log is NullLog ? null : new();
         int bestPosition = -1, bestScore = 0, start = 0;
         ulong bestSet = 0;
@@ -217,7 +297,7 @@ public sealed class ComputerPlayer
             {
                 int score = handWorth;
                 for (ulong rest = set; rest != 0; rest &= rest - 1)
-                    score += worths.Of(onTable[BitOperations.TrailingZeroCount(rest)]);
+                    score += positionWorth[BitOperations.TrailingZeroCount(rest)];
                 if (BitOperations.PopCount(set) == realCards) score += SweepBonus;
                 logged?.Add(new ScoreMove { Position = p, Score = score });
                 // The first of greatest score: what a stable sort would put first.
@@ -292,14 +372,30 @@ public sealed class ComputerPlayer
         TakeTheGoodOne(int.Parse(Tab[0].Replace(";", "", StringComparison.Ordinal)));
     }
 
-    private void TakeTheGoodOne(int p)
+    private void TakeTheGoodOne(int p, bool searched = false)
     {
         Me.PMove.ListSelected.Clear();
         Me.Tab_choix.Clear();
-        int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
+        int result = CardResult(p, searched);
         Me.PMove.SelctedPosition = p;
-        Capture(p, result);
+        Capture(p, result, searched);
     }
+
+    /// <summary>
+    /// The search of hand position p: <see cref="Joueur.Zerbala_Card_Result"/>, or, when the choice has
+    /// searched the table already, the same options and result read from that search (their sets in <c>_cardSets</c>).
+    /// </summary>
+    private int CardResult(int p, bool searched)
+    {
+        var me = Me;
+        if (!searched) return me.Zerbala_Card_Result(me.main[p].valeur, _table.Carte_Sur_Table);
+        _cardSetCount = 0;
+        int result = _sums.Options(me.main[p].valeur, ref _cardSets, ref _cardSetCount);
+        me.ListOptions(_cardSets.AsSpan(0, _cardSetCount));
+        return result;
+    }
+
+    private int _cardSetCount;
 
     /// <summary>Level 1 with two capturing cards: one of them drawn with even chance.</summary>
     public void aleatory_from_2(List<string> T_List)
@@ -312,18 +408,20 @@ public sealed class ComputerPlayer
     private void AleatoryFrom2(int first, int second)
     {
         ReadOnlySpan<int> two = [first, second];
-        PlayAt(two[Random.Next(0, 2)]);
+        PlayAt(two[Random.Next(0, 2)], _searched);
     }
 
-    private void PlayAt(int p)
+    private void PlayAt(int p, bool searched = false)
     {
         Me.PMove.SelctedPosition = p;
-        int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
-        Capture(p, result);
+        int result = CardResult(p, searched);
+        Capture(p, result, searched);
     }
 
     /// <summary>Level 1 with three capturing cards: a real card drawn with even chance.</summary>
-    public void aleatory_from_3()
+    public void aleatory_from_3() => AleatoryFrom3(searched: false);
+
+    private void AleatoryFrom3(bool searched)
     {
         Me.PMove.ListSelected.Clear();
         Me.Tab_choix.Clear();
@@ -332,12 +430,12 @@ public sealed class ComputerPlayer
         do p = Random.Next(0, 3);
         while (p >= Me.main.Count || Me.main[p].valeur == 0);
         Me.PMove.SelctedPosition = p;
-        int result = Me.Zerbala_Card_Result(Me.main[p].valeur, _table.Carte_Sur_Table);
-        Capture(p, result);
+        int result = CardResult(p, searched);
+        Capture(p, result, searched);
     }
 
     /// <summary>Plays hand position p after its search: the first equal card, a sum drawn at random, or a lay.</summary>
-    private void Capture(int p, int result)
+    private void Capture(int p, int result, bool searched = false)
     {
         if (result == 1)
         {
@@ -346,7 +444,16 @@ public sealed class ComputerPlayer
         else if (result >= 2)
         {
             int r = Random.Next(0, Me.Tab_choix.Count);
-            CaptureOptions.AddPositions(Me.Tab_choix[r], Me.PMove.ListSelected);
+            // The option's positions, ascending as its text writes them.
+            if (searched)
+            {
+                for (ulong rest = _cardSets[r]; rest != 0; rest &= rest - 1)
+                    Me.PMove.ListSelected.Add(BitOperations.TrailingZeroCount(rest));
+            }
+            else
+            {
+                CaptureOptions.AddPositions(Me.Tab_choix[r], Me.PMove.ListSelected);
+            }
             _mover.Take_Many_card();
         }
         else

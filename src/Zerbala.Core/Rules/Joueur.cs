@@ -157,9 +157,11 @@ public class Joueur
     /// <summary>Lists the options given as sets of positions, as <see cref="Zerbala_Card_Result"/> would have listed them.</summary>
     internal void ListOptions(ReadOnlySpan<ulong> sets)
     {
-        Tab_choix.Clear();
         PMove.ListSelected.Clear();
-        foreach (ulong set in sets) Tab_choix.Add(CaptureOptions.Text(set));
+        // The list takes its new length at once (a shorter one clears what it drops) and every entry is written.
+        CollectionsMarshal.SetCount(Tab_choix, sets.Length);
+        var texts = CollectionsMarshal.AsSpan(Tab_choix);
+        for (int i = 0; i < sets.Length; i++) texts[i] = CaptureOptions.Text(sets[i]);
     }
 
     /// <summary>
@@ -249,6 +251,171 @@ public class Joueur
         }
     }
 
+    /// <summary>
+    /// The capture sums of a table, found once for every card of a hand: the table's real cards in order
+    /// of position, the values present, and, for the sums asked, every set of 2 to 6 cards reaching it, in
+    /// lexicographic order of positions. Only for a table whose real cards are all worth 1 to 10 (see
+    /// <see cref="TryScan"/>); the search's own buffers, reused from choice to choice.
+    /// </summary>
+    internal sealed class TableSums
+    {
+        private const int MaxValue = 10;
+
+        /// <summary>A real table card: its position's bit, its value, and the least value from it to the table's end.</summary>
+        private struct Card
+        {
+            public ulong Bit;
+            public int Value;
+            public int LeastFromHere;
+        }
+
+        // One more than the cards, for the end's least value.
+        private Card[] _cards = new Card[17];
+        private int _count;
+
+        /// <summary>Bit v: a real card of value v lies on the table.</summary>
+        public int Present { get; private set; }
+
+        /// <summary>The real cards on the table.</summary>
+        public int RealCards => _count;
+
+        // The sets found for each asked sum, in the order of the walk, and how many; bit v of _filled:
+        // some set was found for v.
+        private readonly ulong[][] _found = new ulong[MaxValue + 1][];
+        private readonly int[] _foundCount = new int[MaxValue + 1];
+        private int _filled;
+
+        /// <summary>
+        /// Reads the table (its placeholder worth 0). False when a real card lies outside 1 to 10 or the
+        /// table has more than <see cref="MaxSetPositions"/> positions: the general search serves such a table.
+        /// </summary>
+        public bool TryScan(ReadOnlySpan<Carte> table)
+        {
+            if (table.Length > MaxSetPositions) return false;
+            if (_cards.Length <= table.Length) _cards = new Card[table.Length + 1];
+            var cards = _cards;
+            int count = 0, present = 0;
+            for (int i = 0; i < table.Length; i++)
+            {
+                int v = table[i].valeur;
+                if ((uint)v > MaxValue) return false;
+                // Written in any case and kept only for a real card: no branch on where the holes lie.
+                cards[count].Bit = 1UL << i;
+                cards[count].Value = v;
+                count += v != 0 ? 1 : 0;
+                present |= 1 << v;
+            }
+            int least = MaxValue + 1;
+            cards[count].LeastFromHere = least;
+            for (int i = count - 1; i >= 0; i--)
+            {
+                least = Math.Min(least, cards[i].Value);
+                cards[i].LeastFromHere = least;
+            }
+            _count = count;
+            Present = present & ~1;
+            return true;
+        }
+
+        /// <summary>
+        /// Finds, in one walk, the sets of 2 to 6 real cards adding up to each value of
+        /// <paramref name="asked"/> (bit v for value v, 1 to 10): the walk of <see cref="FindSets"/>, cut
+        /// at the greatest value asked, so each value's sets come in the same order as its own walk.
+        /// </summary>
+        public void Find(int asked)
+        {
+            for (int filled = _filled; filled != 0; filled &= filled - 1) _foundCount[BitOperations.TrailingZeroCount(filled)] = 0;
+            _filled = 0;
+            if (asked == 0) return;
+            int most = 31 - BitOperations.LeadingZeroCount((uint)asked);
+            Walk(_cards, _count, 0, 0, 0, 0, asked, most);
+        }
+
+        // A set is extended only while a further card can keep its sum within the greatest value asked;
+        // the cards end at index count, where the least value is past any sum.
+        private void Walk(Card[] cards, int count, int from, int sum, int size, ulong set, int asked, int most)
+        {
+            for (int i = from; i < count; i++)
+            {
+                int s = sum + cards[i].Value;
+                if (s > most) continue;
+                ulong with = set | cards[i].Bit;
+                if (size > 0 && ((asked >> s) & 1) != 0) Add(s, with);
+                if (size < 5 && s + cards[i + 1].LeastFromHere <= most) Walk(cards, count, i + 1, s, size + 1, with, asked, most);
+            }
+        }
+
+        private void Add(int value, ulong set)
+        {
+            var found = _found[value] ??= new ulong[4];
+            int n = _foundCount[value];
+            if (n == found.Length) _found[value] = found = Grow(found);
+            found[n] = set;
+            _foundCount[value] = n + 1;
+            _filled |= 1 << value;
+        }
+
+        private static ulong[] Grow(ulong[] found)
+        {
+            var grown = new ulong[found.Length * 2];
+            found.CopyTo(grown, 0);
+            return grown;
+        }
+
+        /// <summary>
+        /// Appends to <paramref name="into"/> (from <paramref name="count"/>) the options of a card of value
+        /// <paramref name="value"/> as <see cref="FindSets"/> lists them, and returns its result: the equal
+        /// cards when there are any, else the sets found for the value (it must have been asked), by size.
+        /// </summary>
+        public int Options(int value, ref ulong[] into, ref int count)
+        {
+            if ((Present >> value & 1) != 0)
+            {
+                var cards = _cards;
+                for (int i = 0; i < _count; i++)
+                    if (cards[i].Value == value) Append(ref into, ref count, cards[i].Bit);
+                return 1;
+            }
+            int n = _foundCount[value];
+            if (n == 0) return 0;
+            int first = count;
+            if (into.Length < count + n) into = GrowTo(into, count + n);
+            var sets = into.AsSpan(first, n);
+            _found[value].AsSpan(0, n).CopyTo(sets);
+            count += n;
+            // A stable sort by size: the search's order, by size and lexicographic within a size.
+            for (int i = 1; i < sets.Length; i++)
+            {
+                ulong set = sets[i];
+                int size = BitOperations.PopCount(set);
+                int j = i - 1;
+                while (j >= 0 && BitOperations.PopCount(sets[j]) > size)
+                {
+                    sets[j + 1] = sets[j];
+                    j--;
+                }
+                sets[j + 1] = set;
+            }
+            return BitOperations.PopCount(sets[^1]);
+        }
+
+        /// <summary>Does a card of this value capture anything: an equal card, or a set found for it?</summary>
+        public bool Captures(int value) => ((Present | _filled) >> value & 1) != 0;
+
+        private static void Append(ref ulong[] into, ref int count, ulong set)
+        {
+            if (count == into.Length) into = Grow(into);
+            into[count++] = set;
+        }
+
+        private static ulong[] GrowTo(ulong[] into, int length)
+        {
+            var grown = new ulong[Math.Max(length, 2 * into.Length)];
+            into.CopyTo(grown, 0);
+            return grown;
+        }
+    }
+
     /// <summary>Would <see cref="Zerbala_Card_Result"/> find any capture (1 to 6 table cards)? Lists and clears nothing.</summary>
     internal static bool CanCapture(int val, ReadOnlySpan<int> values)
     {
@@ -306,9 +473,10 @@ public class Joueur
     /// <summary>Does the hand still hold a real card?</summary>
     public bool Test_Has_Carte()
     {
-        foreach (var c in CollectionsMarshal.AsSpan(main))
-            if (c.valeur != 0) return true;
-        return false;
+        // The values or'ed together, without a branch on where the played positions lie.
+        int any = 0;
+        foreach (var c in CollectionsMarshal.AsSpan(main)) any |= c.valeur;
+        return any != 0;
     }
 
     /// <summary>End-of-round points over the captured pile, added to the match score.</summary>
@@ -316,16 +484,14 @@ public class Joueur
     {
         int cards = j_Gain.Count, diamonds = 0, sevens = 0, sixes = 0;
         bool sevenOfDiamonds = false;
-        foreach (var c in j_Gain)
+        // Counted without branches on the cards, which come in no order.
+        foreach (var c in CollectionsMarshal.AsSpan(j_Gain))
         {
-            bool diamond = c.type == CardRegistry.Diamonds;
-            if (diamond) diamonds++;
-            if (c.valeur == 7)
-            {
-                sevens++;
-                if (diamond) sevenOfDiamonds = true;
-            }
-            if (c.valeur == 6) sixes++;
+            bool diamond = c.IsDiamond, seven = c.valeur == 7;
+            diamonds += diamond ? 1 : 0;
+            sevens += seven ? 1 : 0;
+            sevenOfDiamonds |= seven & diamond;
+            sixes += c.valeur == 6 ? 1 : 0;
         }
 
         if (cards >= 21) carta = 1;

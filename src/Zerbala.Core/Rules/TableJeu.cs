@@ -18,9 +18,16 @@ public class TableJeu
         set
         {
             // Online, the token is written from the server threads; the exchange makes every real
-            // change raise the event exactly once even when two writers race.
+            // change raise the event exactly once even when two writers race. With nobody listening
+            // there is no event to raise, and a plain write is enough.
+            var changed = JetonChanged;
+            if (changed is null)
+            {
+                Volatile.Write(ref _jeton, value);
+                return;
+            }
             if (Interlocked.Exchange(ref _jeton, value) == value) return;
-            JetonChanged?.Invoke(this, EventArgs.Empty);
+            changed.Invoke(this, EventArgs.Empty);
         }
     }
 
@@ -78,12 +85,18 @@ public class TableJeu
     /// <summary>Passes the turn: 1 becomes 2, anything else becomes 1.</summary>
     public void Swich_Jeton() => jeton = jeton == 1 ? 2 : 1;
 
+    // The computer's counts of Joueur1's and Joueur2's piles, kept from choice to choice (level 3); made
+    // when first asked. The players take turns, so the two computers of a table never read them at once.
+    private PileTally? _pile1Tally;
+    private PileTally? _pile2Tally;
+    internal PileTally Pile1Tally => _pile1Tally ??= new PileTally();
+    internal PileTally Pile2Tally => _pile2Tally ??= new PileTally();
+
     /// <summary>The number of table positions holding a real card.</summary>
     public int NumberOfCardOnTable()
     {
         int n = 0;
-        foreach (var c in CollectionsMarshal.AsSpan(Carte_Sur_Table))
-            if (c.valeur != 0) n++;
+        foreach (var c in CollectionsMarshal.AsSpan(Carte_Sur_Table)) n += c.valeur != 0 ? 1 : 0;
         return n;
     }
 
@@ -125,10 +138,11 @@ public class TableJeu
         foreach (int r in order)
         {
             if ((uint)r >= 40) throw new InvalidOperationException($"the random source drew {r} for a card of 0 to 39");
+            // Written in any case and kept only when new: no branch on a draw that repeats.
             ulong bit = 1UL << r;
-            if ((drawn & bit) != 0) continue;
+            order[n] = r;
+            n += (drawn & bit) == 0 ? 1 : 0;
             drawn |= bit;
-            order[n++] = r;
         }
         for (int i = 0; i < 40; i++)
             if ((drawn & (1UL << i)) == 0) order[n++] = i;
@@ -159,18 +173,27 @@ public class TableJeu
     public void Distribuer_Carte(int Statu)
     {
         if (Pille.Count < (Statu == 0 ? 10 : 6)) return;
-        Joueur1.main.Clear();
-        Joueur2.main.Clear();
-        for (int i = 0; i < 3; i++) Joueur1.main.Add(TakeLastOfStock());
-        for (int i = 0; i < 3; i++) Joueur2.main.Add(TakeLastOfStock());
+        // The cards leave the end of the stock in turn, straight into the hands' and the table's storage.
+        var stock = CollectionsMarshal.AsSpan(Pille);
+        int top = stock.Length;
+        Deal(Joueur1.main, stock, ref top);
+        Deal(Joueur2.main, stock, ref top);
         if (Statu == 0)
-            for (int i = 0; i < 4; i++) Carte_Sur_Table.Add(TakeLastOfStock());
+        {
+            int start = Carte_Sur_Table.Count;
+            CollectionsMarshal.SetCount(Carte_Sur_Table, start + 4);
+            var table = CollectionsMarshal.AsSpan(Carte_Sur_Table);
+            for (int i = 0; i < 4; i++) table[start + i] = stock[--top];
+        }
+        // Shortening the list clears the dealt positions, as taking them one by one does.
+        CollectionsMarshal.SetCount(Pille, top);
     }
 
-    private Carte TakeLastOfStock()
+    private static void Deal(List<Carte> hand, ReadOnlySpan<Carte> stock, ref int top)
     {
-        var c = Pille[^1];
-        Pille.RemoveAt(Pille.Count - 1);
-        return c;
+        // A list keeps its unused storage cleared: every position is written.
+        CollectionsMarshal.SetCount(hand, 3);
+        var cards = CollectionsMarshal.AsSpan(hand);
+        for (int i = 0; i < 3; i++) cards[i] = stock[--top];
     }
 }

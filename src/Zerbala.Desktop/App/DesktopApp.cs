@@ -7,6 +7,7 @@ using Zerbala.Core.State;
 using Zerbala.Core.Stats;
 using Zerbala.Desktop.Overlays;
 using Zerbala.Desktop.Platform;
+using Zerbala.Desktop.Rendering;
 using Zerbala.Desktop.Screens;
 
 namespace Zerbala.Desktop.App;
@@ -52,16 +53,39 @@ public static class DesktopApp
         if (Startup.DisplayProblem(Environment.GetEnvironmentVariable) is { } noDisplay) throw new StartupFailure(noDisplay);
 
         using var log = new FileLog(Path.Combine(options.DataDir, "zerbala.log"));
-        // The pictures and sounds are made (on a first start) while the window opens; a long wait shows its progress.
-        var progress = new GenerationProgress();
-        var art = Task.Run(() => Startup.PrepareResources(options.ResourceDir, log, progress.Report));
+        var firstScreen = options.Screen ?? FirstScreen;
         // The first screen's layout is built once ahead, for its pictures (and to load its code while the window opens).
-        var firstPictures = Task.Run(() => LayoutPictures(options.Screen ?? FirstScreen));
+        var firstPictures = Task.Run(() => LayoutPictures(firstScreen, Camera.IsPortrait(options.WindowWidth, options.WindowHeight),
+            scene => SceneRenderer.Exercise(scene, new Letterbox(options.WindowWidth, options.WindowHeight))));
+        // On a first start the pictures and sounds are made while the window opens: those of the first
+        // screen before its first frame, the rest once it is up. A long wait shows its progress.
+        var progress = new GenerationProgress();
+        var art = Task.Run(() =>
+        {
+            var queue = Startup.OpenArt(options.ResourceDir);
+            progress.Queue = queue;
+            if (queue.Total > 0) log.Write($"making {queue.Total} pictures and sounds");
+            return queue;
+        });
+        var firstArt = Task.Run(async () =>
+        {
+            var queue = await art.ConfigureAwait(false);
+            if (queue.Total == 0) return;
+            // Without the layout's list (it could not be built) the first screen waits for its pictures as any other.
+            await Task.WhenAny(firstPictures).ConfigureAwait(false);
+            await Startup.MakeFirst(queue, firstPictures.IsCompletedSuccessfully ? firstPictures.Result : [], options.ResourceDir).ConfigureAwait(false);
+        });
 
         using var window = new GameWindow(options, log);
         // Their decoding starts as soon as the pictures are there, before the window is open.
-        _ = Task.WhenAll(art, firstPictures).ContinueWith(
-            t => { if (t.IsCompletedSuccessfully) window.Prefetch(firstPictures.Result); },
+        _ = Task.WhenAll(firstArt, firstPictures).ContinueWith(
+            t =>
+            {
+                if (!t.IsCompletedSuccessfully) return;
+                // A first start's pictures are handed over as pixels, before their files are written.
+                if (!art.Result.Complete) window.UseArt(art.Result);
+                window.Prefetch(firstPictures.Result);
+            },
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         // The services need no open window: they are made while it opens.
         var made = Task.Run(() => new DesktopServices(options, window, log));
@@ -76,13 +100,18 @@ public static class DesktopApp
             throw;
         }
         using var services = made.GetAwaiter().GetResult();
-        services.OpenAudio();
-        if (!window.WaitWithProgress(art, progress))
+        var queue = art.GetAwaiter().GetResult();
+        if (!queue.Complete)
         {
-            art.GetAwaiter().GetResult();
-            return 0;
+            // The rest is made after the first frame; a screen that shows a picture not yet made waits for it.
+            window.UseArt(queue);
+            services.UseArt(queue, window.FrameContext.Post);
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            _ = queue.All.ContinueWith(t => log.Write(t.IsCompletedSuccessfully
+                    ? $"pictures and sounds made in {started.Elapsed.TotalSeconds:0.0} s"
+                    : $"the pictures and sounds cannot be written to {options.ResourceDir}: {t.Exception?.InnerException?.Message}"),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
-        art.GetAwaiter().GetResult();
         var catalog = services.Catalog;
         var device = services.Device;
         var settings = services.All.Settings;
@@ -111,6 +140,18 @@ public static class DesktopApp
         }
         log.Write($"Zerbala {device.ApplicationVersion} starting on {first}; data in {options.DataDir}");
         host.LoadScene(first);
+        if (!firstArt.IsCompleted)
+        {
+            // On a first start the screen is loaded while its pictures are made, and its text drawn once
+            // unseen (the glyphs, the drawing code) before they are there.
+            window.Rehearse();
+            if (!window.WaitWithProgress(firstArt, progress))
+            {
+                firstArt.GetAwaiter().GetResult();
+                return 0;
+            }
+        }
+        firstArt.GetAwaiter().GetResult();
         if (script is not null) window.RunScript(script);
         window.Run();
         // A save that failed during the run is tried once more before the values are gone.
@@ -119,13 +160,24 @@ public static class DesktopApp
     }
 
 
-    /// <summary>The pictures a game screen's layout names (its controller may show more); none for other screens.</summary>
-    public static IReadOnlyList<string> LayoutPictures(string screen)
+    /// <summary>
+    /// The pictures a game screen's layout names, laid out upright or not (its controller may show more);
+    /// none for other screens. <paramref name="alsoOn"/> is given the laid-out scene, and may fail.
+    /// </summary>
+    public static IReadOnlyList<string> LayoutPictures(string screen, bool portrait = false, Action<Scene>? alsoOn = null)
     {
         var layout = ScreenRegistry.All().FirstOrDefault(d => d.Name == screen)?.BuildLayout;
         if (layout is null) return [];
-        var scene = new Scene(screen, new FrameClock());
+        var scene = new Scene(screen, new FrameClock()) { Portrait = portrait };
         layout(scene);
+        try
+        {
+            alsoOn?.Invoke(scene);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NullReferenceException or IndexOutOfRangeException or KeyNotFoundException)
+        {
+            // Only a head start is lost: the first frame compiles what it needs itself.
+        }
         return scene.Elements.Select(e => e.Sprite?.Path)
             .Concat(scene.Elements.SelectMany(e => e.Options.Select(o => o.Flag?.Path)))
             .OfType<string>().Distinct(StringComparer.Ordinal).ToList();

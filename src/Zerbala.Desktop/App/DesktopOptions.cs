@@ -10,7 +10,14 @@ public sealed record DesktopOptions
     public const string DefaultServer = "http://127.0.0.1:5080/";
 
     public string DataDir { get; init; } = "";
-    public Uri Server { get; init; } = new(DefaultServer);
+    // Made when first read (on a worker, while the window opens): the first address parsed costs milliseconds.
+    private Uri? _server;
+
+    public Uri Server
+    {
+        get => _server ??= new Uri(DefaultServer);
+        init => _server = value;
+    }
     public string? GraphAddress { get; init; }
     public float TimeScale { get; init; } = 1f;
     public string? Screen { get; init; }

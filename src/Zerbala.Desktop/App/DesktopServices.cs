@@ -48,7 +48,10 @@ public sealed class DesktopServices : IDisposable
 
     public IHttpClient Http => _http;
 
-    /// <summary>On the frame thread, after the window opened: opens the sound device.</summary>
+    /// <summary>Music asked for before its track is made starts once it is (on the frame thread, through <paramref name="post"/>).</summary>
+    public void UseArt(Zerbala.Art.ArtQueue art, Action<Action> post) => _audio.UseArt(art, post);
+
+    /// <summary>On the frame thread, after the window opened: opens the sound device (else the first clip played opens it).</summary>
     public void OpenAudio() => _audio.Open();
 
     public void Dispose()

@@ -97,8 +97,15 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     /// <summary>Opens the window; the host is attached afterwards (its services need the window).</summary>
     public void Open()
     {
-        // The font files are read and indexed while the window opens.
-        var faces = Task.Run(() => FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log));
+        // The font files are read and indexed while the window opens, and the glyphs the first frame needed last time rasterised.
+        var fonts = Task.Run(() =>
+        {
+            var faces = FontSources.Discover(Zerbala.Art.Fonts.FontCatalog.DefaultFolder, _log);
+            var library = new FontLibrary(faces, _log);
+            _atlasHints = AtlasHints.Read(_options.CacheDir);
+            library.PackAhead(_atlasHints);
+            return (faces, library);
+        });
         // So is the code of the first frames compiled.
         _ = JitWarmUp.Start();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -111,8 +118,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetTargetFPS(_bench.Uncapped ? 0 : 60);
         SynchronizationContext.SetSynchronizationContext(FrameContext);
-        _faces = faces.GetAwaiter().GetResult();
-        _fonts = new FontLibrary(_faces, _log);
+        (_faces, _fonts) = fonts.GetAwaiter().GetResult();
         _renderer = new SceneRenderer(_textures, _fonts, _particles) { LayerCaching = LayerCachingWanted };
     }
 
@@ -156,6 +162,22 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             host.LoadScene(scene.Name);
     }
 
+    private Zerbala.Art.ArtQueue? _art;
+    private List<(string Face, int PixelSize)> _atlasHints = [];
+    private bool _hintsWritten;
+    private bool _restOfArtStarted;
+    private double _artWaitSince = -1;
+
+    /// <summary>
+    /// The art still being made on a first start: the rest of it is let go after the first frame, and a
+    /// screen that shows a picture not yet made waits for it (with a progress bar after half a second).
+    /// </summary>
+    public void UseArt(Zerbala.Art.ArtQueue art)
+    {
+        _art = art;
+        _textures.Art = art;
+    }
+
     /// <summary>Decodes these pictures while the game starts, so the first screen's first frame finds them.</summary>
     public void Prefetch(IEnumerable<string> paths) => _textures.Prefetch(paths);
 
@@ -194,6 +216,23 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var bar = new Rectangle((box.WindowWidth - width) / 2, box.Top + box.ViewHeight * 0.62f, width, height);
         Raylib.DrawRectangleRounded(bar, 1f, 8, new Color(0, 0, 0, 110));
         if (fraction > 0) Raylib.DrawRectangleRounded(bar with { Width = MathF.Max(height, width * fraction) }, 1f, 8, new Color(227, 176, 74, 255));
+    }
+
+    /// <summary>
+    /// Draws the screen once into a texture nobody sees: its glyphs are rasterised and its drawing code
+    /// compiled while its pictures are still being made, so its first real frame costs less.
+    /// </summary>
+    public void Rehearse()
+    {
+        var target = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!Raylib.IsRenderTextureValid(target)) return;
+        // A renderer of its own: the screen's fade and panels start with its first real frame, as without.
+        using var rehearsal = new SceneRenderer(_textures, _fonts!, _particles) { LayerCaching = false };
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Black);
+        DrawFrame(rehearsal);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
     }
 
     public void RunScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptRunner(commands, this);
@@ -259,6 +298,12 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _shakeLeft = MathF.Max(0, _shakeLeft - realDt);
 
         _textures.Upload();
+        if (_art is { Complete: false } art && WaitsForArt(art))
+        {
+            HoldForArt(now, art);
+            return;
+        }
+        _artWaitSince = -1;
         // A screenshot shows every picture of its frame: those asked for are waited for first.
         if (_pendingShot is not null) _textures.Finish();
         var print = Fingerprint(wasShaking);
@@ -280,6 +325,17 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             _drawnOnce = true;
             _lastDraw = now;
             if (_bench.FrameDrawn(_wall.Elapsed.TotalSeconds, !_textures.AnyPending)) _quit = true;
+            if (!_hintsWritten)
+            {
+                _hintsWritten = true;
+                var made = _fonts!.AtlasesMade.ToList();
+                _ = Task.Run(() => AtlasHints.Write(_options.CacheDir, made, _atlasHints));
+            }
+            if (!_restOfArtStarted && _art is { } rest)
+            {
+                _restOfArtStarted = true;
+                rest.StartRest(Zerbala.Art.ArtQueue.DefaultWorkers);
+            }
         }
         else
         {
@@ -308,6 +364,57 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             if (left > 0.0005) _textures.WaitForDecoded(TimeSpan.FromSeconds(left));
             Raylib.PollInputEvents();
         }
+    }
+
+    /// <summary>Whether the screen or an overlay shows a picture not yet made; each such picture is made next.</summary>
+    private bool WaitsForArt(Zerbala.Art.ArtQueue art)
+    {
+        var waits = Host.Scene is { } scene && WaitsForArt(scene, art);
+        var overlays = Overlays.Items;
+        for (var i = 0; i < overlays.Count; i++)
+            if (!overlays[i].Closed && WaitsForArt(overlays[i].Scene, art)) waits = true;
+        return waits;
+    }
+
+    private static bool WaitsForArt(Scene scene, Zerbala.Art.ArtQueue art)
+    {
+        var waits = false;
+        var elements = scene.Elements;
+        for (var i = 0; i < elements.Count; i++)
+        {
+            var e = elements[i];
+            if (e.Sprite?.Path is { } path && !art.IsReady(path))
+            {
+                art.Hurry(path);
+                waits = true;
+            }
+            for (var k = 0; k < e.Options.Count; k++)
+                if (e.Options[k].Flag?.Path is { } flag && !art.IsReady(flag))
+                {
+                    art.Hurry(flag);
+                    waits = true;
+                }
+        }
+        return waits;
+    }
+
+    /// <summary>A frame of a screen whose pictures are still being made: nothing for half a second, then a progress bar.</summary>
+    private void HoldForArt(double now, Zerbala.Art.ArtQueue art)
+    {
+        if (_artWaitSince < 0) _artWaitSince = now;
+        if (now - _artWaitSince < ProgressAfterSeconds)
+        {
+            // The wait ends early when a picture is decoded (one that was waited for is made, then decoded).
+            _textures.WaitForDecoded(TimeSpan.FromSeconds(IdlePollSeconds));
+            Raylib.PollInputEvents();
+            return;
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
+        DrawProgressBar(art.Fraction);
+        Raylib.EndDrawing();
+        // The screen is drawn whole again once its pictures are there.
+        _drawnOnce = false;
     }
 
     /// <summary>Everything a drawn frame depends on; equal prints draw equal frames.</summary>
@@ -353,21 +460,23 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         return new Vector2(MathF.Sin(_realTime * 90f) * amp, MathF.Cos(_realTime * 73f) * amp * 0.6f);
     }
 
-    private void DrawFrame()
+    private void DrawFrame() => DrawFrame(_renderer!);
+
+    private void DrawFrame(SceneRenderer renderer)
     {
         var box = Box;
         var shake = ShakeOffset();
-        _renderer!.RealTime = _realTime;
+        renderer.RealTime = _realTime;
         var hover = HoverElement();
         // A hand over anything a press would act on: controls, and pictures the screen answers (cards).
         var tappable = hover is { Interactable: true } h
             && (h.Kind is ElementKind.Button or ElementKind.Dropdown or ElementKind.Input || (h.Kind == ElementKind.Picture && h.Sprite is not null));
         Raylib.SetMouseCursor(tappable ? MouseCursor.PointingHand : MouseCursor.Default);
         var pointer = new PointerState(hover, _pressed is not null && Raylib.IsMouseButtonDown(MouseButton.Left) ? _pressed : null, _pointer);
-        if (Host.Scene is { } scene) _renderer.Draw(scene, box, shake, pointer);
+        if (Host.Scene is { } scene) renderer.Draw(scene, box, shake, pointer);
         var overlays = Overlays.Items;
         for (var i = 0; i < overlays.Count; i++)
-            if (!overlays[i].Closed) _renderer.Draw(overlays[i].Scene, box, Vector2.Zero, pointer, background: false);
+            if (!overlays[i].Closed) renderer.Draw(overlays[i].Scene, box, Vector2.Zero, pointer, background: false);
     }
 
     private Element? HoverElement()

@@ -1,24 +1,19 @@
+using Zerbala.Art;
+
 namespace Zerbala.Desktop.App;
 
-/// <summary>How far the art generator has come, written from its worker threads, read by the frame thread.</summary>
+/// <summary>How far the making of the first screen's art has come, read by the frame thread while it waits.</summary>
 public sealed class GenerationProgress
 {
-    private int _done;
-    private int _total;
+    private ArtQueue? _queue;
 
-    public void Report(int done, int total)
+    /// <summary>Set from a worker once the resource folder has been looked at.</summary>
+    public ArtQueue? Queue
     {
-        Volatile.Write(ref _total, total);
-        Volatile.Write(ref _done, Math.Max(Volatile.Read(ref _done), done));
+        get => Volatile.Read(ref _queue);
+        set => Volatile.Write(ref _queue, value);
     }
 
-    /// <summary>0 to 1; 0 until the first file is written.</summary>
-    public float Fraction
-    {
-        get
-        {
-            var total = Volatile.Read(ref _total);
-            return total <= 0 ? 0f : Math.Clamp(Volatile.Read(ref _done) / (float)total, 0f, 1f);
-        }
-    }
+    /// <summary>0 to 1; 0 until the folder has been looked at.</summary>
+    public float Fraction => Queue?.FirstFraction ?? 0f;
 }

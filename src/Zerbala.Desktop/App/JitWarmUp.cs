@@ -21,11 +21,27 @@ public static class JitWarmUp
         "Zerbala.Core.State",
     ];
 
-    /// <summary>Starts the compiling on a thread-pool thread and returns at once.</summary>
-    public static Task Start() => Task.Run(() =>
+    /// <summary>Threads the compiling is shared among: it then ends well before the window is open.</summary>
+    public const int Threads = 4;
+
+    private static readonly Lazy<Task> Started = new(() => Task.Run(StartParts));
+
+    /// <summary>Starts the compiling on thread-pool threads, once, and returns at once.</summary>
+    public static Task Start() => Started.Value;
+
+    private static Task StartParts()
     {
-        foreach (var method in FramePath()) Prepare(method);
-    });
+        // The text catalogue and the stored state are built (not only compiled) ahead: the first screen reads both at once.
+        var tables = Task.Run(() =>
+        {
+            _ = Zerbala.Core.Text.Translate.Keys.Count;
+            RuntimeHelpers.RunClassConstructor(typeof(Zerbala.Core.State.GlobalStatic).TypeHandle);
+        });
+        var methods = FramePath().ToArray();
+        var parts = Enumerable.Range(0, Threads)
+            .Select(k => Task.Run(() => { for (var i = k; i < methods.Length; i += Threads) Prepare(methods[i]); }));
+        return Task.WhenAll(parts.Append(tables));
+    }
 
     /// <summary>The non-generic methods of the frame path's types, with a body to compile.</summary>
     public static IEnumerable<RuntimeMethodHandle> FramePath()

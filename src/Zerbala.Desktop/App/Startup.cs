@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Zerbala.Art;
 using Zerbala.Core.Platform;
 using Zerbala.Desktop.Scripting;
 
@@ -55,18 +56,34 @@ public static class Startup
         }
     }
 
-    /// <summary>Draws the pictures and sounds into the data folder on first start, or says why it cannot.</summary>
-    public static void PrepareResources(string folder, ILog log, Action<int, int>? progress = null)
+    /// <summary>The art the resource folder lacks, to be made; its files of another version are removed here.</summary>
+    public static ArtQueue OpenArt(string folder)
     {
         try
         {
-            Resources.Prepare(folder, log, progress);
+            return ArtQueue.Open(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupFailure($"the pictures and sounds cannot be written to {folder}: {e.Message}; give another data folder with --data-dir DIR");
+            throw Unwritable(folder, e);
         }
     }
+
+    /// <summary>Makes these resources (a first screen's pictures) first; the rest waits for <see cref="ArtQueue.StartRest"/>.</summary>
+    public static async Task MakeFirst(ArtQueue queue, IEnumerable<string> paths, string folder)
+    {
+        try
+        {
+            await queue.StartFirst(paths, ArtQueue.DefaultWorkers).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw Unwritable(folder, e);
+        }
+    }
+
+    private static StartupFailure Unwritable(string folder, Exception e) =>
+        new($"the pictures and sounds cannot be written to {folder}: {e.Message}; give another data folder with --data-dir DIR");
 
     /// <summary>
     /// Null when a window can be opened; otherwise the line to show. The window library cannot

@@ -34,10 +34,14 @@ public sealed class DesktopAudio : IAudio, IDisposable
     private const string Silent = "no audio device: the game runs silent";
 
     /// <summary>
-    /// Audio whose device <see cref="Open"/> opens later, on the frame thread: it may be made on any thread,
-    /// but the window library's calls, the sound device's included, are made from the frame thread only.
+    /// Audio whose device is opened later, on the frame thread, by <see cref="Open"/> or else by the first
+    /// clip played (opening it costs the first frame a few milliseconds, and the first screen may play
+    /// nothing): it may be made on any thread, but the window library's calls, the sound device's
+    /// included, are made from the frame thread only.
     /// </summary>
-    public static DesktopAudio OpenedLater(FolderResourceCatalog catalog, ILog log) => new(catalog, log);
+    public static DesktopAudio OpenedLater(FolderResourceCatalog catalog, ILog log) => new(catalog, log) { _openOnFirstPlay = true };
+
+    private bool _openOnFirstPlay;
 
     public bool Ready { get; private set; }
 
@@ -53,9 +57,34 @@ public sealed class DesktopAudio : IAudio, IDisposable
         if (!Ready) _log.Write(Silent);
     }
 
+    private Zerbala.Art.ArtQueue? _art;
+    private Action<Action>? _post;
+
+    /// <summary>
+    /// While the art is being made: a music track asked for before it is made plays once it is (the
+    /// channel counts as playing meanwhile); a short sound not yet made is left out, as a late one would sound wrong.
+    /// </summary>
+    public void UseArt(Zerbala.Art.ArtQueue art, Action<Action> post)
+    {
+        _art = art;
+        _post = post;
+    }
+
     public void Play(string channel, string clip)
     {
+        if (_openOnFirstPlay) Open();
         Stop(channel);
+        if (_art is { } art && !art.IsReady(clip))
+        {
+            if (!clip.StartsWith("Music/", StringComparison.Ordinal) || _post is not { } post) return;
+            _channels[channel] = (clip, null, double.MaxValue);
+            art.WhenReady(clip).ContinueWith(_ => post(() =>
+            {
+                // Unless the channel was stopped or given another clip meanwhile.
+                if (_channels.TryGetValue(channel, out var c) && c.Clip == clip && c.Sound is null && c.Until == double.MaxValue) Play(channel, clip);
+            }), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return;
+        }
         var file = _catalog.ClipFile(clip);
         if (file is null)
         {

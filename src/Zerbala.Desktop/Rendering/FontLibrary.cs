@@ -107,6 +107,8 @@ public sealed class FontLibrary : IDisposable
     private readonly ILog _log;
     private readonly HashSet<int> _reportedMissing = [];
     private readonly Dictionary<(int Cp, bool Bold), FontFace?> _choice = [];
+    private readonly Dictionary<(FontFace Face, int PixelSize), GlyphAtlas.Packed> _packedAhead = [];
+    private readonly List<(string Face, int PixelSize)> _made = [];
 
     public FontLibrary(IEnumerable<FontFace> faces, ILog log)
     {
@@ -146,6 +148,22 @@ public sealed class FontLibrary : IDisposable
         return pick;
     }
 
+    /// <summary>The lookups <see cref="Prepare"/> and the drawing make, on throwaway tables (see <see cref="SceneRenderer.Exercise"/>).</summary>
+    internal static void Exercise(int[] codepoints, int pixelSize, bool bold)
+    {
+        var choice = new Dictionary<(int Cp, bool Bold), FontFace?>();
+        var indexOf = new Dictionary<int, int>();
+        foreach (var cp in codepoints)
+        {
+            if (IsInvisible(cp) || choice.ContainsKey((cp, bold))) continue;
+            choice[(cp, bold)] = null;
+            indexOf[cp] = pixelSize;
+            _ = indexOf.TryGetValue(cp, out _) && indexOf.ContainsKey(cp);
+        }
+        var all = new List<int>(codepoints);
+        all.Sort();
+    }
+
     public static bool IsInvisible(int cp) =>
         cp is '\n' or '\r' or '\t' or 0x200B or 0x200C or 0x200D or 0x200E or 0x200F or 0xFEFF || cp is >= 0xFE00 and <= 0xFE0F;
 
@@ -175,16 +193,19 @@ public sealed class FontLibrary : IDisposable
 
     private void Grow(FontFace face, int pixelSize, List<int> extra)
     {
-        var set = new SortedSet<int>(extra);
-        if (face.Atlases.TryGetValue(pixelSize, out var old)) set.UnionWith(old.IndexOf.Keys);
-        else
+        // A sorted list without repeats (a sorted set's code over int would be compiled on the first frame).
+        var all = new List<int>(extra);
+        if (face.Atlases.TryGetValue(pixelSize, out var old)) all.AddRange(old.IndexOf.Keys);
+        else all.AddRange(BaseSet(face));
+        var cps = SortedUnique(all);
+        if (old is null) _made.Add((face.Name, pixelSize));
+        GlyphAtlas.Packed? ahead = null;
+        if (old is null && _packedAhead.Remove((face, pixelSize), out var packed))
         {
-            // Start each atlas with ASCII and Latin-1 (what most texts need, 190 glyphs), so ordinary texts
-            // rarely rebuild it; the rest of Latin joins when a text first needs it. Every glyph costs start-up time.
-            for (var c = 0x20; c < 0x100; c++) if (c is < 0x7F or >= 0xA0 && face.Coverage.Has(c)) set.Add(c);
+            if (packed.Codepoints.AsSpan().SequenceEqual(cps)) ahead = packed;
+            else packed.Free();
         }
-        var cps = set.ToArray();
-        var font = GlyphAtlas.Load(face.Data, Math.Max(6, (int)MathF.Round(pixelSize * face.Scale)), cps);
+        var font = ahead is not null ? GlyphAtlas.Upload(ahead) : GlyphAtlas.Load(face.Data, RasterSize(face, pixelSize), cps);
         if (font.GlyphCount != cps.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
             _log.Write($"font {face.Name} at {pixelSize}px: {font.GlyphCount} glyphs made for {cps.Length} asked");
@@ -203,6 +224,45 @@ public sealed class FontLibrary : IDisposable
             Raylib.UnloadFont(old.Font);
         }
         face.Atlases[pixelSize] = atlas;
+    }
+
+    // Start each atlas with ASCII and Latin-1 (what most texts need, 190 glyphs), so ordinary texts
+    // rarely rebuild it; the rest of Latin joins when a text first needs it. Every glyph costs start-up time.
+    private static IEnumerable<int> BaseSet(FontFace face)
+    {
+        for (var c = 0x20; c < 0x100; c++) if (c is < 0x7F or >= 0xA0 && face.Coverage.Has(c)) yield return c;
+    }
+
+    private static int[] SortedUnique(List<int> all)
+    {
+        all.Sort();
+        var n = 0;
+        for (var i = 0; i < all.Count; i++)
+            if (n == 0 || all[i] != all[n - 1]) all[n++] = all[i];
+        return all.GetRange(0, n).ToArray();
+    }
+
+    private static int RasterSize(FontFace face, int pixelSize) => Math.Max(6, (int)MathF.Round(pixelSize * face.Scale));
+
+    /// <summary>The atlases made so far, by face file and pixel size, in the order they were first needed.</summary>
+    public IReadOnlyList<(string Face, int PixelSize)> AtlasesMade => _made;
+
+    /// <summary>
+    /// Before the window opens, on a worker: rasterises the first atlases of these faces and sizes (those the
+    /// first screen needed last time) in parallel, so the first frame only uploads them. Unknown faces are skipped.
+    /// </summary>
+    public void PackAhead(IEnumerable<(string Face, int PixelSize)> atlases)
+    {
+        var wanted = atlases.Select(a => (Face: _faces.FirstOrDefault(f => f.Name == a.Face), a.PixelSize))
+            .Where(a => a.Face is not null && a.PixelSize is >= 6 and <= 200).Distinct().ToList();
+        var packed = new GlyphAtlas.Packed?[wanted.Count];
+        Parallel.For(0, wanted.Count, i =>
+        {
+            var (face, px) = wanted[i];
+            packed[i] = GlyphAtlas.Pack(face!.Data, RasterSize(face, px), SortedUnique([.. BaseSet(face)]));
+        });
+        for (var i = 0; i < wanted.Count; i++)
+            if (packed[i] is { } p) _packedAhead[(wanted[i].Face!, wanted[i].PixelSize)] = p;
     }
 
     /// <summary>Advance of a codepoint in pixels per pixel of font size.</summary>
@@ -233,6 +293,8 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var p in _packedAhead.Values) p.Free();
+        _packedAhead.Clear();
         foreach (var f in _faces)
         {
             foreach (var a in f.Atlases.Values) Raylib.UnloadFont(a.Font);

@@ -14,13 +14,54 @@ public static class GlyphAtlas
     public const int Padding = 2;
 
     /// <summary>A font the renderer can draw with and <see cref="Raylib.UnloadFont"/> can free.</summary>
-    public static unsafe Font Load(ReadOnlySpan<byte> fontData, int pixelSize, int[] codepoints)
+    public static Font Load(ReadOnlySpan<byte> fontData, int pixelSize, int[] codepoints) =>
+        Pack(fontData, pixelSize, codepoints) is { } packed ? Upload(packed) : Raylib.GetFontDefault();
+
+    /// <summary>Glyphs rasterised and packed into one picture, not yet on the GPU: any thread may make one.</summary>
+    public sealed unsafe class Packed
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        public required int PixelSize { get; init; }
+        public required int[] Codepoints { get; init; }
+
+        /// <summary>Frees one that was never uploaded.</summary>
+        public void Free()
+        {
+            if (Glyphs == null) return;
+            Raylib.UnloadFontData(Glyphs, Codepoints.Length);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadImage(Atlas);
+            Glyphs = null;
+        }
+    }
+
+    /// <summary>On the frame thread: the packed glyphs as a font, its picture on the GPU.</summary>
+    public static unsafe Font Upload(Packed packed)
+    {
+        var font = new Font
+        {
+            BaseSize = packed.PixelSize,
+            GlyphCount = packed.Codepoints.Length,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(packed.Atlas),
+            Recs = packed.Recs,
+            Glyphs = packed.Glyphs,
+        };
+        Raylib.UnloadImage(packed.Atlas);
+        packed.Glyphs = null;
+        return font;
+    }
+
+    /// <summary>Rasterises and packs the glyphs (the window library's CPU side only); null when the face gives none.</summary>
+    public static unsafe Packed? Pack(ReadOnlySpan<byte> fontData, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = fontData)
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, fontData.Length, pixelSize, cps, codepoints.Length, FontType.Default);
-        if (glyphs == null) return Raylib.GetFontDefault();
+        if (glyphs == null) return null;
         var count = codepoints.Length;
 
         // Shelf packing: rows as tall as their tallest glyph, in a width near the square root of the area.
@@ -71,16 +112,6 @@ public static class GlyphAtlas
             Raylib.UnloadImage(im);
             glyphs[i].Image.Data = null;
         }
-        var font = new Font
-        {
-            BaseSize = pixelSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        Raylib.UnloadImage(atlas);
-        return font;
+        return new Packed { Glyphs = glyphs, Recs = recs, Atlas = atlas, PixelSize = pixelSize, Codepoints = codepoints };
     }
 }

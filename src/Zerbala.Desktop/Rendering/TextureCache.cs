@@ -74,6 +74,8 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<Decoded> _decoded = new();
     // Fetched ahead, decoded with mip levels, not yet asked for; frame thread only.
     private readonly Dictionary<string, Image> _ahead = new(StringComparer.Ordinal);
+    // Fetched ahead and let go unasked while the art was being made: their pixels were taken, so a later ask waits for the file.
+    private readonly HashSet<string> _letGo = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Only a wake-up for the idle window; never disposed, as workers may still release it at exit.
     private readonly SemaphoreSlim _decodedSignal = new(0);
@@ -89,6 +91,9 @@ public sealed class TextureCache : IDisposable
         _root = resourceRoot;
         _log = log;
     }
+
+    /// <summary>Set while the art is still being made: a picture not yet made is decoded once it is.</summary>
+    public Zerbala.Art.ArtQueue? Art { get; set; }
 
     public static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
@@ -145,7 +150,7 @@ public sealed class TextureCache : IDisposable
             else
             {
                 _pending++;
-                Queue(sprite, sampledWidth, sampledHeight, levels: false);
+                Queue(sprite, sampledWidth, sampledHeight, levels: false, again: _letGo.Remove(sprite.Key));
             }
         }
         texture = entry.Texture;
@@ -174,7 +179,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>On the frame thread: lets go the pictures fetched ahead that nothing asked for; a later ask decodes them again.</summary>
     public void ReleaseUnasked()
     {
-        foreach (var image in _ahead.Values) Raylib.UnloadImage(image);
+        foreach (var (key, image) in _ahead)
+        {
+            Raylib.UnloadImage(image);
+            if (Art is not null) _letGo.Add(key);
+        }
         _ahead.Clear();
     }
 
@@ -223,9 +232,31 @@ public sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Decodes on a worker thread, with mip levels when <paramref name="levels"/> or when the picture is drawn small enough to need them.</summary>
-    private void Queue(Sprite sprite, float sampledWidth, float sampledHeight, bool levels)
+    /// <summary>
+    /// Decodes on a worker thread, with mip levels when <paramref name="levels"/> or when the picture is
+    /// drawn small enough to need them. A picture the art queue is still making is decoded once made: from
+    /// its pixels when they are handed over, else from its file. <paramref name="again"/>: decoded before,
+    /// so pixels already taken are no sign of a decoding on its way, and the file is waited for.
+    /// </summary>
+    private void Queue(Sprite sprite, float sampledWidth, float sampledHeight, bool levels, bool again = false)
     {
+        if (Art is { } art && sprite.Path is { } path && art.TryTakePixels(path, out var width, out var height, out var rgba))
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                Image? made = _disposed ? null : FromPixels(sprite, width, height, rgba, levels, sampledWidth, sampledHeight);
+                _decoded.Enqueue(new Decoded(sprite.Key, made, sprite.ToString(), levels));
+                _decodedSignal.Release();
+            }, null);
+            return;
+        }
+        if (Art is { } making && sprite.Path is { } file && !making.IsWritten(file))
+        {
+            // Made and its pixels taken, by the fetch ahead or the first ask: that decoding delivers it.
+            if (!again && making.IsReady(file)) return;
+            making.WhenReady(file).ContinueWith(_ => Queue(sprite, sampledWidth, sampledHeight, levels, again), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return;
+        }
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             var image = _disposed ? null : Decode(sprite, levels, sampledWidth, sampledHeight);
@@ -259,7 +290,7 @@ public sealed class TextureCache : IDisposable
         {
             entry.Remaking = true;
             _pending++;
-            Queue(sprite, sampledWidth, sampledHeight, levels: true);
+            Queue(sprite, sampledWidth, sampledHeight, levels: true, again: true);
         }
         return entry.Texture;
     }
@@ -350,25 +381,43 @@ public sealed class TextureCache : IDisposable
             else return null;
 
             if (!Raylib.IsImageValid(image)) return null;
-            if (sprite.Region is { } r)
-            {
-                var w = Math.Min(r.Width, image.Width - r.X);
-                var h = Math.Min(r.Height, image.Height - r.Y);
-                if (w > 0 && h > 0)
-                {
-                    var cut = Raylib.ImageFromImage(image, new Rectangle(r.X, r.Y, w, h));
-                    Raylib.UnloadImage(image);
-                    image = cut;
-                }
-            }
-            if (sprite.Bytes is not null) FramePortrait(ref image);
-            if (levels || NeedsLevels(image.Width, image.Height, sampledWidth, sampledHeight)) Raylib.ImageMipmaps(ref image);
-            return image;
+            return Finish(sprite, image, levels, sampledWidth, sampledHeight);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>A picture made on this start, handed over as its pixels (what its file decodes to) before the file is written.</summary>
+    private static unsafe Image FromPixels(Sprite sprite, int width, int height, byte[] rgba, bool levels, float sampledWidth, float sampledHeight)
+    {
+        var data = Raylib.MemAlloc((uint)rgba.Length);
+        rgba.CopyTo(new Span<byte>(data, rgba.Length));
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return Finish(sprite, image, levels, sampledWidth, sampledHeight);
+    }
+
+    /// <summary>
+    /// The decoded picture cut to its sprite's region, framed when downloaded, with its mip levels when
+    /// <paramref name="levels"/> or when it is drawn small enough to need them.
+    /// </summary>
+    private static Image Finish(Sprite sprite, Image image, bool levels, float sampledWidth, float sampledHeight)
+    {
+        if (sprite.Region is { } r)
+        {
+            var w = Math.Min(r.Width, image.Width - r.X);
+            var h = Math.Min(r.Height, image.Height - r.Y);
+            if (w > 0 && h > 0)
+            {
+                var cut = Raylib.ImageFromImage(image, new Rectangle(r.X, r.Y, w, h));
+                Raylib.UnloadImage(image);
+                image = cut;
+            }
+        }
+        if (sprite.Bytes is not null) FramePortrait(ref image);
+        if (levels || NeedsLevels(image.Width, image.Height, sampledWidth, sampledHeight)) Raylib.ImageMipmaps(ref image);
+        return image;
     }
 
     /// <summary>Only players' portraits are downloaded: they get the avatar's disc and ring.</summary>

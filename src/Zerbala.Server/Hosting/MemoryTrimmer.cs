@@ -52,10 +52,10 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : Backgrou
         catch (OperationCanceledException) { }
     }
 
-    private static bool _noNativeTrim = !OperatingSystem.IsLinux();
+    private static volatile bool _noNativeTrim = !OperatingSystem.IsLinux();
 
     /// <summary>glibc keeps the memory threads freed in its arenas; malloc_trim hands the free pages back.</summary>
-    private static void NativeTrim()
+    internal static void NativeTrim()
     {
         if (_noNativeTrim) return;
         try

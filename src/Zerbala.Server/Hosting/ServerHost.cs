@@ -104,6 +104,7 @@ public static class ServerHost
                 o.ClusterId = cluster.ClusterId;
                 o.ServiceId = cluster.ServiceId;
             });
+            silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(o => o.CacheSize = Math.Max(0, cluster.DirectoryCacheSize));
         });
 
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", timeout: TimeSpan.FromSeconds(4));

@@ -53,6 +53,13 @@ public sealed class ClusterSettings
     /// spread over the silos' memory).
     /// </summary>
     public string GrainDirectory { get; set; } = "Redis";
+
+    /// <summary>
+    /// How many grains' places a silo remembers from the directory. Orleans' own default (a million)
+    /// sizes its tables for that many up front: spread over by a busy hour's lookups, they stayed
+    /// resident (18 MB) after the tables closed. A silo past this many remote tables looks some up again.
+    /// </summary>
+    public int DirectoryCacheSize { get; set; } = 100_000;
 }
 
 public sealed class StoreSettings

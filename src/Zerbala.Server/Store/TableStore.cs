@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
 using Npgsql;
+using Zerbala.Server.Hosting;
 
 namespace Zerbala.Server.Store;
 
@@ -30,8 +31,11 @@ public sealed class TableStore : IDisposable
 
     private sealed record Pending(Op Op, TaskCompletionSource<long?> Done);
 
-    private TableStore(Func<DbConnection> connect, NpgsqlDataSource? pg, TimeProvider clock)
+    private readonly TimeSpan _writerIdle;
+
+    private TableStore(Func<DbConnection> connect, NpgsqlDataSource? pg, TimeProvider clock, TimeSpan? writerIdle = null)
     {
+        _writerIdle = writerIdle ?? WriterIdle;
         _connect = connect;
         _pg = pg;
         _clock = clock;
@@ -42,10 +46,11 @@ public sealed class TableStore : IDisposable
 
     public string Provider => _pg == null ? "Sqlite" : "PostgreSQL";
 
-    public static TableStore Sqlite(string path, TimeProvider clock)
+    /// <param name="writerIdle">how long the writer keeps its connection without a write; <see cref="WriterIdle"/> when null</param>
+    public static TableStore Sqlite(string path, TimeProvider clock, TimeSpan? writerIdle = null)
     {
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
-        var store = new TableStore(() => new SqliteConnection(cs), null, clock);
+        var store = new TableStore(() => new SqliteConnection(cs), null, clock, writerIdle);
         // NORMAL in WAL mode: a committed write survives the process being killed (not a power cut).
         store.Initialise("PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
         store._writer!.Start();
@@ -80,12 +85,27 @@ public sealed class TableStore : IDisposable
         tx?.Commit();
     }
 
+    /// <summary>
+    /// A writer with nothing to write for this long closes its connection, and with it the page cache a
+    /// busy hour filled (native memory), and hands the freed pages back; the next write opens one again.
+    /// </summary>
+    internal static readonly TimeSpan WriterIdle = TimeSpan.FromSeconds(10);
+
     private void WriteLoop()
     {
         using var conn = _connect();
         var batch = new List<Pending>();
-        foreach (var first in _queue!.GetConsumingEnumerable())
+        while (true)
         {
+            bool open = conn.State == System.Data.ConnectionState.Open;
+            if (!_queue!.TryTake(out var first, open ? _writerIdle : Timeout.InfiniteTimeSpan))
+            {
+                if (_queue.IsCompleted) return;
+                conn.Close();
+                if (conn is SqliteConnection sqlite) SqliteConnection.ClearPool(sqlite);
+                MemoryTrimmer.NativeTrim();
+                continue;
+            }
             batch.Clear();
             batch.Add(first);
             while (batch.Count < 512 && _queue.TryTake(out var more)) batch.Add(more);

@@ -30,7 +30,7 @@ public sealed class TableGrain(
     private TableGame? _game;
     private IGrainTimer? _timer;
     // The table as last written, presence clocks left out: a call that changed nothing else writes nothing.
-    private string? _written;
+    private byte[]? _written;
     private DateTimeOffset _writtenAt;
     // Another activation has written this table since we read it, or the store failed a write: this
     // activation's copy can no longer be trusted. Calls fail (the client tries again) until it is gone.
@@ -238,8 +238,8 @@ public sealed class TableGrain(
     {
         if (_game == null) return;
         var record = _game.ToRecord();
-        string print = Fingerprint(record);
-        if (!force && print == _written) return;
+        byte[] print = Fingerprint(record);
+        if (!force && _written != null && print.AsSpan().SequenceEqual(_written)) return;
         stored.State = record;
         try
         {
@@ -269,13 +269,14 @@ public sealed class TableGrain(
 
     private static readonly JsonSerializerOptions FingerprintJson = new();
 
-    private static string Fingerprint(TableRecord record)
+    /// <summary>A digest of the record but its seats' clocks: a live table keeps 32 bytes between writes, not the record's text.</summary>
+    private static byte[] Fingerprint(TableRecord record)
     {
         var clocks = record.Seats.Select(s => s.LastSeen).ToArray();
         foreach (var s in record.Seats) s.LastSeen = default;
-        string text = JsonSerializer.Serialize(record, FingerprintJson);
+        byte[] text = JsonSerializer.SerializeToUtf8Bytes(record, FingerprintJson);
         for (int i = 0; i < clocks.Length; i++) record.Seats[i].LastSeen = clocks[i];
-        return text;
+        return System.Security.Cryptography.SHA256.HashData(text);
     }
 
     /// <summary>Publishes what the seats are shown now; none while stakes are to be booked, which a poll through the grain does.</summary>

@@ -57,6 +57,48 @@ public class CaptureSearchTests
         }
     }
 
+    [Fact]
+    public void The_hand_search_gives_each_card_the_options_of_its_own_search()
+    {
+        // The computer walks the table once for its whole hand: every card must still get exactly what
+        // its own search would, whatever the other cards ask for.
+        var rng = new Random(20251224);
+        var sums = new Joueur.TableSums();
+        for (int round = 0; round < 600; round++)
+        {
+            int n = rng.Next(0, 15);
+            var values = Enumerable.Range(0, n).Select(_ => rng.Next(0, 4) == 0 ? 0 : rng.Next(1, 11)).ToArray();
+            var hand = Enumerable.Range(0, rng.Next(1, 4)).Select(_ => rng.Next(1, 11)).ToArray();
+            Assert.True(sums.TryScan(Cards.Values(values).ToArray()));
+            sums.Find(hand.Aggregate(0, (asked, v) => asked | 1 << v) & ~sums.Present);
+
+            foreach (int val in hand)
+            {
+                ulong[] into = [99];
+                int count = 1;
+                int result = sums.Options(val, ref into, ref count);
+
+                var (expectedResult, expectedOptions) = Oracle(values, val);
+                var texts = into[1..count].Select(set => string.Concat(Enumerable.Range(0, 64).Where(i => (set >> i & 1) == 1).Select(i => i + ";")));
+                string where = $"table [{string.Join(",", values)}] hand [{string.Join(",", hand)}] val {val}";
+                Assert.True(expectedResult == result, $"{where}: {result} vs {expectedResult}");
+                Assert.Equal(expectedOptions, texts);
+                Assert.Equal(99UL, into[0]);
+                Assert.Equal(result != 0, sums.Captures(val));
+            }
+        }
+    }
+
+    [Fact]
+    public void The_hand_search_leaves_other_tables_to_the_general_search()
+    {
+        var sums = new Joueur.TableSums();
+        Assert.False(sums.TryScan(Cards.Values(3, 11, 2).ToArray()));
+        Assert.False(sums.TryScan([new Carte(-1, "x", "Piques")]));
+        Assert.False(sums.TryScan(Cards.Values(new int[65]).ToArray()));
+        Assert.True(sums.TryScan(Cards.Values(new int[64]).ToArray()));
+    }
+
     /// <summary>Every subset by bit mask: equal cards win outright; else sums of 2 to 6 cards, by size then positions.</summary>
     private static (int, List<string>) Oracle(int[] values, int val)
     {

@@ -46,4 +46,50 @@ public class CardEvaluationTests
         Assert.Equal(before.Item1, j2);
         Assert.Equal(before.Item2, j1);
     }
+
+    [Fact]
+    public void A_pile_tally_follows_every_change_of_its_pile()
+    {
+        var tally = new PileTally();
+        var pile = Cards.List("7d 6s 2d");
+        void Check(List<Carte> p)
+        {
+            tally.Read(p);
+            Assert.Equal(
+                (p.Count(c => c.valeur == 7), p.Count(c => c.valeur == 6), p.Count(c => c.type == CardRegistry.Diamonds)),
+                (tally.Sevens, tally.Sixes, tally.Diamonds));
+        }
+
+        Check(pile);
+        pile.Add(Cards.Of("7s"));
+        pile.AddRange(Cards.List("6d 6h"));
+        Check(pile);                          // cards added after those counted
+        pile[0] = Cards.Of("1c");
+        Check(pile);                          // a counted card replaced
+        pile.Insert(0, Cards.Of("7h"));
+        Check(pile);                          // the counted cards moved along
+        pile.RemoveRange(1, 3);
+        Check(pile);                          // a shorter pile
+        var other = Cards.List("7c 7h 7s");
+        Check(other);                         // another list
+        Check(pile);
+        pile.Clear();
+        Check(pile);
+        pile.AddRange(Cards.List("6d 6c"));
+        Check(pile);
+    }
+
+    [Fact]
+    public void A_card_knows_its_suit_even_when_the_suit_text_changes()
+    {
+        var card = new Carte { valeur = 7 };
+        Assert.False(card.IsDiamond);
+        card.type = new string(CardRegistry.Diamonds.AsSpan()); // equal text, another string
+        Assert.True(card.IsDiamond);
+        card.type = "Piques";
+        Assert.False(card.IsDiamond);
+        card.type = CardRegistry.Diamonds;
+        Assert.True(card.IsDiamond);
+        Assert.Equal(11 + 2 + 7, card.EvaluateCardScore([], [], 2));
+    }
 }

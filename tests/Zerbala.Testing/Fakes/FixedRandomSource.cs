@@ -92,13 +92,12 @@ public sealed class SeededSequence
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(minInclusive, maxExclusive);
         long range = (long)maxExclusive - minInclusive;
-        // A sample times a range up to 2^20 lies at least 1/int.MaxValue from the next whole number (the
-        // modulus is prime), far more than the double's rounding: the whole division gives the same draw.
-        if (range > 1 << 20)
+        if (range > int.MaxValue)
         {
             for (int i = 0; i < into.Length; i++) into[i] = Next(minInclusive, maxExclusive);
             return;
         }
+        // Next's own computation, a sample times the range, with the generator's state in locals.
         // Both indexes stay in 1 to 55 of the 56 seeds.
         ref int seeds = ref MemoryMarshal.GetArrayDataReference(_seeds);
         int next = _next, nextP = _nextP;
@@ -108,9 +107,10 @@ public sealed class SeededSequence
             if (++nextP >= 56) nextP = 1;
             int value = Unsafe.Add(ref seeds, next) - Unsafe.Add(ref seeds, nextP);
             if (value == int.MaxValue) value--;
-            if (value < 0) value += int.MaxValue;
+            // A negative difference wraps by the modulus; without a branch, as half of them are negative.
+            value += (value >> 31) & int.MaxValue;
             Unsafe.Add(ref seeds, next) = value;
-            into[i] = (int)(value * range / int.MaxValue) + minInclusive;
+            into[i] = (int)(value * (1.0 / int.MaxValue) * range) + minInclusive;
         }
         (_next, _nextP) = (next, nextP);
     }
