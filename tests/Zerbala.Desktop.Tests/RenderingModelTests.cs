@@ -184,3 +184,25 @@ public sealed class FrameFingerprintTests
         Assert.NotEqual(FrameFingerprint.Of(scene, FrameFingerprint.Seed, Still), FrameFingerprint.Of(scene, FrameFingerprint.Seed, off));
     }
 }
+
+public sealed class MipLevelTests
+{
+    [Theory]
+    [InlineData(1024, 384, 1024, 384, false, false, 0)] // drawn at its size
+    [InlineData(1600, 900, 1280, 720, false, false, 0)] // the felt on a 1280×720 window: 0.8, no levels
+    [InlineData(1600, 900, 1270, 714, false, true, 0)]  // a little smaller: the GPU may sample level 1
+    [InlineData(1024, 384, 460.8f, 180, false, true, 0)] // the menu's logo: a level of detail just over 1, within the margin
+    [InlineData(1024, 384, 400, 150, false, true, 1)]   // smaller: level 0 is never sampled upright
+    [InlineData(1024, 384, 400, 150, true, true, 0)]    //   but may be when turned
+    [InlineData(640, 400, 57.96f, 57.96f, false, true, 2)] // the smaller side decides
+    [InlineData(640, 400, 57.96f, 57.96f, true, true, 2)]
+    [InlineData(375, 200, 40, 40, false, true, 0)]      // an odd side: its half level would change the level of detail
+    [InlineData(100, 100, 10, 10, false, true, 2)]      // 100 → 50 → 25, and no further
+    [InlineData(256, 256, 0, 0, false, true, 0)]        // no size given (a frame's slices): every level
+    [InlineData(256, 256, float.PositiveInfinity, float.PositiveInfinity, false, false, 0)]
+    public void Levels_are_made_and_left_out_as_the_drawn_size_needs(int width, int height, float drawnWidth, float drawnHeight, bool turned, bool levels, int dropped)
+    {
+        Assert.Equal(levels, TextureCache.NeedsLevels(width, height, drawnWidth, drawnHeight));
+        Assert.Equal(dropped, TextureCache.DroppableLevels(width, height, drawnWidth, drawnHeight, turned));
+    }
+}

@@ -19,6 +19,8 @@ public static class DesktopApp
 
     public static int Main(string[] args)
     {
+        // Before the worker threads that decode pictures and compile code start.
+        NativeHeap.Configure();
         try
         {
             return Run(args);

@@ -67,6 +67,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     // A second after new pictures have arrived (and their decoded copies been freed), the C heap is trimmed.
     private int _trimmedVersion = -1;
     private double _trimAt = double.MaxValue;
+    private bool _startCollected;
 
     public GameWindow(DesktopOptions options, ILog log)
     {
@@ -347,6 +348,15 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             else if (now >= _trimAt)
             {
                 _trimAt = double.MaxValue;
+                _textures.ReleaseUnasked();
+                if (!_startCollected)
+                {
+                    // Once, when the first screen is all there: the start's garbage (the compiling ahead's
+                    // reflection, the layout built ahead, the files read) goes, and the managed heap's
+                    // free pages with it.
+                    _startCollected = true;
+                    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                }
                 NativeHeap.Trim();
             }
             var left = IdlePollSeconds - (_wall.Elapsed.TotalSeconds - now);

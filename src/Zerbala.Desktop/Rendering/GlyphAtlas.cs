@@ -5,7 +5,9 @@ namespace Zerbala.Desktop.Rendering;
 /// <summary>
 /// Rasterises glyphs and packs them into one texture sized for what was drawn. Raylib's own packer
 /// sizes its atlas from the pixel size alone, so a few glyphs taller than that size (CJK faces,
-/// Arabic marks) are written past the end of a small atlas and corrupt the heap.
+/// Arabic marks) are written past the end of a small atlas and corrupt the heap. The atlas is white
+/// with the glyphs' coverage as alpha, two bytes a pixel rather than four; the glyphs' own bitmaps are
+/// let go once copied into it, as drawing reads only the atlas.
 /// </summary>
 public static class GlyphAtlas
 {
@@ -86,19 +88,29 @@ public static class GlyphAtlas
         }
         var height = Math.Max(1, y + rowHeight);
 
-        var atlas = Raylib.GenImageColor(width, height, new Color(255, 255, 255, 0));
-        var pixels = (byte*)atlas.Data;
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var i = 0; i < width * height; i++)
+        {
+            pixels[i * 2] = 255;
+            pixels[i * 2 + 1] = 0;
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         for (var i = 0; i < count; i++)
         {
             var im = glyphs[i].Image;
             var (px, py) = places[i];
             recs[i] = new Rectangle(px, py, im.Width, im.Height);
-            if (im.Data == null || im.Format != PixelFormat.UncompressedGrayscale) continue;
-            var src = (byte*)im.Data;
-            for (var row = 0; row < im.Height; row++)
-                for (var col = 0; col < im.Width; col++)
-                    pixels[((py + row) * width + px + col) * 4 + 3] = src[row * im.Width + col];
+            if (im.Data == null) continue;
+            if (im.Format == PixelFormat.UncompressedGrayscale)
+            {
+                var src = (byte*)im.Data;
+                for (var row = 0; row < im.Height; row++)
+                    for (var col = 0; col < im.Width; col++)
+                        pixels[((py + row) * width + px + col) * 2 + 1] = src[row * im.Width + col];
+            }
+            Raylib.UnloadImage(im);
+            glyphs[i].Image.Data = null;
         }
         return new Packed { Glyphs = glyphs, Recs = recs, Atlas = atlas, PixelSize = pixelSize, Codepoints = codepoints };
     }

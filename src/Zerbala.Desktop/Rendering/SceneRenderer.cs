@@ -267,7 +267,7 @@ public sealed partial class SceneRenderer
                 break;
             case ElementKind.Picture or ElementKind.Panel or ElementKind.Button:
                 if (e.Outline is { } glow) DrawGlow(rect, glow, alpha, ppu);
-                DrawBody(e, rect, tint, alpha, mirror, ppu, pointer.Hover == e && e.Kind == ElementKind.Button && e.Interactable);
+                DrawBody(e, rect, tint, alpha, mirror, MathF.Abs(angle) > 0.001f, ppu, pointer.Hover == e && e.Kind == ElementKind.Button && e.Interactable);
                 if (e.Text.Length > 0) DrawText(Shown(e, e.Text), e.Style, rect, ppu, alpha, tint);
                 break;
             case ElementKind.Text:
@@ -317,6 +317,7 @@ public sealed partial class SceneRenderer
             var sw = rect.Width / scale;
             var sh = rect.Height / scale;
             var src = new Rectangle((tex.Width - sw) / 2f, (tex.Height - sh) / 2f, sw, sh);
+            tex = _textures.NoteDrawnSize(sprite, tex, tex.Width * scale, tex.Height * scale, tex.Width * scale, tex.Height * scale, blend: false);
             Raylib.DrawTexturePro(tex, src, rect, Vector2.Zero, 0, ToColor(tint with { A = 1f }, alpha));
             return;
         }
@@ -338,14 +339,17 @@ public sealed partial class SceneRenderer
         Raylib.DrawRectangleRoundedLinesEx(edge, Roundness(edge, 0.12f * ppu + line), 10, line, ToColor(glow, alpha));
     }
 
-    private void DrawBody(Element e, Rectangle rect, Rgba tint, float alpha, bool mirror, float ppu, bool hover)
+    private void DrawBody(Element e, Rectangle rect, Rgba tint, float alpha, bool mirror, bool turned, float ppu, bool hover)
     {
         if (e.Sprite is { } sprite)
         {
-            var state = _textures.State(sprite, out var tex);
+            // A frame's slices are squeezed unevenly: a framed picture always has its mip levels.
+            var framed = !mirror && PictureFit.FrameOf(sprite.Path) is not null;
+            var state = framed ? _textures.State(sprite, 0, 0, turned, out var tex) : _textures.State(sprite, rect.Width, rect.Height, turned, out tex);
             if (state == TextureState.Ready)
             {
-                tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height);
+                var sampled = framed ? default : PictureRect(e, sprite, tex, rect);
+                tex = _textures.NoteDrawnSize(sprite, tex, rect.Width, rect.Height, sampled.Width, sampled.Height, turned: turned);
                 DrawPicture(e, sprite, tex, rect, mirror, ToColor(tint with { A = 1f }, alpha));
                 if (hover)
                 {
@@ -389,11 +393,12 @@ public sealed partial class SceneRenderer
             for (var i = 0; i < n; i++) Raylib.DrawTexturePro(tex, slices[i].Source, slices[i].Dest, Vector2.Zero, 0, color);
             return;
         }
-        var dest = PictureFit.IsStretched(sprite.Path) || e.Size.Y <= 0
-            ? rect
-            : PictureFit.Contain(rect, tex.Width, tex.Height, e.Size.X / e.Size.Y);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, mirror ? -tex.Height : tex.Height), dest, Vector2.Zero, 0, color);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, mirror ? -tex.Height : tex.Height), PictureRect(e, sprite, tex, rect), Vector2.Zero, 0, color);
     }
+
+    /// <summary>Where an unframed picture is drawn in its element's box: the box, or the part of it its proportions fill.</summary>
+    private static Rectangle PictureRect(Element e, Sprite sprite, Texture2D tex, Rectangle rect) =>
+        PictureFit.IsStretched(sprite.Path) || e.Size.Y <= 0 ? rect : PictureFit.Contain(rect, tex.Width, tex.Height, e.Size.X / e.Size.Y);
 
     private static float Roundness(Rectangle r, float radiusPx)
     {
@@ -668,10 +673,10 @@ public sealed partial class SceneRenderer
             var h = rect.Height * 0.62f;
             var w = h * 1.5f;
             var flagRect = new Rectangle(x, rect.Y + (rect.Height - h) / 2, w, h);
-            var state = _textures.State(flag, out var tex);
+            var state = _textures.State(flag, flagRect.Width, flagRect.Height, false, out var tex);
             if (state == TextureState.Ready)
             {
-                tex = _textures.NoteDrawnSize(flag, tex, flagRect.Width, flagRect.Height);
+                tex = _textures.NoteDrawnSize(flag, tex, flagRect.Width, flagRect.Height, flagRect.Width, flagRect.Height);
                 Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), flagRect, Vector2.Zero, 0, ToColor(Rgba.White, alpha));
             }
             else if (state == TextureState.Missing) DrawPlaceholder(flagRect, "", alpha, ppu);
