@@ -113,6 +113,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        FrameThread.Claim();
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Zerbala");
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
@@ -685,5 +686,6 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
         _fonts?.Dispose();
         foreach (var face in _faces) face.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        FrameThread.Release();
     }
 }

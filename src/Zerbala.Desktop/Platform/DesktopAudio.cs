@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using Raylib_cs;
 using Zerbala.Core.Platform;
+using Zerbala.Desktop.Rendering;
 
 namespace Zerbala.Desktop.Platform;
 
@@ -50,6 +51,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
     /// <summary>Opens the sound device, once; without one the game runs silent.</summary>
     public void Open()
     {
+        FrameThread.Check(nameof(Open));
         if (_opened) return;
         _opened = true;
         Raylib.InitAudioDevice();
@@ -72,6 +74,7 @@ public sealed class DesktopAudio : IAudio, IDisposable
 
     public void Play(string channel, string clip)
     {
+        FrameThread.Check(nameof(Play));
         if (_openOnFirstPlay) Open();
         Stop(channel);
         if (_art is { } art && !art.IsReady(clip))

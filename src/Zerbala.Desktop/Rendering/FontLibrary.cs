@@ -193,6 +193,7 @@ public sealed class FontLibrary : IDisposable
 
     private void Grow(FontFace face, int pixelSize, List<int> extra)
     {
+        FrameThread.Check(nameof(Grow));
         // A sorted list without repeats (a sorted set's code over int would be compiled on the first frame).
         var all = new List<int>(extra);
         if (face.Atlases.TryGetValue(pixelSize, out var old)) all.AddRange(old.IndexOf.Keys);

@@ -40,6 +40,7 @@ public static class GlyphAtlas
     /// <summary>On the frame thread: the packed glyphs as a font, its picture on the GPU.</summary>
     public static unsafe Font Upload(Packed packed)
     {
+        FrameThread.Check(nameof(Upload));
         var font = new Font
         {
             BaseSize = packed.PixelSize,

@@ -83,6 +83,7 @@ public sealed partial class SceneRenderer
 
     public void Draw(Scene scene, Letterbox box, Vector2 shake, PointerState pointer, bool background = true)
     {
+        FrameThread.Check(nameof(Draw));
         _view = new Rectangle(box.Left, box.Top, box.ViewWidth, box.ViewHeight);
         // The screen starts a frame; overlays drawn over it add to what it drew.
         if (background)

@@ -307,6 +307,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>On the frame thread: uploads decoded pictures, at least one, until the frame's budget is spent.</summary>
     public void Upload(double budgetMs = UploadBudgetMs)
     {
+        FrameThread.Check(nameof(Upload));
         _askedUploadMs = 0;
         if (_decoded.IsEmpty) return;
         while (_decodedSignal.CurrentCount > 0 && _decodedSignal.Wait(0)) { }
