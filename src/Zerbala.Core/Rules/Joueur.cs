@@ -206,19 +206,25 @@ public class Joueur
         Walk(values, 0, val, 0, 0, sets);
         var found = CollectionsMarshal.AsSpan(sets)[first..];
         if (found.IsEmpty) return 0;
-        for (int i = 1; i < found.Length; i++)
+        SortBySize(found);
+        return BitOperations.PopCount(found[^1]);
+    }
+
+    /// <summary>A stable sort of sets by their size: the search's order, by size and lexicographic within a size.</summary>
+    private static void SortBySize(Span<ulong> sets)
+    {
+        for (int i = 1; i < sets.Length; i++)
         {
-            ulong set = found[i];
+            ulong set = sets[i];
             int size = BitOperations.PopCount(set);
             int j = i - 1;
-            while (j >= 0 && BitOperations.PopCount(found[j]) > size)
+            while (j >= 0 && BitOperations.PopCount(sets[j]) > size)
             {
-                found[j + 1] = found[j];
+                sets[j + 1] = sets[j];
                 j--;
             }
-            found[j + 1] = set;
+            sets[j + 1] = set;
         }
-        return BitOperations.PopCount(found[^1]);
     }
 
     private static void Walk(ReadOnlySpan<int> values, int from, int need, int size, ulong set, List<ulong> sets)
@@ -383,19 +389,7 @@ public class Joueur
             var sets = into.AsSpan(first, n);
             _found[value].AsSpan(0, n).CopyTo(sets);
             count += n;
-            // A stable sort by size: the search's order, by size and lexicographic within a size.
-            for (int i = 1; i < sets.Length; i++)
-            {
-                ulong set = sets[i];
-                int size = BitOperations.PopCount(set);
-                int j = i - 1;
-                while (j >= 0 && BitOperations.PopCount(sets[j]) > size)
-                {
-                    sets[j + 1] = sets[j];
-                    j--;
-                }
-                sets[j + 1] = set;
-            }
+            SortBySize(sets);
             return BitOperations.PopCount(sets[^1]);
         }
 

@@ -201,12 +201,18 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
                 Raylib.PollInputEvents();
                 continue;
             }
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
-            DrawProgressBar(progress.Fraction);
-            Raylib.EndDrawing();
+            DrawProgressFrame(progress.Fraction);
         }
         return true;
+    }
+
+    /// <summary>A whole frame of the table's green with the progress bar on it.</summary>
+    private static void DrawProgressFrame(float fraction)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
+        DrawProgressBar(fraction);
+        Raylib.EndDrawing();
     }
 
     private static void DrawProgressBar(float fraction)
@@ -410,10 +416,7 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             Raylib.PollInputEvents();
             return;
         }
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.ToColor(Rgba.Hex("#0B3D2C")));
-        DrawProgressBar(art.Fraction);
-        Raylib.EndDrawing();
+        DrawProgressFrame(art.Fraction);
         // The screen is drawn whole again once its pictures are there.
         _drawnOnce = false;
     }

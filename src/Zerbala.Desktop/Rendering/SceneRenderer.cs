@@ -397,7 +397,7 @@ public sealed partial class SceneRenderer
         Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, mirror ? -tex.Height : tex.Height), PictureRect(e, sprite, tex, rect), Vector2.Zero, 0, color);
     }
 
-    /// <summary>Where an unframed picture is drawn in its element's box: the box, or the part of it its proportions fill.</summary>
+    /// <summary>Where an unframed picture is drawn in its element's box: the box, or as much of it as its proportions fill.</summary>
     private static Rectangle PictureRect(Element e, Sprite sprite, Texture2D tex, Rectangle rect) =>
         PictureFit.IsStretched(sprite.Path) || e.Size.Y <= 0 ? rect : PictureFit.Contain(rect, tex.Width, tex.Height, e.Size.X / e.Size.Y);
 

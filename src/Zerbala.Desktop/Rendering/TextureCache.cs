@@ -242,12 +242,7 @@ public sealed class TextureCache : IDisposable
     {
         if (Art is { } art && sprite.Path is { } path && art.TryTakePixels(path, out var width, out var height, out var rgba))
         {
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
-            {
-                Image? made = _disposed ? null : FromPixels(sprite, width, height, rgba, levels, sampledWidth, sampledHeight);
-                _decoded.Enqueue(new Decoded(sprite.Key, made, sprite.ToString(), levels));
-                _decodedSignal.Release();
-            }, null);
+            OnWorker(sprite, levels, () => FromPixels(sprite, width, height, rgba, levels, sampledWidth, sampledHeight));
             return;
         }
         if (Art is { } making && sprite.Path is { } file && !making.IsWritten(file))
@@ -257,13 +252,15 @@ public sealed class TextureCache : IDisposable
             making.WhenReady(file).ContinueWith(_ => Queue(sprite, sampledWidth, sampledHeight, levels, again), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             return;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(_ =>
-        {
-            var image = _disposed ? null : Decode(sprite, levels, sampledWidth, sampledHeight);
-            _decoded.Enqueue(new Decoded(sprite.Key, image, sprite.ToString(), levels));
-            _decodedSignal.Release();
-        }, null);
+        OnWorker(sprite, levels, () => Decode(sprite, levels, sampledWidth, sampledHeight));
     }
+
+    /// <summary>Makes the picture on a worker thread and hands it to the frame thread's next upload.</summary>
+    private void OnWorker(Sprite sprite, bool levels, Func<Image?> make) => ThreadPool.UnsafeQueueUserWorkItem(_ =>
+    {
+        _decoded.Enqueue(new Decoded(sprite.Key, _disposed ? null : make(), sprite.ToString(), levels));
+        _decodedSignal.Release();
+    }, null);
 
     /// <summary>
     /// Called for a picture as it is drawn: the whole of it <paramref name="drawnWidth"/> ×
