@@ -30,7 +30,7 @@ public sealed class Runs : IDisposable
     public int All()
     {
         Console.WriteLine($"game {_o.Game}; {_o.Rounds} rounds, game and baseline alternating; {_o.Frames} frames after {_o.Warmup} of warm-up");
-        Console.WriteLine("figures are medians over the rounds; ratio = game / bare in the same run");
+        Console.WriteLine("figures are medians over the rounds; ratio = game / bare in the same run (for start-up, the median of each round's ratio)");
         // The warm data folder: its art is generated once here (a first start makes the rest of it after its first frame).
         StartUp(_warm, bare: false, untilArtMade: true);
         File.WriteAllText(Path.Combine(_root, "capture.txt"), CaptureScript);
@@ -97,11 +97,15 @@ public sealed class Runs : IDisposable
                 Directory.Delete(fresh, recursive: true);
             }
             var b = Median(bare.Select(x => x.Full));
+            // Each ratio is the median of the rounds' own ratios: a start is compared with the bare one
+            // started beside it, so a busier minute of the machine weighs on both sides.
             string Of(List<(double First, double Full)> runs)
             {
                 var f = Median(runs.Select(x => x.First));
                 var p = Median(runs.Select(x => x.Full));
-                return string.Create(CultureInfo.InvariantCulture, $"first frame {f:0} ms ({f / b:0.00}x), with every picture {p:0} ms ({p / b:0.00}x)");
+                var fr = Median(runs.Zip(bare, (g, o) => g.First / o.Full));
+                var pr = Median(runs.Zip(bare, (g, o) => g.Full / o.Full));
+                return string.Create(CultureInfo.InvariantCulture, $"first frame {f:0} ms ({fr:0.00}x), with every picture {p:0} ms ({pr:0.00}x)");
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start-up, bare program: {b:0} ms to its first frame"));
             Console.WriteLine($"start-up with a data folder: {Of(warm)}");

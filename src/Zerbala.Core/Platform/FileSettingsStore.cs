@@ -7,7 +7,8 @@ namespace Zerbala.Core.Platform;
 /// The desktop settings store: one JSON object in a file of the data folder, integers as JSON
 /// numbers and texts as JSON strings. Every <see cref="Save"/> writes a temporary file in the
 /// same folder, flushes it to disk and renames it over the old one, so the file on disk is
-/// always either the previous complete version or the new one.
+/// always either the previous complete version or the new one. A save with nothing changed since
+/// the last one written (and the file still there) writes nothing.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
@@ -55,13 +56,24 @@ public sealed class FileSettingsStore : ISettingsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) _values[key] = value;
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old is int i && i == value) return;
+            _values[key] = value;
+            _unsaved = true;
+        }
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) _values[key] = value ?? "";
+        value ??= "";
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old is string s && string.Equals(s, value, StringComparison.Ordinal)) return;
+            _values[key] = value;
+            _unsaved = true;
+        }
     }
 
     public bool HasKey(string key)
@@ -71,7 +83,7 @@ public sealed class FileSettingsStore : ISettingsStore
 
     public void DeleteKey(string key)
     {
-        lock (_gate) _values.Remove(key);
+        lock (_gate) _unsaved |= _values.Remove(key);
     }
 
     /// <summary>False after a save that could not be written; true again after the next good one.</summary>
@@ -85,6 +97,9 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private DateTime? _failedAt;
 
+    /// <summary>Values differ from the file on disk (or there is no file yet).</summary>
+    private bool _unsaved;
+
     /// <summary>
     /// Writes every value to disk. A failed write (disk full, no permission, a folder in the way)
     /// leaves the previous file untouched, keeps the values in memory and logs one line for the
@@ -97,6 +112,7 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (_gate)
         {
             if (_failedAt is { } failed && (_clock.Now - failed).Duration() < RetryAfter) return;
+            if (!_unsaved && LastSaveSucceeded && File.Exists(FilePath)) return;
             Write();
         }
     }
@@ -115,6 +131,7 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             WriteAtomically();
+            _unsaved = false;
             if (!LastSaveSucceeded) _log.Write("Settings saved again to " + FilePath);
             LastSaveSucceeded = true;
             _failedAt = null;
@@ -159,7 +176,11 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         else
         {
-            if (!File.Exists(FilePath)) return;
+            if (!File.Exists(FilePath))
+            {
+                _unsaved = true;
+                return;
+            }
             try
             {
                 problem = SettingsReader.Read(ReadHead(FilePath, out bool tooLarge), _values);
@@ -172,6 +193,7 @@ public sealed class FileSettingsStore : ISettingsStore
             }
             if (problem is null) return;
         }
+        _unsaved = true;
 
         string aside = SetAside();
         string kept = _values.Count == 0
@@ -181,7 +203,12 @@ public sealed class FileSettingsStore : ISettingsStore
         if (_values.Count != 0)
         {
             // The readable values exist only in memory now that the file is set aside.
-            try { WriteAtomically(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TryDelete(TempPath); }
+            try
+            {
+                WriteAtomically();
+                _unsaved = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { TryDelete(TempPath); }
         }
     }
 

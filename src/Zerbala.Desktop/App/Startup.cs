@@ -110,19 +110,19 @@ public static class Startup
 
     private static class X11
     {
-        private delegate IntPtr OpenDisplay(string? name);
-        private delegate int CloseDisplay(IntPtr display);
-
-        public static bool CanOpen(string display)
+        // Plain function pointers: a delegate would have a marshalling stub compiled for it at start-up.
+        public static unsafe bool CanOpen(string display)
         {
             if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib)) return false;
             try
             {
-                var open = Marshal.GetDelegateForFunctionPointer<OpenDisplay>(NativeLibrary.GetExport(lib, "XOpenDisplay"));
-                var close = Marshal.GetDelegateForFunctionPointer<CloseDisplay>(NativeLibrary.GetExport(lib, "XCloseDisplay"));
-                var handle = open(display);
+                var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+                var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+                var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+                IntPtr handle;
+                fixed (byte* p = name) handle = open(p);
                 if (handle == IntPtr.Zero) return false;
-                close(handle);
+                _ = close(handle);
                 return true;
             }
             catch (EntryPointNotFoundException)

@@ -42,6 +42,36 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.False(Open().HasKey("Count"));
     }
 
+    [Fact]
+    public void A_save_with_nothing_changed_writes_nothing_but_a_missing_file_is_written_again()
+    {
+        var store = Open();
+        store.SetInt("GlobalPlayerPoint", 50);
+        store.Save();
+        File.WriteAllText(SettingsFile, "{\"GlobalPlayerPoint\": 50, \"Marker\": 1}");
+
+        // The same values set again: the file is not touched.
+        store.SetInt("GlobalPlayerPoint", 50);
+        store.Save();
+        Assert.Equal(1, Open().GetInt("Marker"));
+
+        // A changed value is written.
+        store.SetString("GlobalPlayerFBName", "Amira");
+        store.Save();
+        Assert.False(Open().HasKey("Marker"));
+        Assert.Equal("Amira", Open().GetString("GlobalPlayerFBName"));
+
+        // A file removed behind the store's back is written again on the next save.
+        File.Delete(SettingsFile);
+        store.Save();
+        Assert.Equal(50, Open().GetInt("GlobalPlayerPoint"));
+
+        // A store opened on no file writes one on its first save, even with nothing set.
+        File.Delete(SettingsFile);
+        Open().Save();
+        Assert.True(File.Exists(SettingsFile));
+    }
+
     /// <summary>How each damaged file is laid down, and what of it must survive.</summary>
     public static TheoryData<string, int, string> DamagedFiles => new()
     {
