@@ -97,8 +97,8 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private DateTime? _failedAt;
 
-    /// <summary>Values differ from the file on disk (or there is no file yet).</summary>
-    private bool _unsaved;
+    /// <summary>Values differ from the file on disk: until the file is read whole, or written.</summary>
+    private bool _unsaved = true;
 
     /// <summary>
     /// Writes every value to disk. A failed write (disk full, no permission, a folder in the way)
@@ -176,11 +176,7 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         else
         {
-            if (!File.Exists(FilePath))
-            {
-                _unsaved = true;
-                return;
-            }
+            if (!File.Exists(FilePath)) return;
             try
             {
                 problem = SettingsReader.Read(ReadHead(FilePath, out bool tooLarge), _values);
@@ -191,9 +187,12 @@ public sealed class FileSettingsStore : ISettingsStore
                 // Whatever goes wrong while reading, the game starts; what was read so far stays.
                 problem = e.Message;
             }
-            if (problem is null) return;
+            if (problem is null)
+            {
+                _unsaved = false;
+                return;
+            }
         }
-        _unsaved = true;
 
         string aside = SetAside();
         string kept = _values.Count == 0

@@ -8,7 +8,7 @@ namespace Zerbala.Desktop.App;
 /// <summary>
 /// The screens' services on the desktop. None of them needs an open window, so they are made (the
 /// settings, profile and statistics read) on a worker while the window opens. The sound device is the
-/// window library's: <see cref="OpenAudio"/> opens it on the frame thread, once the window is open.
+/// window library's: the first clip played opens it, on the frame thread.
 /// </summary>
 public sealed class DesktopServices : IDisposable
 {
@@ -50,9 +50,6 @@ public sealed class DesktopServices : IDisposable
 
     /// <summary>Music asked for before its track is made starts once it is (on the frame thread, through <paramref name="post"/>).</summary>
     public void UseArt(Zerbala.Art.ArtQueue art, Action<Action> post) => _audio.UseArt(art, post);
-
-    /// <summary>On the frame thread, after the window opened: opens the sound device (else the first clip played opens it).</summary>
-    public void OpenAudio() => _audio.Open();
 
     public void Dispose()
     {
