@@ -26,6 +26,9 @@ public static class ServerHost
         var config = builder.Configuration;
         // Request lines carry player codes in their query: keep the framework's request logging quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // The hosting layer's request lines are Information, below what is kept; while its logger is on at
+        // all, it still gives every request an activity and a log scope, for lines never written.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         // Under a flood Kestrel would log every refused or timed-out connection.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
@@ -171,9 +174,10 @@ public static class ServerHost
 }
 
 /// <summary>Turns a bad query value into a plain 400 answer that names it.</summary>
-internal sealed class BadQueryMiddleware(RequestDelegate next)
+internal sealed class BadQueryMiddleware(RequestDelegate next, ILogger<BadQueryMiddleware> log)
 {
-    public async Task InvokeAsync(HttpContext ctx, ILogger<BadQueryMiddleware> log)
+    // The logger comes with the middleware, not with each request: a poll needs no request scope.
+    public async Task InvokeAsync(HttpContext ctx)
     {
         try
         {

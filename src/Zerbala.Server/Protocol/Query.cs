@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Extensions.Primitives;
+using Microsoft.AspNetCore.WebUtilities;
 using Zerbala.Core.Protocol;
 
 namespace Zerbala.Server.Protocol;
@@ -16,26 +16,37 @@ public static class Query
     public const int MaxEmailLength = 254;
     public const int MaxChatLength = 500;
 
-    private static string Raw(HttpContext ctx, string key)
+    /// <summary>
+    /// The one value of a key, decoded. The query is read in place, as the framework's own query
+    /// collection reads it (names decoded and compared ignoring case), without building that collection.
+    /// </summary>
+    private static ReadOnlyMemory<char> Value(HttpContext ctx, string key)
     {
-        if (!ctx.Request.Query.TryGetValue(key, out StringValues values) || values.Count == 0)
-            throw new BadQueryException("missing " + key);
-        if (values.Count > 1) throw new BadQueryException("repeated " + key);
-        return values[0] ?? string.Empty;
+        ReadOnlyMemory<char> value = default;
+        bool found = false;
+        foreach (var pair in new QueryStringEnumerable(ctx.Request.QueryString.Value))
+        {
+            if (!pair.DecodeName().Span.Equals(key, StringComparison.OrdinalIgnoreCase)) continue;
+            if (found) throw new BadQueryException("repeated " + key);
+            found = true;
+            value = pair.DecodeValue();
+        }
+        if (!found) throw new BadQueryException("missing " + key);
+        return value;
     }
+
+    private static string Raw(HttpContext ctx, string key) => Value(ctx, key).ToString();
 
     public static int Int(HttpContext ctx, string key, int min, int max)
     {
-        var raw = Raw(ctx, key);
-        if (!int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+        if (!int.TryParse(Value(ctx, key).Span, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
             throw new BadQueryException($"{key} must be a whole number from {min} to {max}");
         return value;
     }
 
     public static long Long(HttpContext ctx, string key, long min, long max)
     {
-        var raw = Raw(ctx, key);
-        if (!long.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) || value < min || value > max)
+        if (!long.TryParse(Value(ctx, key).Span, NumberStyles.Integer, CultureInfo.InvariantCulture, out long value) || value < min || value > max)
             throw new BadQueryException($"{key} must be a whole number from {min} to {max}");
         return value;
     }
@@ -47,7 +58,7 @@ public static class Query
     public static string Code(HttpContext ctx, string key = QueryKeys.PlayerOnlineCode)
     {
         var value = Raw(ctx, key);
-        if (value.Length == 0 || value.Length > MaxCodeLength || value.Any(char.IsControl))
+        if (value.Length == 0 || value.Length > MaxCodeLength || HasControl(value))
             throw new BadQueryException($"{key} must be 1 to {MaxCodeLength} printable characters");
         return value;
     }
@@ -56,7 +67,7 @@ public static class Query
     public static string Id(HttpContext ctx, string key)
     {
         var value = Raw(ctx, key);
-        if (value.Length > MaxIdLength || value.Any(char.IsControl))
+        if (value.Length > MaxIdLength || HasControl(value))
             throw new BadQueryException($"{key} must be at most {MaxIdLength} printable characters");
         return value;
     }
@@ -73,6 +84,13 @@ public static class Query
 
     /// <summary>A free text shown to people: cut to its bound, never refused for length.</summary>
     public static string Text(HttpContext ctx, string key, int maxLength) => Cut(Raw(ctx, key), maxLength);
+
+    private static bool HasControl(string value)
+    {
+        foreach (char ch in value)
+            if (char.IsControl(ch)) return true;
+        return false;
+    }
 
     public static string Cut(string value, int maxLength)
     {

@@ -573,15 +573,20 @@ public sealed partial class TableGame
     /// <summary>Marks silent seats as left and ends a turn that has stalled. Answers whether anything changed.</summary>
     public bool Tick(DateTimeOffset now)
     {
-        var silent = Enumerable.Range(1, 2)
-            .Where(s => _seats[s] is { } seat && !IsFinal(seat.State) && now - seat.LastSeen > _settings.AbsenceTimeout)
-            .ToList();
-        bool changed = silent.Count > 0;
+        // Every table ticks each second: this runs without allocating.
+        bool silent1 = Silent(1, now), silent2 = Silent(2, now);
+        bool changed = silent1 || silent2;
         // Both gone at once (or the server itself stood still): neither has won.
-        if (silent.Count == 2 && Started && !Decided)
-            foreach (int s in silent) MarkLeft(s);
+        if (silent1 && silent2 && Started && !Decided)
+        {
+            MarkLeft(1);
+            MarkLeft(2);
+        }
         else
-            foreach (int s in silent) SetState(new Access(s, false), Left);
+        {
+            if (silent1) SetState(new Access(1, false), Left);
+            if (silent2) SetState(new Access(2, false), Left);
+        }
         if (Started && !Decided && !MatchOver && !IsClosed && now - _turnStarted > _settings.StallTimeout)
         {
             SetState(new Access(Awaited(), false), Left);
@@ -589,6 +594,9 @@ public sealed partial class TableGame
         }
         return changed;
     }
+
+    private bool Silent(int seat, DateTimeOffset now) =>
+        _seats[seat] is { } s && !IsFinal(s.State) && now - s.LastSeen > _settings.AbsenceTimeout;
 
     /// <summary>
     /// The seat the table is waiting for: the late seat a round is held for, the one not yet told that a

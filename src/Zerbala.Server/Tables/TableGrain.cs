@@ -58,6 +58,7 @@ public sealed class TableGrain(
             _stale = true;
             return Task.CompletedTask;
         }
+        stored.State = Released;
         _game.Resumed(Now);
         _written = Fingerprint(_game.ToRecord());
         _writtenAt = Now;
@@ -247,6 +248,7 @@ public sealed class TableGrain(
         }
         catch (Exception e)
         {
+            stored.State = Released;
             // Nothing of this call was answered: drop the copy, the next activation reads the store again.
             _stale = true;
             Hide();
@@ -256,9 +258,14 @@ public sealed class TableGrain(
             DeactivateOnIdle();
             throw;
         }
+        stored.State = Released;
         _written = print;
         _writtenAt = Now;
     }
+
+    // Once written (or read back into the game), a record is the store's: a live table keeps its game and
+    // the digest, not a second copy that lived for seconds and was promoted with every move. Never changed.
+    private static readonly TableRecord Released = new();
 
     internal static bool IsConflict(Exception? e)
     {
@@ -352,11 +359,15 @@ public sealed class TableGrain(
     private async Task OnTick(CancellationToken _)
     {
         if (_game == null || _stale) return;
+        TakePresence();
+        bool changed = _game.Tick(Now);
+        // The usual tick changes nothing, books nothing and writes nothing: the view shown stays as it is.
+        if (!changed && !_game.LedgerDue && Now - _writtenAt < _touchEvery) return;
         // Polls go to the grain while it ticks: what the clock changes is answered once it is stored.
         _slot?.Publish(null);
         try
         {
-            await Ticked();
+            await Ticked(changed);
         }
         finally
         {
@@ -364,14 +375,12 @@ public sealed class TableGrain(
         }
     }
 
-    private async Task Ticked()
+    private async Task Ticked(bool changed)
     {
-        TakePresence();
-        bool changed = _game!.Tick(Now);
         if (changed) log.LogInformation("Table {Table}: a seat was marked as gone by the clock", LogId.Of(Code));
         try
         {
-            if (_game.LedgerDue)
+            if (_game!.LedgerDue)
             {
                 await ledger.Settle(_game);
                 changed = true;
