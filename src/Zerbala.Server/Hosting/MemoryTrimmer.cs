@@ -11,7 +11,7 @@ namespace Zerbala.Server.Hosting;
 /// library is asked to give back what the runtime's own native allocations left free.
 /// Under load it never runs: the allocation of a busy period is far over the quiet mark.
 /// </summary>
-public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : BackgroundService
+public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools pools) : BackgroundService
 {
     public static readonly TimeSpan Period = TimeSpan.FromSeconds(20);
 
@@ -38,9 +38,11 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log) : Backgrou
                 var quiet = now - allocated < QuietBytes;
                 allocated = now;
                 if (!quiet) continue;
+                // The connections' free buffers go first: pinned, they are live heap, not slack.
+                long released = pools.ReleaseFree() * 4096L;
                 // Right after a trim the slack is small and little is allocated: it runs again once more was freed or allocated since.
                 var info = GC.GetGCMemoryInfo();
-                if (info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes && now - trimmedAt < SlackBytes) continue;
+                if (released < SlackBytes && info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes && now - trimmedAt < SlackBytes) continue;
                 // Pooled SQLite connections keep their page caches (native memory) until closed; a quiet server opens them again.
                 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -51,6 +51,8 @@ public static class ServerHost
         builder.Services.AddSingleton<TableLedger>();
         builder.Services.AddSingleton<TableBoard>();
         TableStorage.Add(builder.Services, config, storeSettings, dataDir);
+        builder.Services.AddSingleton<BlockPools>();
+        builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(sp => sp.GetRequiredService<BlockPools>());
         builder.Services.AddHostedService<MemoryTrimmer>();
         // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
         builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
