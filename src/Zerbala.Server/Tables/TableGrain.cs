@@ -359,12 +359,16 @@ public sealed class TableGrain(
     private async Task OnTick(CancellationToken _)
     {
         if (_game == null || _stale) return;
-        TakePresence();
-        bool changed = _game.Tick(Now);
-        // The usual tick changes nothing, books nothing and writes nothing: the view shown stays as it is.
-        if (!changed && !_game.LedgerDue && Now - _writtenAt < _touchEvery) return;
         // Polls go to the grain while it ticks: what the clock changes is answered once it is stored.
         _slot?.Publish(null);
+        TakePresence();
+        bool changed = _game.Tick(Now);
+        // The usual tick changes nothing, books nothing and writes nothing: the view shown before it stands.
+        if (!changed && !_game.LedgerDue && Now - _writtenAt < _touchEvery)
+        {
+            _slot?.Publish(_shown);
+            return;
+        }
         try
         {
             await Ticked(changed);
