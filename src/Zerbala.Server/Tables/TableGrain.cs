@@ -265,6 +265,7 @@ public sealed class TableGrain(
 
     // Once written (or read back into the game), a record is the store's: a live table keeps its game and
     // the digest, not a second copy that lived for seconds and was promoted with every move. Never changed.
+    // (Tables are never migrated between silos: a migrated activation would carry this empty record.)
     private static readonly TableRecord Released = new();
 
     internal static bool IsConflict(Exception? e)
