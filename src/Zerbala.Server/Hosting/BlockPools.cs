@@ -13,6 +13,9 @@ namespace Zerbala.Server.Hosting;
 /// </summary>
 public sealed class BlockPools : IMemoryPoolFactory<byte>
 {
+    /// <summary>The size of every block, as Kestrel's own pools make them.</summary>
+    public const int BlockSize = 4096;
+
     private readonly List<BlockPool> _pools = [];
 
     public MemoryPool<byte> Create(MemoryPoolOptions? options = null)
@@ -46,7 +49,6 @@ public sealed class BlockPools : IMemoryPoolFactory<byte>
 
     private sealed class BlockPool(BlockPools owner) : MemoryPool<byte>
     {
-        private const int BlockSize = 4096;
         private readonly ConcurrentQueue<Block> _free = new();
         private volatile bool _disposed;
 

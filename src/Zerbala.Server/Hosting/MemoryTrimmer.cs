@@ -39,7 +39,7 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools
                 allocated = now;
                 if (!quiet) continue;
                 // The connections' free buffers go first: pinned, they are live heap, not slack.
-                long released = pools.ReleaseFree() * 4096L;
+                long released = pools.ReleaseFree() * (long)BlockPools.BlockSize;
                 // Right after a trim the slack is small and little is allocated: it runs again once more was freed or allocated since.
                 var info = GC.GetGCMemoryInfo();
                 if (released < SlackBytes && info.TotalCommittedBytes - info.HeapSizeBytes < SlackBytes && now - trimmedAt < SlackBytes) continue;

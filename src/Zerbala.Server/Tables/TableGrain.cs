@@ -41,6 +41,8 @@ public sealed class TableGrain(
     private TableView? _shown;
 
     private int Code => (int)this.GetPrimaryKeyLong();
+    // A table nobody plays at still writes now and then: an unwritten row is an abandoned one.
+    private bool TouchDue => Now - _writtenAt >= _touchEvery;
     private DateTimeOffset Now => clock.GetUtcNow();
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -248,7 +250,6 @@ public sealed class TableGrain(
         }
         catch (Exception e)
         {
-            stored.State = Released;
             // Nothing of this call was answered: drop the copy, the next activation reads the store again.
             _stale = true;
             Hide();
@@ -258,7 +259,10 @@ public sealed class TableGrain(
             DeactivateOnIdle();
             throw;
         }
-        stored.State = Released;
+        finally
+        {
+            stored.State = Released;
+        }
         _written = print;
         _writtenAt = Now;
     }
@@ -365,7 +369,7 @@ public sealed class TableGrain(
         TakePresence();
         bool changed = _game.Tick(Now);
         // The usual tick changes nothing, books nothing and writes nothing: the view shown before it stands.
-        if (!changed && !_game.LedgerDue && Now - _writtenAt < _touchEvery)
+        if (!changed && !_game.LedgerDue && !TouchDue)
         {
             _slot?.Publish(_shown);
             return;
@@ -390,8 +394,7 @@ public sealed class TableGrain(
                 await ledger.Settle(_game);
                 changed = true;
             }
-            // A table nobody plays at still writes now and then: an unwritten row is an abandoned one.
-            if (changed || Now - _writtenAt >= _touchEvery) await Persist(force: !changed);
+            if (changed || TouchDue) await Persist(force: !changed);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
