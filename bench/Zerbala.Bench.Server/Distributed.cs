@@ -16,10 +16,11 @@ namespace Zerbala.Bench.Server;
 /// running counts its lateness. The generator's own lag (how late it sent a poll its player was free to
 /// send) is told apart: a step holds with p99 &lt; 50 ms, no errors and that lag's p99 under 10 ms. Steps
 /// the player count until a step does not hold. Also compares GetTableState with a bare Kestrel
-/// endpoint, both from a pinned worker, and reads the server's memory idle, loaded and after its
+/// endpoint, both from a pinned worker, and reads the server's memory idle (once its memory trimmer has run, as after the load), loaded and after its
 /// tables are gone.
 /// Arguments: processes [seconds a step = 20] [players,... = 1000,2000,3000,5000,10000,20000,30000,40000]
-///            [--workers N] [--settle SECONDS after the load for the tables to close = 75: the tables close at their 45 s absence timeout and are trimmed within 20 s more]
+///            [--cycles N = 1] (the steps and the settle again, N times in all, on the same server)
+///            [--workers N] [--settle SECONDS after the load for the tables to close = 90: the tables close at their 45 s absence timeout; the trimmer looks every 20 s and passes a period its closing tables kept busy, so 75 s sometimes read the server before its trim]
 ///            [--server-env NAME=VALUE ...] (e.g. DOTNET_GCConserveMemory=7, to compare memory settings)
 ///            [--worker-env NAME=VALUE ...] (the load processes' runtime settings, over the defaults below)
 ///            [--players-per-connection N = 1, more where the open-file limit asks for it]
@@ -41,7 +42,7 @@ public static class Distributed
         var cores = Environment.ProcessorCount;
         var serverCores = Math.Max(1, cores / 2);
         var workers = Option(args, "--workers", Math.Max(1, Math.Min(8, cores - serverCores)));
-        var settle = Option(args, "--settle", 75);
+        var settle = Option(args, "--settle", 90);
         var loadCores = cores > serverCores ? $"{serverCores}-{cores - 1}" : "0";
         var serverCpus = $"0-{serverCores - 1}";
         Console.WriteLine($"machine: {cores} cores; server pinned to cores {serverCpus}, {workers} load processes to {loadCores}");
@@ -70,8 +71,12 @@ public static class Distributed
         await WaitHealthy(new Uri($"http://127.0.0.1:{barePort}/one"));
         var api = serverRoot + "/WebAPIZerbala/api/Game/";
         await Task.Delay(2000);
+        var startRss = RssMb(server.Process.Id);
+        // The figure after the load is read once the server's memory trimmer has run; so is the idle one,
+        // or what start-up left for the trimmer would count as given back.
+        await Task.Delay(Zerbala.Server.Hosting.MemoryTrimmer.Period + TimeSpan.FromSeconds(5));
         var idleRss = RssMb(server.Process.Id);
-        Console.WriteLine($"server RSS idle: {idleRss:0} MB");
+        Console.WriteLine($"server RSS idle: {startRss:0} MB just started, {idleRss:0} MB once trimmed");
 
         // Closed-loop throughput from a pinned worker: the poll of a live table against bare Kestrel, alternating.
         var bareRates = new List<(double Rate, double P99)>();
@@ -86,28 +91,34 @@ public static class Distributed
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"throughput, 256 loops, 2 rounds alternating: bare Kestrel {br:0}/s p99 {bp:0.0} ms; GetTableState {pr:0}/s ({pr / br:0.00}x) p99 {pp:0.0} ms ({pp / bp:0.00}x)"));
 
-        var best = 0;
-        double peakRss = 0;
-        for (var i = 0; i < steps.Length; i++)
+        // Later cycles play the same steps again: memory a closed table kept would grow with each.
+        var cycles = Math.Max(1, Option(args, "--cycles", 1));
+        for (var cycle = 1; cycle <= cycles; cycle++)
         {
-            var players = steps[i];
-            // The server holds every connection: where its open files would not stretch to one a player, players share.
-            var share = Math.Max(minShare, (int)Math.Ceiling(players / (double)Math.Max(1000, (long)fileLimit - ServerFilesReserve)));
-            var (r, setup) = await Step(loadCores, workers, api, players, seconds, i, share, think, workerEnv);
-            peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
-            var ok = r.P99 < 50 && r.Errors == 0 && r.GeneratorLagP99 < GeneratorLagBoundMs;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  load processes' CPU {r.CpuSeconds / seconds:0.0} cores, GC pauses {r.GcPauseMs:0} ms (the process that paused most)  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
-            if (!ok) break;
-            best = players;
-        }
-        Console.WriteLine($"largest number held (p99 < 50 ms, no errors, generator lag p99 < {GeneratorLagBoundMs} ms): {best} players");
+            if (cycles > 1) Console.WriteLine($"cycle {cycle} of {cycles}");
+            var best = 0;
+            double peakRss = 0;
+            for (var i = 0; i < steps.Length; i++)
+            {
+                var players = steps[i];
+                // The server holds every connection: where its open files would not stretch to one a player, players share.
+                var share = Math.Max(minShare, (int)Math.Ceiling(players / (double)Math.Max(1000, (long)fileLimit - ServerFilesReserve)));
+                var (r, setup) = await Step(loadCores, workers, api, players, seconds, (cycle - 1) * steps.Length + i, share, think, workerEnv);
+                peakRss = Math.Max(peakRss, RssMb(server.Process.Id));
+                var ok = r.P99 < 50 && r.Errors == 0 && r.GeneratorLagP99 < GeneratorLagBoundMs;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{players,6} players: {r.Requests / (double)seconds,8:0} req/s  p50 {r.P50,6:0.0} ms  p99 {r.P99,7:0.0} ms (polls {r.PollP99:0.0} ms)  errors {r.Errors}  late polls {r.LatePolls} (player busy {r.LateBusy}, generator {r.LateGenerator})  poll lag p99 {r.LagP99:0.0} ms max {r.LagMax:0.0} ms  generator lag p99 {r.GeneratorLagP99:0.00} ms max {r.GeneratorLagMax:0.0} ms  moves {r.Moves}  load processes' CPU {r.CpuSeconds / seconds:0.0} cores, GC pauses {r.GcPauseMs:0} ms (the process that paused most)  {(share == 1 ? "a connection a player" : $"{share} players a connection")}  tables opened in {setup:0} s  {(ok ? "ok" : "over")}"));
+                if (!ok) break;
+                best = players;
+            }
+            Console.WriteLine($"largest number held (p99 < 50 ms, no errors, generator lag p99 < {GeneratorLagBoundMs} ms): {best} players");
 
-        Console.WriteLine($"waiting {settle} s for the tables to close (players gone)...");
-        await Task.Delay(TimeSpan.FromSeconds(settle));
-        var afterRss = RssMb(server.Process.Id);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"server RSS: idle {idleRss:0} MB, loaded {peakRss:0} MB, after the tables closed {afterRss:0} MB ({afterRss / idleRss:0.00}x idle)"));
+            Console.WriteLine($"waiting {settle} s for the tables to close (players gone)...");
+            await Task.Delay(TimeSpan.FromSeconds(settle));
+            var afterRss = RssMb(server.Process.Id);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"server RSS: idle {idleRss:0} MB (once trimmed; {startRss:0} MB just started), loaded {peakRss:0} MB, after the tables closed {afterRss:0} MB ({afterRss / idleRss:0.00}x idle, {afterRss / startRss:0.00}x just started)"));
+        }
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         return 0;
     }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
+using Zerbala.Server.Hosting;
 
 namespace Zerbala.Server.Tests;
 
@@ -98,6 +99,36 @@ public sealed class JoinLimiterTests
 
         _clock.Advance(TimeSpan.FromMinutes(1));
         Assert.NotEqual("429", await Ask(http, server, "CreatePrivateTable", "opener-new", ("ScoreMax", 11)));
+    }
+
+    [Fact]
+    public void Only_this_minutes_counts_are_kept_and_a_prune_keeps_every_refusal_of_this_minute()
+    {
+        var limiter = new JoinLimiter(_clock, 2);
+        for (int i = 0; i < 1000; i++) limiter.Failed("player-" + i, "10.0.0." + (i % 50));
+        Assert.Equal(1050, limiter.Kept);
+        limiter.Failed("guesser", "10.9.9.9");
+        limiter.Failed("guesser", "10.9.9.9");
+        Assert.Equal(0, limiter.Prune()); // all of this minute
+        Assert.True(limiter.Blocked("guesser", "10.1.1.1"));
+        Assert.True(limiter.Blocked("someone", "10.9.9.9"));
+
+        // The first count of the next minute lets the last minute's go.
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        limiter.Failed("late", "10.0.0.1");
+        Assert.Equal(2, limiter.Kept);
+        Assert.False(limiter.Blocked("guesser", "10.9.9.9"));
+
+        // With no count at all (a quiet server), the trimmer's prune lets them go.
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(2, limiter.Prune());
+        Assert.Equal(0, limiter.Kept);
+
+        var tables = new TableLimiter(_clock, 5);
+        tables.Asked("opener", "10.0.0.1");
+        _clock.Advance(TimeSpan.FromMinutes(1));
+        Assert.Equal(2, tables.Prune());
+        Assert.Equal(0, tables.Kept);
     }
 
     [Theory]

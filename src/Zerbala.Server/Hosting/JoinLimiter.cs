@@ -9,8 +9,10 @@ namespace Zerbala.Server.Hosting;
 /// </summary>
 public sealed class JoinLimiter(TimeProvider clock, int failuresPerMinute)
 {
-    private const int PruneAbove = 50_000;
     private readonly ConcurrentDictionary<string, Window> _windows = new(StringComparer.Ordinal);
+
+    /// <summary>The minute whose first count let go of the earlier minutes' windows.</summary>
+    private long _prunedMinute;
 
     private readonly record struct Window(long Minute, int Failures);
 
@@ -25,7 +27,10 @@ public sealed class JoinLimiter(TimeProvider clock, int failuresPerMinute)
     public void Failed(string playerCode, string address)
     {
         long now = Minute;
-        if (_windows.Count > PruneAbove) Prune(now);
+        // Only this minute's windows count: the first count of a minute lets go of the others, so a busy
+        // hour's player codes and addresses are not all kept.
+        long pruned = Volatile.Read(ref _prunedMinute);
+        if (pruned != now && Interlocked.CompareExchange(ref _prunedMinute, now, pruned) == pruned) Prune(now);
         Count("c:" + playerCode, now);
         Count("a:" + address, now);
     }
@@ -37,9 +42,18 @@ public sealed class JoinLimiter(TimeProvider clock, int failuresPerMinute)
         _windows.AddOrUpdate(key, _ => new Window(minute, 1),
             (_, w) => w.Minute == minute ? w with { Failures = w.Failures + 1 } : new Window(minute, 1));
 
-    private void Prune(long minute)
+    /// <summary>Lets go of the windows of earlier minutes (the memory trimmer's call once the server is quiet); returns how many.</summary>
+    public int Prune() => Prune(Minute);
+
+    private int Prune(long minute)
     {
-        foreach (var (key, w) in _windows)
-            if (w.Minute != minute) _windows.TryRemove(key, out _);
+        int removed = 0;
+        foreach (var entry in _windows)
+            // Only the window as it was read: one counted again meanwhile is this minute's, and stays.
+            if (entry.Value.Minute != minute && _windows.TryRemove(entry)) removed++;
+        return removed;
     }
+
+    /// <summary>How many player codes and addresses have a window kept.</summary>
+    internal int Kept => _windows.Count;
 }

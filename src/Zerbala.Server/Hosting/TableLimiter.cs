@@ -12,4 +12,9 @@ public sealed class TableLimiter(TimeProvider clock, int tablesPerMinute)
     public bool Blocked(string playerCode, string address) => _counts.Blocked(playerCode, address);
 
     public void Asked(string playerCode, string address) => _counts.Failed(playerCode, address);
+
+    /// <summary>Lets go of the windows of earlier minutes; returns how many.</summary>
+    public int Prune() => _counts.Prune();
+
+    internal int Kept => _counts.Kept;
 }
