@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -11,7 +12,7 @@ namespace Zerbala.Server.Hosting;
 /// library is asked to give back what the runtime's own native allocations left free.
 /// Under load it never runs: the allocation of a busy period is far over the quiet mark.
 /// </summary>
-public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools pools, TableLimiter tables, JoinLimiter joins) : BackgroundService
+public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools pools, TableLimiter tables, JoinLimiter joins, IServiceProvider services) : BackgroundService
 {
     public static readonly TimeSpan Period = TimeSpan.FromSeconds(20);
 
@@ -41,6 +42,8 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools
                 // The limiters' counts of earlier minutes: a quiet server makes no new count that would let them go.
                 tables.Prune();
                 joins.Prune();
+                // The addresses of tables long closed, kept by the grain directory's caches.
+                services.GetService<DirectoryCaches>()?.Clear();
                 // The connections' free buffers go first: pinned, they are live heap, not slack.
                 long released = pools.ReleaseFree() * (long)BlockPools.BlockSize;
                 // Right after a trim the slack is small and little is allocated: it runs again once more was freed or allocated since.
