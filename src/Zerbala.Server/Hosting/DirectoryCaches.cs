@@ -14,12 +14,13 @@ public sealed class DirectoryCaches(int size)
 {
     private readonly List<IGrainDirectoryCache> _made = [];
 
-    public int Size { get; } = size;
+    /// <summary>Whether the silo caches at all (a size of 0 turns the cache off: nothing is made, nothing to empty).</summary>
+    public bool On => size > 0;
 
     public IGrainDirectoryCache Make(IServiceProvider services)
     {
         var cache = GrainDirectoryCacheFactory.CreateGrainDirectoryCache(services,
-            new GrainDirectoryOptions { CachingStrategy = GrainDirectoryOptions.CachingStrategyType.LRU, CacheSize = Size });
+            new GrainDirectoryOptions { CachingStrategy = GrainDirectoryOptions.CachingStrategyType.LRU, CacheSize = size });
         lock (_made) _made.Add(cache);
         return cache;
     }

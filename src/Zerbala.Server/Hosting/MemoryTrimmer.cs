@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -12,7 +11,7 @@ namespace Zerbala.Server.Hosting;
 /// library is asked to give back what the runtime's own native allocations left free.
 /// Under load it never runs: the allocation of a busy period is far over the quiet mark.
 /// </summary>
-public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools pools, TableLimiter tables, JoinLimiter joins, IServiceProvider services) : BackgroundService
+public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools pools, TableLimiter tables, JoinLimiter joins, DirectoryCaches caches) : BackgroundService
 {
     public static readonly TimeSpan Period = TimeSpan.FromSeconds(20);
 
@@ -43,7 +42,7 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools
                 tables.Prune();
                 joins.Prune();
                 // The addresses of tables long closed, kept by the grain directory's caches.
-                services.GetService<DirectoryCaches>()?.Clear();
+                caches.Clear();
                 // The connections' free buffers go first: pinned, they are live heap, not slack.
                 long released = pools.ReleaseFree() * (long)BlockPools.BlockSize;
                 // Right after a trim the slack is small and little is allocated: it runs again once more was freed or allocated since.

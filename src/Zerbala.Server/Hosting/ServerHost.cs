@@ -109,21 +109,15 @@ public static class ServerHost
                 o.ClusterId = cluster.ClusterId;
                 o.ServiceId = cluster.ServiceId;
             });
-            if (cluster.DirectoryCacheSize > 0)
+            // Orleans' own cache, made through our services so the memory trimmer can empty it.
+            var caches = new DirectoryCaches(Math.Max(0, cluster.DirectoryCacheSize));
+            silo.Services.AddSingleton(caches);
+            silo.Services.AddTransient(sp => sp.GetRequiredService<DirectoryCaches>().Make(sp));
+            silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(o =>
             {
-                // Orleans' own cache, made through our services so the memory trimmer can empty it.
-                silo.Services.AddSingleton(new DirectoryCaches(cluster.DirectoryCacheSize));
-                silo.Services.AddTransient(sp => sp.GetRequiredService<DirectoryCaches>().Make(sp));
-                silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(o =>
-                {
-                    o.CachingStrategy = Orleans.Configuration.GrainDirectoryOptions.CachingStrategyType.Custom;
-                    o.CacheSize = cluster.DirectoryCacheSize;
-                });
-            }
-            else
-            {
-                silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(o => o.CacheSize = 0);
-            }
+                if (caches.On) o.CachingStrategy = Orleans.Configuration.GrainDirectoryOptions.CachingStrategyType.Custom;
+                o.CacheSize = Math.Max(0, cluster.DirectoryCacheSize);
+            });
         });
 
         builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store", timeout: TimeSpan.FromSeconds(4));
