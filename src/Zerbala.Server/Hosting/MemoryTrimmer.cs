@@ -76,6 +76,51 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools
         }
     }
 
+    /// <summary>
+    /// Each time glibc frees a block it had mapped from the system, it raises its mapping threshold to that
+    /// block's size (up to 32 MB) and its trim threshold to twice that; and malloc_trim leaves the tops of the
+    /// threads' arenas alone. After a busy period, the arenas of the threads it made kept their tops resident
+    /// for good. Fixed thresholds let a free give back an arena's top past 128 KB, and blocks that large are
+    /// mapped from the system and go back to it when freed.
+    /// An operator's own setting (glibc's tunables or its MALLOC_ variables) is left as it is.
+    /// </summary>
+    /// <returns>whether the thresholds are ours: false on another C library, or where the operator set them</returns>
+    internal static bool FixNativeThresholds()
+    {
+        lock (ThresholdsLock)
+        {
+            if (_thresholdsFixed is { } done) return done;
+            _thresholdsFixed = !_noNativeTrim && !OperatorMallocSettings() && SetThresholds();
+            return _thresholdsFixed.Value;
+        }
+    }
+
+    private static bool OperatorMallocSettings() =>
+        Environment.GetEnvironmentVariable("GLIBC_TUNABLES")?.Contains("glibc.malloc.", StringComparison.Ordinal) == true
+        || ((string[])["MALLOC_TRIM_THRESHOLD_", "MALLOC_MMAP_THRESHOLD_", "MALLOC_TOP_PAD_"]).Any(name => Environment.GetEnvironmentVariable(name) is not null);
+
+    private static bool SetThresholds()
+    {
+        try
+        {
+            return mallopt(TrimThreshold, NativeThreshold) == 1 && mallopt(MmapThreshold, NativeThreshold) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>glibc's defaults, kept fixed instead of raised with each large block freed.</summary>
+    internal const int NativeThreshold = 128 * 1024;
+    private const int TrimThreshold = -1, MmapThreshold = -3;
+    private static readonly Lock ThresholdsLock = new();
+    private static bool? _thresholdsFixed;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int mallopt(int param, int value);
+
     [DllImport("libc", EntryPoint = "malloc_trim")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int malloc_trim(nuint pad);

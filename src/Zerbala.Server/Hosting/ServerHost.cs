@@ -54,6 +54,7 @@ public static class ServerHost
         builder.Services.AddSingleton<BlockPools>();
         builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(sp => sp.GetRequiredService<BlockPools>());
         builder.Services.AddHostedService<MemoryTrimmer>();
+        MemoryTrimmer.FixNativeThresholds();
         // A longer accept queue lets other clients' connections wait out a burst instead of being dropped.
         builder.WebHost.UseSockets(sockets => sockets.Backlog = Math.Max(1, network.ListenBacklog));
         builder.WebHost.ConfigureKestrel((context, kestrel) =>
