@@ -12,7 +12,7 @@ public sealed class NativeThresholdsTests
     [Fact]
     public void A_large_block_comes_from_the_system_after_a_larger_one_was_freed()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!Glibc()) return;
         Assert.True(MemoryTrimmer.FixNativeThresholds(), "glibc's thresholds were not fixed");
         Marshal.FreeHGlobal(Marshal.AllocHGlobal(8 << 20));
         var block = Marshal.AllocHGlobal(MemoryTrimmer.NativeThreshold * 4);
@@ -27,4 +27,8 @@ public sealed class NativeThresholdsTests
             Marshal.FreeHGlobal(block);
         }
     }
+
+    /// <summary>Other C libraries (musl) keep their blocks their own way, and the server leaves them to it.</summary>
+    private static bool Glibc() =>
+        OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "gnu_get_libc_version", out _);
 }
