@@ -95,9 +95,11 @@ public sealed partial class MemoryTrimmer(ILogger<MemoryTrimmer> log, BlockPools
         }
     }
 
+    private static readonly string[] MallocVariables = ["MALLOC_TRIM_THRESHOLD_", "MALLOC_MMAP_THRESHOLD_", "MALLOC_TOP_PAD_"];
+
     private static bool OperatorMallocSettings() =>
         Environment.GetEnvironmentVariable("GLIBC_TUNABLES")?.Contains("glibc.malloc.", StringComparison.Ordinal) == true
-        || ((string[])["MALLOC_TRIM_THRESHOLD_", "MALLOC_MMAP_THRESHOLD_", "MALLOC_TOP_PAD_"]).Any(name => Environment.GetEnvironmentVariable(name) is not null);
+        || MallocVariables.Any(name => Environment.GetEnvironmentVariable(name) is not null);
 
     private static bool SetThresholds()
     {

@@ -111,13 +111,14 @@ public static class ServerHost
                 o.ServiceId = cluster.ServiceId;
             });
             // Orleans' own cache, made through our services so the memory trimmer can empty it.
-            var caches = new DirectoryCaches(Math.Max(0, cluster.DirectoryCacheSize));
+            int cacheSize = Math.Max(0, cluster.DirectoryCacheSize);
+            var caches = new DirectoryCaches(cacheSize);
             silo.Services.AddSingleton(caches);
             silo.Services.AddTransient(sp => sp.GetRequiredService<DirectoryCaches>().Make(sp));
             silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(o =>
             {
                 if (caches.On) o.CachingStrategy = Orleans.Configuration.GrainDirectoryOptions.CachingStrategyType.Custom;
-                o.CacheSize = Math.Max(0, cluster.DirectoryCacheSize);
+                o.CacheSize = cacheSize;
             });
         });
 
