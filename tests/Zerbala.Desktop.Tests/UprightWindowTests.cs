@@ -113,6 +113,44 @@ public sealed class UprightWindowTests(DisplayFixture display)
         }
     }
 
+    [WindowFact]
+    public void A_game_turns_with_the_window_once_its_cards_are_still_and_plays_on()
+    {
+        var dir = WindowProcess.TempDir();
+        var r = WindowProcess.Run(display, """
+            wait-scene PlayScene 20
+            wait 3
+            resize 720x1280
+            wait 2
+            shot upright.png
+            save-layout upright.txt
+            resize 1280x720
+            wait 2
+            save-layout lying.txt
+            tap CTR11
+            tap CTR11
+            wait 2
+            expect-scene PlayScene
+            """, dir, "--screen", "PlayScene");
+        Assert.True(r.ExitCode == 0, r.Stderr + r.Log);
+        var black = new Png(Path.Combine(dir, "upright.png")).BlackAlongEdges();
+        Assert.True(black is null, $"black along the {black} edge");
+        foreach (var (file, upright, width, height) in new[] { ("upright.txt", true, 720, 1280), ("lying.txt", false, 1280, 720) })
+        {
+            var drawn = Drawn.Read(Path.Combine(dir, file));
+            var felt = drawn.Single(e => e.Name == Zerbala.Core.Screens.PlaySceneLayout.Table);
+            Assert.True(felt.Box.Height > felt.Box.Width == upright, $"{file}: the felt is laid out {felt.Box}");
+            // The hand fills the window's width as a hand laid out for that shape does: upright, its cards are a good part of it.
+            var hand = drawn.Where(e => e.Draws && Zerbala.Core.GameTable.TableLayout.Hand1.Contains(e.Name)).ToList();
+            Assert.NotEmpty(hand);
+            foreach (var card in hand)
+            {
+                Assert.True(card.Box.Left >= 0 && card.Box.Top >= 0 && card.Box.Right <= width && card.Box.Bottom <= height, $"{file}: {card.Name} {card.Box}");
+                Assert.True(card.Box.Width > width * (upright ? 0.15f : 0.05f), $"{file}: {card.Name} is {card.Box.Width:0} pixels wide");
+            }
+        }
+    }
+
     public readonly record struct Box(float Left, float Top, float Width, float Height)
     {
         public float Right => Left + Width;

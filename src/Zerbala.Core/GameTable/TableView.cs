@@ -128,6 +128,53 @@ public sealed class TableView
         }
     }
 
+    /// <summary>
+    /// Nothing moves on the table: no card flies or is being dealt, the sweep banner is not up, and nothing
+    /// slides or grows (a fade or a shake changes no place).
+    /// </summary>
+    public bool AtRest => _dealing.Count == 0 && _flightsInAir == 0 && !_banner.Showing && !_slots.Values.Any(ui => ui.Flying)
+        && !Scene.Tweens.Any(t => t.Kind is TweenKind.MoveTo or TweenKind.MoveBy or TweenKind.ScaleTo && !t.Finished && !t.Cancelled);
+
+    /// <summary>
+    /// The screen has been laid out again for a turned window: each slot's home is where the layout now
+    /// puts it, a chosen card stays lifted, the table's cards take their arranged places at once, and
+    /// the sweeps' cards lie across the piles again.
+    /// </summary>
+    public void Turned()
+    {
+        foreach (var ui in _slots.Values)
+        {
+            ui.Nudge?.Cancel();
+            ui.Nudge = null;
+            ui.HomePosition = ui.Slot.Position;
+            if (ui.Lift <= 0) continue;
+            var up = Vector2.Transform(new Vector2(0, ui.Lift), Matrix3x2.CreateRotation(ui.HomeRotation * MathF.PI / 180f));
+            ui.Slot.Position = ui.HomePosition + new Vector3(up, 0);
+        }
+        foreach (var slot in AllTableSlots())
+        {
+            // A slot of its own past the tenth position is not in the layout: it is put as it would be made now.
+            var position = T.TablePositionOf(slot.Name);
+            if (position < 10) continue;
+            var home = Scene.Portrait ? TablePortrait.TableSlotHome(position) : T.TableSlotHome(position);
+            slot.Size = Scene.Portrait ? TablePortrait.TableCard : T.TableCard;
+            slot.Position = home;
+            if (_slots.TryGetValue(slot, out var ui)) ui.HomePosition = home;
+        }
+        ArrangeTable(AllTableSlots().ToHashSet());
+        LayMarks(_sweeps1, E(T.GAIN1));
+        LayMarks(_sweeps2, E(T.GAIN2));
+
+        static void LayMarks(List<Element> marks, Element pile)
+        {
+            for (var n = 0; n < marks.Count; n++)
+            {
+                marks[n].Size = pile.Size;
+                marks[n].Position = pile.Position + new Vector3(0, -0.25f * n, -0.1f - 0.01f * n);
+            }
+        }
+    }
+
     /// <summary>Where a card flying to <paramref name="slot"/> should land: a table slot's arranged home, else where the slot is.</summary>
     private Vector3 LandingOf(Element slot) =>
         _slots.TryGetValue(slot, out var ui) && !ui.IsHandSlot && T.TablePositionOf(slot.Name) >= 0 ? ui.HomePosition : slot.Position;

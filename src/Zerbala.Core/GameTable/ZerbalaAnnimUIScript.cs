@@ -24,6 +24,9 @@ public sealed class ZerbalaAnnimUIScript
     public Vector3 RestScale { get; }
     public float RestDepth { get; }
 
+    /// <summary>Growing or held at full size.</summary>
+    public bool Showing => _growing is not null || _holding is not null;
+
     /// <summary>
     /// Places the banner at (0, 0, −1), grows it to full size over half a second and holds it there a
     /// little under a second more; a new sweep starts it again.

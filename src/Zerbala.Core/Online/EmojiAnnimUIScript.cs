@@ -33,6 +33,17 @@ public sealed class EmojiAnnimUIScript
 
     public bool IsGrowing => _growth is { IsActive: true };
 
+    /// <summary>The bubble's resting place and scale are where it is now (the screen was laid out again for a turned window).</summary>
+    public void Rebase()
+    {
+        startX = Element.Scale.X;
+        startY = Element.Scale.Y;
+        startZ = Element.Scale.Z;
+        startPosX = Element.Position.X;
+        startPosY = Element.Position.Y;
+        startPosZ = Element.Position.Z;
+    }
+
     /// <summary>
     /// Grows the bubble in front of everything. A message arriving while the bubble still grows
     /// replaces it: the bubble starts again from rest with the new content.

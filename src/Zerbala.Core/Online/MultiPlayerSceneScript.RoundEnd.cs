@@ -178,6 +178,14 @@ public sealed partial class MultiPlayerSceneScript
 
     public override bool Settling => _view?.Dealing ?? false;
 
+    public override bool CanTurn => _view is { AtRest: true } && !_bubbles.Values.Any(b => b.IsGrowing);
+
+    public override void Turned()
+    {
+        _view.Turned();
+        foreach (var bubble in _bubbles.Values) bubble.Rebase();
+    }
+
     /// <summary>Puts the cards of a deal still flying in their places at once.</summary>
     public void EndDeal() => _view.EndDeal();
 

@@ -24,8 +24,15 @@ public sealed class Scene
     public string Name { get; }
     public FrameClock Clock { get; }
 
-    /// <summary>Laid out for the upright view (a window taller than wide); fixed when the screen loads.</summary>
-    public bool Portrait { get; init; }
+    /// <summary>
+    /// Laid out for the upright view (a window taller than wide): set when the screen loads, and
+    /// changed only when the host lays a game screen out again for a turned window.
+    /// </summary>
+    public bool Portrait { get => _portrait; init => _portrait = value; }
+
+    private bool _portrait;
+
+    internal void Turn(bool portrait) => _portrait = portrait;
 
     /// <summary>The view's width and height in world units, centred on the origin.</summary>
     public float ViewWidth => Camera.ViewSize(Portrait).X;

@@ -93,6 +93,37 @@ public class SceneHost
         }
     }
 
+    /// <summary>
+    /// Lays the loaded screen out again for the other shape of window without loading it anew, when its
+    /// controller allows it now (<see cref="SceneScript.CanTurn"/>): each element of the layout takes the
+    /// place, size and scale the layout gives it for the new shape, a picture the layout chose by shape
+    /// (the felt) is swapped, and the controller then places what it placed itself. Everything else
+    /// (what is shown, the texts, the state of the game) stays. False when nothing was turned.
+    /// </summary>
+    public bool TurnScene(bool portrait)
+    {
+        if (_inFrame || Scene is not { } scene || Controller is not { } controller || scene.Portrait == portrait) return false;
+        if (!_screens.TryGetValue(scene.Name, out var def)) return false;
+        var turnable = false;
+        Guard(() => turnable = controller.CanTurn);
+        if (!turnable) return false;
+        var before = new Scene(scene.Name, new FrameClock()) { Portrait = scene.Portrait };
+        var after = new Scene(scene.Name, new FrameClock()) { Portrait = portrait };
+        def.BuildLayout(before);
+        def.BuildLayout(after);
+        foreach (var e in scene.Elements)
+        {
+            if (before.Find(e.Name) is not { } was || after.Find(e.Name) is not { } now) continue;
+            e.Position = now.Position;
+            e.Size = now.Size;
+            e.Scale = now.Scale;
+            if (was.Picture != now.Picture && e.Picture == was.Picture) e.Picture = now.Picture;
+        }
+        scene.Turn(portrait);
+        Guard(controller.Turned);
+        return true;
+    }
+
     /// <summary>A press of the pointer at a world point, handled in the next frame.</summary>
     public void PressAt(Vector2 world) => _taps.Enqueue(world);
 

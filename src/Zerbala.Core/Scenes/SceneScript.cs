@@ -44,6 +44,18 @@ public abstract class SceneScript
     /// <summary>True while the screen is still putting its pieces in place (cards being dealt) and lets no tap act on them.</summary>
     public virtual bool Settling => false;
 
+    /// <summary>
+    /// Whether the screen may be laid out again for a turned window now, keeping its state: only
+    /// when nothing it placed itself is moving. Screens that never turn keep the shape they loaded with.
+    /// </summary>
+    public virtual bool CanTurn => false;
+
+    /// <summary>
+    /// The host has just moved the layout's elements to their places for the turned window: what the
+    /// screen placed itself (cards on the table, in the hand, on the piles) is placed again.
+    /// </summary>
+    public virtual void Turned() { }
+
     /// <summary>The window gained (true) or lost (false) the focus.</summary>
     public virtual void OnApplicationFocus(bool focused) { }
 

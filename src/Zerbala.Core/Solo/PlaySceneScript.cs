@@ -251,6 +251,14 @@ public sealed partial class PlaySceneScript : SceneScript, IComputerMover
 
     public override bool Settling => _view?.Dealing ?? false;
 
+    public override bool CanTurn => _view?.AtRest ?? false;
+
+    public override void Turned()
+    {
+        _view.Turned();
+        if (E(T.Final_Tab).Visible) PlaceSheetButtons();
+    }
+
     /// <summary>Puts the cards of a deal still flying in their places at once (a position laid out by hand replaces the deal).</summary>
     public void EndDeal() => _view.EndDeal();
 

@@ -147,7 +147,10 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
     private (int W, int H) _shape;
     private float _shapeSince;
 
-    /// <summary>The next screen loaded is laid out for the window's shape as it is now; a menu is laid out again.</summary>
+    /// <summary>
+    /// The next screen loaded is laid out for the window's shape as it is now; a menu is laid out again,
+    /// and a game screen is turned in place (keeping the game) as soon as nothing moves on it.
+    /// </summary>
     private void FollowWindowShape()
     {
         if (_host is not { } host) return;
@@ -158,9 +161,11 @@ public sealed class GameWindow : IWindowBridge, IScriptTarget, IDisposable
             _shapeSince = _realTime;
         }
         host.Portrait = Camera.IsPortrait(shape.Item1, shape.Item2);
-        if (host.Scene is { } scene && scene.Portrait != host.Portrait && ReflowingScreens.Contains(scene.Name)
-            && _realTime - _shapeSince >= ReflowAfterSeconds && Overlays.TopModal is null)
-            host.LoadScene(scene.Name);
+        if (host.Scene is not { } scene || scene.Portrait == host.Portrait
+            || _realTime - _shapeSince < ReflowAfterSeconds || Overlays.TopModal is not null) return;
+        // A menu holds nothing that loading it again would lose; a game screen turns in place once its cards are still.
+        if (ReflowingScreens.Contains(scene.Name)) host.LoadScene(scene.Name);
+        else host.TurnScene(host.Portrait);
     }
 
     private Zerbala.Art.ArtQueue? _art;

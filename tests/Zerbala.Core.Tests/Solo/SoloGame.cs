@@ -18,7 +18,7 @@ internal sealed class SoloGame
     public const float Dt = 1f / 60f;
 
     public SoloGame(int score = 21, int level = 2, bool sound = true, bool music = false, bool vibration = true,
-        int seed = 1, Action<FakeServices>? before = null, string screen = L.Name)
+        int seed = 1, Action<FakeServices>? before = null, string screen = L.Name, bool portrait = false)
     {
         var fakes = new FakeServices(seed);
         TestGlobals.Reset(fakes.Settings, fakes.WallClock, fakes.Log);
@@ -29,7 +29,7 @@ internal sealed class SoloGame
         GlobalStatic.GlobalVibration = vibration;
         before?.Invoke(fakes);
 
-        Host = new HeadlessHost(fakes);
+        Host = new HeadlessHost(fakes) { Portrait = portrait };
         ScreenRegistry.RegisterAll(Host);
         foreach (var name in new[] { PlaySceneScript.FinalSceneName, PlaySceneScript.MainSceneName })
             if (!Host.IsRegistered(name)) Host.Register(name, _ => { }, () => new StandIn());
