@@ -14,12 +14,7 @@ public sealed class EmojiAnnimUIScript
         ArgumentNullException.ThrowIfNull(element);
         _scene = scene;
         Element = element;
-        startX = element.Scale.X;
-        startY = element.Scale.Y;
-        startZ = element.Scale.Z;
-        startPosX = element.Position.X;
-        startPosY = element.Position.Y;
-        startPosZ = element.Position.Z;
+        Rebase();
     }
 
     public Element Element { get; }
@@ -33,7 +28,7 @@ public sealed class EmojiAnnimUIScript
 
     public bool IsGrowing => _growth is { IsActive: true };
 
-    /// <summary>The bubble's resting place and scale are where it is now (the screen was laid out again for a turned window).</summary>
+    /// <summary>The bubble's resting place and scale are where it is now: as laid out, or laid out again for a turned window.</summary>
     public void Rebase()
     {
         startX = Element.Scale.X;
