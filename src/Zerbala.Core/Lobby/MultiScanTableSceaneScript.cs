@@ -106,6 +106,16 @@ public sealed class MultiScanTableSceaneScript : SceneScript
         Scene.MoveTo(element, target with { Z = element.Position.Z }, 1f).Delay(0.5f).Ease(Easing.ElasticOut);
     }
 
+    /// <summary>Turns with the window once the players' rows have slid in and before the stake's coins fly.</summary>
+    public override bool CanTurn => !Scene.Tweens.Any(t => t.Kind == TweenKind.MoveTo && t.IsActive);
+
+    /// <summary>The rows that slid in stand on their markers where the turned layout puts them.</summary>
+    public override void Turned()
+    {
+        foreach (var (row, marker) in new[] { (L.P1Image, L.P1ImageGoTo), (L.P2Image, L.P2ImageGoTo) })
+            E(row).Position = E(marker).Position with { Z = E(row).Position.Z };
+    }
+
     /// <summary>Blocks until the server seats the player; without a seat there is nothing to poll.</summary>
     private void RequestPublicTable()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Zerbala.Core.Online;
 using Zerbala.Core.Platform;
 using Zerbala.Core.Scenes;
@@ -152,6 +153,17 @@ public sealed partial class FinalSceneScript : SceneScript
             var flight = coin.FlyTo(Scene, star, 0.4f + 0.1f * i);
             if (coin.Coin.Name == L.Starrr) flight.OnEnd(coin.EndMoveFinal);
         }
+    }
+
+    /// <summary>Turns with the window unless a coin is still on its way to the balance.</summary>
+    public override bool CanTurn => !Scene.Tweens.Any(t => t.Kind == TweenKind.MoveTo && t.IsActive);
+
+    /// <summary>The coins that have landed lie on the balance's star where the turned layout puts it.</summary>
+    public override void Turned()
+    {
+        var star = E(H.MyStar).Position;
+        foreach (var coin in Coins.Where(c => c.Coin.Visible))
+            coin.Coin.Position = new Vector3(star.X, star.Y, coin.Coin.Position.Z);
     }
 
     public void Back()

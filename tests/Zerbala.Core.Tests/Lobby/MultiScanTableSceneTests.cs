@@ -69,6 +69,28 @@ public sealed class MultiScanTableSceneTests : IDisposable
         Assert.Single(_f.Server.CallsOf("SetPlayerPoints"));
     }
 
+    [Fact]
+    public void The_waiting_screen_turns_with_the_window_once_the_rows_have_slid_in_and_goes_on_polling()
+    {
+        OpenPublic();
+        // The players' rows are sliding in.
+        Assert.False(_f.Screens.TurnScene(true));
+        _f.Run(2f);
+        var polls = _polls;
+        Assert.True(_f.Screens.TurnScene(true));
+
+        var upright = new Zerbala.Core.Scenes.Scene(L.Name, new Zerbala.Core.Scenes.FrameClock()) { Portrait = true };
+        L.Build(upright);
+        foreach (var (row, marker) in new[] { (L.P1Image, L.P1ImageGoTo), (L.P2Image, L.P2ImageGoTo) })
+        {
+            var at = upright.Get(marker).Position;
+            Assert.Equal(new Vector2(at.X, at.Y), new Vector2(_f[row].Position.X, _f[row].Position.Y));
+        }
+        Assert.Equal(upright.Get("Txt_Indication").Position, _f["Txt_Indication"].Position);
+        Assert.True(_f.RunUntil(() => _polls > polls, 3f), "still polling for an opponent");
+        Assert.Equal(L.Name, _f.Current);
+    }
+
     private static string ProfilePictureAddress(string escapedId) =>
         "http://127.0.0.1:5080/avatar/" + escapedId + "/picture?type=square&width=200&height=200";
 

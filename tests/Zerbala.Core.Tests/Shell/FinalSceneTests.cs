@@ -95,6 +95,29 @@ public sealed class FinalSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_end_screen_turns_with_the_window_once_its_coins_have_landed()
+    {
+        Finish(21, 3, false, false);
+        _f.Host.Run(0.5f);
+        // The coins are on their way.
+        Assert.False(_f.Host.TurnScene(true));
+        _f.Host.Run(1.5f);
+        Assert.True(_f.Host.TurnScene(true));
+
+        var upright = new Zerbala.Core.Scenes.Scene(L.Name, new Zerbala.Core.Scenes.FrameClock()) { Portrait = true };
+        L.Build(upright);
+        foreach (var e in upright.Elements.Where(e => !L.Coins.Contains(e.Name)))
+        {
+            var got = _f.Host.Get(e.Name);
+            Assert.True((got.Position, got.Size, got.Scale) == (e.Position, e.Size, e.Scale), $"{e.Name}: {got.Position} {got.Size}, laid out upright {e.Position} {e.Size}");
+        }
+        var star = _f.Host.Get(H.MyStar).Position;
+        Assert.All(L.Coins, c => Assert.Equal((star.X, star.Y), (_f.Host.Get(c).Position.X, _f.Host.Get(c).Position.Y)));
+        Assert.Equal("70", _f.Text(H.Txt_Player_Point));
+        Assert.Equal("You Win", _f.Text(L.Msg));
+    }
+
+    [Fact]
     public void Names_fall_back_to_the_catalogue_opponent()
     {
         Finish(5, 11, true, true);
