@@ -133,7 +133,7 @@ public sealed class TableView
     /// slides or grows (a fade or a shake changes no place).
     /// </summary>
     public bool AtRest => _dealing.Count == 0 && _flightsInAir == 0 && !_banner.Showing && !_slots.Values.Any(ui => ui.Flying)
-        && !Scene.Tweens.Any(t => t.Kind is TweenKind.MoveTo or TweenKind.MoveBy or TweenKind.ScaleTo && !t.Finished && !t.Cancelled);
+        && !Scene.Tweens.Any(t => t.IsActive && t.Kind is TweenKind.MoveTo or TweenKind.MoveBy or TweenKind.ScaleTo);
 
     /// <summary>
     /// The screen has been laid out again for a turned window: each slot's home is where the layout now

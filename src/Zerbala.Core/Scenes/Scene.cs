@@ -26,7 +26,7 @@ public sealed class Scene
 
     /// <summary>
     /// Laid out for the upright view (a window taller than wide): set when the screen loads, and
-    /// changed only when the host lays a game screen out again for a turned window.
+    /// changed only when the host turns the screen in place for a turned window.
     /// </summary>
     public bool Portrait { get => _portrait; init => _portrait = value; }
 
