@@ -13,7 +13,7 @@ public sealed class TurnedTableTests
     /// <summary>Fourteen cards on the table: four of them in slots past the layout's ten.</summary>
     private static readonly int[] Crowded = [2, 3, 4, 5, 6, 7, 8, 9, 10, 12, 13, 14, 15, 16];
 
-    public static TheoryData<string> Positions => new() { "crowded, a card chosen", "after a sweep" };
+    public static TheoryData<string> Positions => new() { "crowded, a card chosen", "after a sweep", "the watch screen's choice" };
 
     [Theory]
     [MemberData(nameof(Positions))]
@@ -58,6 +58,13 @@ public sealed class TurnedTableTests
 
     private static SoloGame Play(string position, bool portrait)
     {
+        if (position == "the watch screen's choice")
+        {
+            var watch = new SoloGame(portrait: portrait, screen: Screens.WatchLayout.Name);
+            watch.Tap(Screens.WatchLayout.LevelButton(1, 3));
+            Assert.True(watch.RunUntil(() => watch.Host.Controller!.CanTurn, 3f), "the watch screen comes to rest");
+            return watch;
+        }
         var g = new SoloGame(portrait: portrait);
         if (position == "after a sweep")
         {
