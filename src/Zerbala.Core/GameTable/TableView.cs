@@ -128,12 +128,8 @@ public sealed class TableView
         }
     }
 
-    /// <summary>
-    /// Nothing moves on the table: no card flies or is being dealt, the sweep banner is not up, and nothing
-    /// slides or grows (a fade or a shake changes no place).
-    /// </summary>
-    public bool AtRest => _dealing.Count == 0 && _flightsInAir == 0 && !_banner.Showing && !_slots.Values.Any(ui => ui.Flying)
-        && !Scene.Tweens.Any(t => t.IsActive && t.Kind is TweenKind.MoveTo or TweenKind.MoveBy or TweenKind.ScaleTo);
+    /// <summary>Nothing moves on the table: no card flies or is being dealt, the sweep banner is not up, and nothing slides or grows.</summary>
+    public bool AtRest => _dealing.Count == 0 && _flightsInAir == 0 && !_banner.Showing && !_slots.Values.Any(ui => ui.Flying) && !Scene.Moving;
 
     /// <summary>
     /// The screen has been laid out again for a turned window: each slot's home is where the layout now
@@ -147,9 +143,7 @@ public sealed class TableView
             ui.Nudge?.Cancel();
             ui.Nudge = null;
             ui.HomePosition = ui.Slot.Position;
-            if (ui.Lift <= 0) continue;
-            var up = Vector2.Transform(new Vector2(0, ui.Lift), Matrix3x2.CreateRotation(ui.HomeRotation * MathF.PI / 180f));
-            ui.Slot.Position = ui.HomePosition + new Vector3(up, 0);
+            if (ui.Lift > 0) ui.Slot.Position = Lifted(ui);
         }
         foreach (var slot in AllTableSlots())
         {
@@ -270,9 +264,12 @@ public sealed class TableView
         if (ui.Flying) return;
         ui.Nudge?.Cancel();
         ui.Lift = Math.Max(0f, ui.Lift + dy);
-        var up = Vector2.Transform(new Vector2(0, ui.Lift), Matrix3x2.CreateRotation(ui.HomeRotation * MathF.PI / 180f));
-        ui.Nudge = Scene.MoveTo(slot, ui.HomePosition + new Vector3(up, 0), seconds);
+        ui.Nudge = Scene.MoveTo(slot, Lifted(ui), seconds);
     }
+
+    /// <summary>Where a slot rests lifted by its lift, along its own vertical axis.</summary>
+    private static Vector3 Lifted(CarteUIScript ui) =>
+        ui.HomePosition + new Vector3(Vector2.Transform(new Vector2(0, ui.Lift), Matrix3x2.CreateRotation(ui.HomeRotation * MathF.PI / 180f)), 0);
 
     /// <summary>A hand card chosen to play: dimmed and lifted.</summary>
     public void Lift(Element slot)

@@ -107,7 +107,7 @@ public sealed class MultiScanTableSceaneScript : SceneScript
     }
 
     /// <summary>Turns with the window once the players' rows have slid in and before the stake's coins fly.</summary>
-    public override bool CanTurn => !Scene.Tweens.Any(t => t.Kind == TweenKind.MoveTo && t.IsActive);
+    public override bool CanTurn => !Scene.Moving;
 
     /// <summary>The rows that slid in stand on their markers where the turned layout puts them.</summary>
     public override void Turned()

@@ -193,6 +193,9 @@ public sealed class Scene
         foreach (var t in _tweens.Where(t => t.Element == e)) t.Cancel();
     }
 
+    /// <summary>Something is sliding or growing: a tween that changes a place or a size runs (a fade or a shake changes neither).</summary>
+    public bool Moving => _tweens.Any(t => t.IsActive && t.Kind is TweenKind.MoveTo or TweenKind.MoveBy or TweenKind.ScaleTo);
+
     private Tween AddTween(Tween t)
     {
         if (!Closed) _tweens.Add(t);

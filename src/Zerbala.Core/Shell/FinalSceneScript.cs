@@ -156,7 +156,7 @@ public sealed partial class FinalSceneScript : SceneScript
     }
 
     /// <summary>Turns with the window unless a coin is still on its way to the balance.</summary>
-    public override bool CanTurn => !Scene.Tweens.Any(t => t.Kind == TweenKind.MoveTo && t.IsActive);
+    public override bool CanTurn => !Scene.Moving;
 
     /// <summary>The coins that have landed lie on the balance's star where the turned layout puts it.</summary>
     public override void Turned()
